@@ -1,0 +1,22 @@
+namespace GazeParade.Engine.Cameras;
+
+/// <summary>The size of the screen in pixels: the window's, or a fixed size headless.</summary>
+public sealed class Screen
+{
+    public Screen(int width, int height)
+    {
+        Resize(width, height);
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public float Aspect => (float)Width / Height;
+
+    public void Resize(int width, int height)
+    {
+        Width = width > 0 ? width : 1;
+        Height = height > 0 ? height : 1;
+    }
+}

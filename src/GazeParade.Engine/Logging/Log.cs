@@ -1,0 +1,151 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+
+namespace GazeParade.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+/// <summary>
+/// Info, warning and error lines, written to stderr, to a log file and, for tests, to an in-memory capture.
+/// A line that repeats the previous one is counted instead of written again, so a behaviour that reports
+/// every frame does not flood the file.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly List<LogLine> _captured = new();
+    private TextWriter? _console;
+    private StreamWriter? _file;
+    private string? _lastMessage;
+    private LogLevel _lastLevel;
+    private int _repeats;
+
+    /// <summary>A log that writes nowhere but keeps every line in <see cref="Lines"/> (for tests).</summary>
+    public static Log Capturing() => new() { CaptureLines = true };
+
+    /// <summary>Keeps every line (repeats included) in <see cref="Lines"/>.</summary>
+    public bool CaptureLines { get; set; }
+
+    public IReadOnlyList<LogLine> Lines => _captured;
+
+    /// <summary>Writes lines to the given console writer (normally stderr).</summary>
+    public void WriteToConsole(TextWriter writer) => _console = writer;
+
+    /// <summary>Appends lines to <paramref name="path"/>; a file that cannot be opened costs the file log and one warning.</summary>
+    public void WriteToFile(string path)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The log file '{path}' cannot be written ({e.Message}); logging to the console only.");
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool Contains(string message)
+    {
+        for (int i = 0; i < _captured.Count; i++)
+        {
+            if (_captured[i].Message == message)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int Count(string message)
+    {
+        int count = 0;
+        for (int i = 0; i < _captured.Count; i++)
+        {
+            count += _captured[i].Message == message ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (CaptureLines)
+        {
+            _captured.Add(new LogLine(level, message));
+        }
+
+        if (_console == null && _file == null)
+        {
+            return;
+        }
+
+        if (level == _lastLevel && message == _lastMessage)
+        {
+            _repeats++;
+            return;
+        }
+
+        FlushRepeats();
+        _lastMessage = message;
+        _lastLevel = level;
+        Emit(level, message);
+    }
+
+    private void FlushRepeats()
+    {
+        if (_repeats > 0 && _lastMessage != null)
+        {
+            Emit(_lastLevel, $"(the line above repeated {_repeats} more times)");
+        }
+
+        _repeats = 0;
+    }
+
+    private void Emit(LogLevel level, string message)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        try
+        {
+            _console?.Write(prefix);
+            _console?.WriteLine(message);
+            if (_file != null)
+            {
+                _file.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
+                _file.Write(prefix);
+                _file.WriteLine(message);
+            }
+        }
+        catch (IOException)
+        {
+            // A log that cannot be written must never stop the game.
+        }
+    }
+
+    public void Dispose()
+    {
+        FlushRepeats();
+        _file?.Dispose();
+        _file = null;
+    }
+}

@@ -1,0 +1,420 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+
+namespace GazeParade.Engine.Scene;
+
+/// <summary>
+/// An object of the running level: a transform (local position, rotation and scale under an optional
+/// parent), an active flag, a name, a tag, a layer and the behaviours attached to it.
+/// </summary>
+/// <remarks>
+/// An object is built detached (its <see cref="World"/> is null), wired up, and then handed to
+/// <see cref="World.Spawn"/>, which attaches the whole tree and runs the behaviours' created and
+/// became-active calls. Templates are functions that build such detached trees.
+/// </remarks>
+public sealed class SceneObject
+{
+    public const int DefaultLayer = 0;
+
+    /// <summary>The layer whose shapes ray casts skip.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; } = DefaultLayer;
+
+    /// <summary>The world this object lives in; null while it is a detached template copy.</summary>
+    public World? World { get; internal set; }
+
+    /// <summary>Set when the object was handed to <see cref="World.Destroy"/>; it leaves at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Objects that survive scene loads (set through <see cref="World.KeepAcrossLoads"/>).</summary>
+    public bool SurvivesLoads { get; internal set; }
+
+    /// <summary>Monotonic number that keeps a stable order among objects (creation order).</summary>
+    internal long Serial { get; } = System.Threading.Interlocked.Increment(ref s_nextSerial);
+
+    private static long s_nextSerial;
+
+    public SceneObject? Parent => _parent;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    // ---------------------------------------------------------------- activity
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Sets the object's own active flag; behaviours below it get their became-(in)active calls at once.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (_parent == null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        if (!now)
+        {
+            // Routines die with their owner's activity, before the became-inactive calls run.
+            for (int i = 0; i < _behaviours.Count; i++)
+            {
+                _behaviours[i].StopAllRoutines();
+            }
+        }
+
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            _behaviours[i].RefreshActivity();
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].RefreshActiveInHierarchy();
+        }
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    /// <summary>Reparents the object. With <paramref name="keepWorld"/> the world placement is kept.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = false)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        for (SceneObject? p = parent; p != null; p = p._parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+            }
+        }
+
+        if (parent != null && World != null && parent.World != null && parent.World != World)
+        {
+            throw new InvalidOperationException($"'{Name}' and '{parent.Name}' belong to different worlds.");
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (parent != null && World == null && parent.World != null)
+        {
+            parent.World.AttachLate(this);
+        }
+
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+
+        MarkWorldDirty();
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>The first object named <paramref name="name"/> in this subtree (depth first, this object included).</summary>
+    public SceneObject? FindInChildren(string name)
+    {
+        if (Name == name)
+        {
+            return this;
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            SceneObject? found = _children[i].FindInChildren(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---------------------------------------------------------------- behaviours
+
+    /// <summary>Attaches a new behaviour of type <typeparamref name="T"/>.</summary>
+    public T Add<T>() where T : Behaviour, new() => Add(new T());
+
+    /// <summary>Attaches <paramref name="behaviour"/>. On a live object its created and became-active calls run at once.</summary>
+    public T Add<T>(T behaviour) where T : Behaviour
+    {
+        if (behaviour.SceneObject != null)
+        {
+            throw new InvalidOperationException($"{behaviour.GetType().Name} is already attached to '{behaviour.SceneObject.Name}'.");
+        }
+
+        behaviour.Attach(this);
+        _behaviours.Add(behaviour);
+        World?.AdoptBehaviour(behaviour);
+        return behaviour;
+    }
+
+    /// <summary>The first attached behaviour of type <typeparamref name="T"/> (subclasses count), or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            if (_behaviours[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every attached behaviour of type <typeparamref name="T"/> to <paramref name="into"/>.</summary>
+    public void GetAll<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            if (_behaviours[i] is T match)
+            {
+                into.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first behaviour of type <typeparamref name="T"/> on this object or any descendant.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        T? own = Get<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            T? found = _children[i].GetInChildren<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---------------------------------------------------------------- transform
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = NormalizeOrIdentity(value);
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
+    }
+
+    /// <summary>The object-to-world matrix (row vectors: scale, then rotation, then translation, then the parent's).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldMatrix;
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldMatrix.Translation;
+        }
+        set
+        {
+            if (_parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(_parent.WorldMatrix, out Matrix4x4 inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>World rotation, a unit quaternion.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            Quaternion world = NormalizeOrIdentity(value);
+            LocalRotation = _parent == null ? world : Quaternion.Inverse(_parent.Rotation) * world;
+        }
+    }
+
+    /// <summary>The scale of the world matrix along each of the object's own axes.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Vector3 scale = _localScale;
+            for (SceneObject? p = _parent; p != null; p = p._parent)
+            {
+                scale *= p._localScale;
+            }
+
+            return scale;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>, keeping world up as up.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        Vector3 direction = target - Position;
+        if (direction.LengthSquared() > 1e-12f && Rotations.IsFinite(direction))
+        {
+            Rotation = Rotations.LookRotation(direction, up);
+        }
+    }
+
+    /// <summary>Moves the object along its own axes (for example (0, 0, d) is d forward).</summary>
+    public void TranslateLocal(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
+
+    /// <summary>Moves the object <paramref name="distance"/> along its own forward axis.</summary>
+    public void MoveForward(float distance) => Position += Forward * distance;
+
+    /// <summary>Transforms a point from this object's space into world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        float length = q.Length();
+        return length > 1e-12f && float.IsFinite(length) ? Quaternion.Multiply(q, 1f / length) : Quaternion.Identity;
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldDirty();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = local * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+
+        _worldDirty = false;
+    }
+
+    // ---------------------------------------------------------------- world bookkeeping
+
+    internal List<Behaviour> BehaviourList => _behaviours;
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public override string ToString() => Name;
+}

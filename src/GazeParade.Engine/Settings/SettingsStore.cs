@@ -1,0 +1,239 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using GazeParade.Engine.Logging;
+
+namespace GazeParade.Engine.Settings;
+
+/// <summary>
+/// The player's persistent integers (progress, coins, tutorial flags, options), kept in
+/// <c>settings.json</c> in the data directory.
+/// </summary>
+/// <remarks>
+/// Every write replaces the file atomically: the new content goes to a temporary file that is flushed to
+/// disk and then renamed over the old one, so a crash leaves either the old or the new file whole. A file
+/// that cannot be read as settings is moved aside (never overwritten), named in one warning, and the store
+/// starts from defaults; entries of the wrong type are dropped with a warning and a copy of the file is
+/// kept aside. A store whose file cannot be written keeps working in memory and warns once.
+/// </remarks>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Files larger than this are not settings we wrote; they are set aside unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log _log;
+    private bool _writeFailed;
+
+    private SettingsStore(string? path, Log log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>A store that lives only in memory (tests, and the fallback when no data directory exists).</summary>
+    public static SettingsStore InMemory(Log? log = null) => new(null, log ?? new Log());
+
+    /// <summary>Opens the store in <paramref name="dataDirectory"/>, creating the directory when it is missing.</summary>
+    public static SettingsStore Open(string dataDirectory, Log log)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        var store = new SettingsStore(path, log);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data directory '{dataDirectory}' cannot be created ({e.Message}); progress will not be saved.");
+        }
+
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Where the store keeps its file; null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out int old) && old == value && _path != null && File.Exists(_path))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Save();
+    }
+
+    public void Delete(string key)
+    {
+        if (_values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Forgets every key and writes the empty store.</summary>
+    public void Clear()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    private void Load()
+    {
+        if (_path == null || !File.Exists(_path))
+        {
+            return;
+        }
+
+        string text;
+        try
+        {
+            var info = new FileInfo(_path);
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside($"it is {info.Length} bytes long, far more than settings ever take");
+                return;
+            }
+
+            text = File.ReadAllText(_path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it cannot be read ({e.Message})");
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            SetAside("it is empty");
+            return;
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it does not hold a JSON object");
+                return;
+            }
+
+            var wrong = new List<string>();
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                {
+                    _values[property.Name] = value;
+                }
+                else
+                {
+                    wrong.Add(property.Name);
+                }
+            }
+
+            if (wrong.Count > 0)
+            {
+                string kept = CopyAside();
+                _log.Warning($"The settings file '{_path}' has entries that are not whole numbers ({string.Join(", ", wrong)}); " +
+                             $"they were left out and the original was copied to '{kept}'.");
+            }
+        }
+        catch (JsonException e)
+        {
+            SetAside($"it is not valid JSON ({e.Message})");
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        string aside = AsidePath();
+        try
+        {
+            File.Move(_path!, aside);
+            _log.Warning($"The settings file '{_path}' was damaged: {reason}. It was moved to '{aside}' and the game starts from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The settings file '{_path}' was damaged: {reason}. It could not be moved aside ({e.Message}); " +
+                         "the game starts from defaults and will not overwrite it.");
+            _writeFailed = true;
+        }
+    }
+
+    private string CopyAside()
+    {
+        string aside = AsidePath();
+        try
+        {
+            File.Copy(_path!, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            return $"nowhere ({e.Message}); the file will not be overwritten";
+        }
+    }
+
+    private string AsidePath()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string candidate = $"{_path}.damaged-{stamp}";
+        for (int i = 1; File.Exists(candidate); i++)
+        {
+            candidate = $"{_path}.damaged-{stamp}-{i}";
+        }
+
+        return candidate;
+    }
+
+    private void Save()
+    {
+        if (_path == null || _writeFailed)
+        {
+            return;
+        }
+
+        string temporary = _path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach (KeyValuePair<string, int> pair in _values)
+                    {
+                        writer.WriteNumber(pair.Key, pair.Value);
+                    }
+
+                    writer.WriteEndObject();
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            _log.Warning($"The settings cannot be saved to '{_path}' ({e.Message}); progress is kept for this session only.");
+        }
+    }
+}
