@@ -1,20 +1,45 @@
+using System.Collections.Generic;
+using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Rendering;
 
-/// <summary>What the window draws: the registered meshes, particles, laser lines, the sky and the light.</summary>
+/// <summary>
+/// What the window draws, as plain data: the active meshes, blob shadows, laser lines and particle
+/// effects (each listed while its object is active), the sky and the light.
+/// </summary>
 public sealed class Presentation
 {
-    private readonly World _world;
+    internal readonly List<MeshShape> MeshList = new(2048);
+    internal readonly List<BlobShadow> ShadowList = new(512);
+    internal readonly List<LaserLine> LaserList = new(16);
+    internal readonly List<ParticleEffect> ParticleList = new(64);
 
     internal Presentation(World world)
     {
-        _world = world;
+        // Effects draw from their own generator so that visual noise never shifts the game's random draws.
+        EffectsRandom = new GameRandom(world.Random.Seed ^ 0x5EED_EFFEC7UL);
     }
+
+    public IReadOnlyList<MeshShape> Meshes => MeshList;
+
+    public IReadOnlyList<BlobShadow> Shadows => ShadowList;
+
+    public IReadOnlyList<LaserLine> Lasers => LaserList;
+
+    public IReadOnlyList<ParticleEffect> Particles => ParticleList;
+
+    public SkyMaterial Sky { get; set; } = new("Default", new(0.45f, 0.7f, 1f), new(0.85f, 0.92f, 1f), new(0.75f, 0.85f, 0.95f));
+
+    public SceneLight Light { get; } = new();
+
+    internal GameRandom EffectsRandom { get; }
 
     internal void Step(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        for (int i = 0; i < ParticleList.Count; i++)
+        {
+            ParticleList[i].Simulate(deltaTime, EffectsRandom);
+        }
     }
 }

@@ -1,0 +1,50 @@
+using System;
+using System.Diagnostics;
+
+namespace GazeParade.Bench;
+
+/// <summary>Timing and allocation helpers: warm up, then take the median of several timed batches.</summary>
+public static class Measure
+{
+    /// <summary>Median nanoseconds per call of <paramref name="action"/> over <paramref name="batches"/> batches of <paramref name="perBatch"/> calls.</summary>
+    public static double NanosecondsPerCall(Action action, int perBatch, int batches = 9, int warmup = 200)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            action();
+        }
+
+        var samples = new double[batches];
+        for (int b = 0; b < batches; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBatch; i++)
+            {
+                action();
+            }
+
+            long elapsed = Stopwatch.GetTimestamp() - start;
+            samples[b] = elapsed * (1e9 / Stopwatch.Frequency) / perBatch;
+        }
+
+        Array.Sort(samples);
+        return samples[batches / 2];
+    }
+
+    /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, after a warm-up.</summary>
+    public static double BytesPerCall(Action action, int calls = 1000, int warmup = 200)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            action();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++)
+        {
+            action();
+        }
+
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+}

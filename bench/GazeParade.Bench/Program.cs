@@ -1,0 +1,70 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
+using System.Reflection;
+
+namespace GazeParade.Bench;
+
+/// <summary>
+/// Runs every benchmark and prints a table of figure, this run and goal.
+/// <c>--only NAME</c> runs one benchmark; <c>--headless-only</c> skips those that need a window.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? only = null;
+        bool headlessOnly = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--only" when i + 1 < args.Length:
+                    only = args[++i];
+                    break;
+                case "--headless-only":
+                    headlessOnly = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --only NAME or --headless-only.");
+                    return 2;
+            }
+        }
+
+        List<IBenchmark> benchmarks = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .Where(b => only == null || string.Equals(b.Name, only, StringComparison.OrdinalIgnoreCase))
+            .Where(b => !headlessOnly || !b.NeedsWindow)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        if (benchmarks.Count == 0)
+        {
+            Console.Error.WriteLine(only == null ? "No benchmarks to run." : $"No benchmark named '{only}'.");
+            return 2;
+        }
+
+        var rows = new List<BenchFigure>();
+        foreach (IBenchmark benchmark in benchmarks)
+        {
+            Console.Error.WriteLine($"running {benchmark.Name} ...");
+            rows.AddRange(benchmark.Run());
+        }
+
+        int width = Math.Max(6, rows.Max(r => r.Figure.Length));
+        Console.WriteLine($"| {"figure".PadRight(width)} | {"this run",14} | {"goal",14} | met |");
+        Console.WriteLine($"|-{new string('-', width)}-|-{new string('-', 14)}-|-{new string('-', 14)}-|-----|");
+        foreach (BenchFigure row in rows)
+        {
+            string value = Format(row.Value, row.Unit);
+            string goal = (row.LowerIsBetter ? "< " : ">= ") + Format(row.Goal, row.Unit);
+            Console.WriteLine($"| {row.Figure.PadRight(width)} | {value,14} | {goal,14} | {(row.Met ? "yes" : "NO"),-3} |");
+        }
+
+        return 0;
+    }
+
+    private static string Format(double value, string unit) =>
+        value.ToString(value >= 100 ? "F0" : value >= 10 ? "F1" : "F2", CultureInfo.InvariantCulture) + " " + unit;
+}
