@@ -1,0 +1,110 @@
+using System;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Scene;
+using Xunit;
+
+namespace GazeParade.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // yaw 90 turns forward onto +x
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]
+    // yaw 180 turns it back
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    // pitch 90 turns forward down
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
+    // roll alone leaves forward where it is
+    [InlineData(0f, 0f, 45f, 0f, 0f, 1f)]
+    public void Euler_angles_turn_the_forward_axis(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var o = new SceneObject { LocalRotation = Rotations.Euler(x, y, z) };
+        Near(new Vector3(fx, fy, fz), o.Forward);
+    }
+
+    [Fact]
+    public void Half_turn_keeps_the_single_precision_cosine_in_w()
+    {
+        Quaternion q = Rotations.Euler(0f, 180f, 0f);
+        Assert.Equal(1f, q.Y);
+        Assert.Equal(MathF.Cos(MathF.PI / 2f), q.W);
+        Assert.True(q.W < 0f);
+    }
+
+    [Fact]
+    public void World_values_follow_the_parent_and_can_be_set_back()
+    {
+        var parent = new SceneObject("parent")
+        {
+            LocalPosition = new Vector3(10f, 0f, 5f),
+            LocalRotation = Rotations.Euler(0f, 90f, 0f),
+            LocalScale = new Vector3(2f, 2f, 2f),
+        };
+        var child = new SceneObject("child") { LocalPosition = new Vector3(0f, 1f, 1f) };
+        child.SetParent(parent);
+
+        Near(new Vector3(12f, 2f, 5f), child.Position);
+        child.Position = new Vector3(0f, 0f, 0f);
+        Near(Vector3.Zero, child.Position);
+        Near(new Vector3(2.5f, 0f, -5f), child.LocalPosition);
+
+        child.Rotation = Quaternion.Identity;
+        Near(Vector3.UnitZ, child.Forward);
+        parent.LocalPosition += Vector3.UnitX;
+        Near(Vector3.UnitX, child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_with_keep_world_leaves_the_object_in_place()
+    {
+        var a = new SceneObject { LocalPosition = new Vector3(3f, 0f, 0f), LocalRotation = Rotations.Euler(0f, 45f, 0f) };
+        var b = new SceneObject { LocalPosition = new Vector3(1f, 2f, 3f) };
+        b.SetParent(a, keepWorld: true);
+        Near(new Vector3(1f, 2f, 3f), b.Position);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void Look_at_points_forward_at_the_target_with_world_up()
+    {
+        var o = new SceneObject { LocalPosition = new Vector3(1f, 0f, 1f) };
+        o.LookAt(new Vector3(4f, 0f, 5f));
+        Near(Vector3.Normalize(new Vector3(3f, 0f, 4f)), o.Forward);
+        Near(Vector3.UnitY, o.Up);
+
+        Quaternion before = o.Rotation;
+        o.LookAt(o.Position);
+        Assert.Equal(before, o.Rotation);
+    }
+
+    [Fact]
+    public void Move_forward_and_translate_local_use_the_own_axes()
+    {
+        var o = new SceneObject { LocalRotation = Rotations.Euler(0f, 90f, 0f) };
+        o.MoveForward(2f);
+        Near(new Vector3(2f, 0f, 0f), o.Position);
+        o.TranslateLocal(new Vector3(1f, 0f, 0f));
+        Near(new Vector3(2f, 0f, -1f), o.Position);
+    }
+
+    [Fact]
+    public void Nlerp_takes_the_shorter_arc_and_clamps_its_fraction()
+    {
+        Quaternion a = Quaternion.Identity;
+        Quaternion b = Quaternion.Negate(Rotations.Euler(0f, 90f, 0f));
+        Quaternion half = Rotations.Nlerp(a, b, 0.5f);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, 1f)), Vector3.Transform(Vector3.UnitZ, half));
+        Assert.Equal(Rotations.Nlerp(a, b, 1f), Rotations.Nlerp(a, b, 7f));
+    }
+
+    [Fact]
+    public void Move_towards_never_passes_the_target()
+    {
+        Near(new Vector3(1f, 0f, 0f), Rotations.MoveTowards(Vector3.Zero, new Vector3(5f, 0f, 0f), 1f));
+        Near(new Vector3(5f, 0f, 0f), Rotations.MoveTowards(new Vector3(4.5f, 0f, 0f), new Vector3(5f, 0f, 0f), 1f));
+    }
+}
