@@ -58,7 +58,7 @@ public static class Program
         foreach (BenchFigure row in rows)
         {
             string value = Format(row.Value, row.Unit);
-            string goal = (row.LowerIsBetter ? "< " : ">= ") + Format(row.Goal, row.Unit);
+            string goal = (row.LowerIsBetter ? "<= " : ">= ") + Format(row.Goal, row.Unit);
             Console.WriteLine($"| {row.Figure.PadRight(width)} | {value,14} | {goal,14} | {(row.Met ? "yes" : "NO"),-3} |");
         }
 

@@ -1,0 +1,266 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+
+namespace GazeParade;
+
+/// <summary>The command line, parsed and checked before any window opens.</summary>
+public sealed class Options
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumSize = 200;
+
+    public string? DataDir { get; private set; }
+
+    public int? Level { get; private set; }
+
+    public bool ResetProgress { get; private set; }
+
+    public ulong? Seed { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    public bool Mute { get; private set; }
+
+    public bool ReducedMotion { get; private set; }
+
+    /// <summary>Null: the player plays. "smart": the built-in player. "random": random presses, drags and taps.</summary>
+    public string? Autoplay { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool FrameStats { get; private set; }
+
+    public bool ListLevels { get; private set; }
+
+    public bool ValidateLevels { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Gaze Parade: hold to shoot the beams, slide to aim, win the boys over.
+
+        Usage: GazeParade [options]
+
+          --data-dir DIR        keep settings, log and screenshots in DIR
+                                (default: $XDG_DATA_HOME/gaze-parade or ~/.local/share/gaze-parade)
+          --level N             start at level index N (0-based), saved as if reached
+          --reset-progress      forget the saved level, coins and tutorials before starting
+          --seed N              fix the random generator (same scenery and draws on every run)
+          --size WxH            window size in pixels (default 540x960, at least 200x200)
+          --fullscreen          open full screen
+          --vsync on|off        wait for the display's refresh (default on)
+          --mute                no sound
+          --reduced-motion      no camera shake
+          --autoplay [random]   the built-in player plays; "random" presses and taps at random
+          --headless            no window: fixed 60 Hz steps (use with --frames)
+          --frames N            stop after N frames
+          --screenshot FILE     save a PNG of the last frame, then exit
+          --frame-stats         print frame-time percentiles (update and draw) on exit
+          --list-levels         print the levels of the build list and exit
+          --validate-levels     check every level file and exit (1 on any error)
+          --help                show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null and a message saying what is wrong.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        error = "--data-dir needs a directory.";
+                    }
+
+                    break;
+                case "--level":
+                    o.Level = ParseInt(arg, Value(), 0, int.MaxValue, ref error);
+                    break;
+                case "--reset-progress":
+                    o.ResetProgress = true;
+                    break;
+                case "--seed":
+                    string? seed = Value();
+                    if (ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+                    {
+                        o.Seed = s;
+                    }
+                    else
+                    {
+                        error = $"--seed needs a whole number of 0 or more, not '{seed}'.";
+                    }
+
+                    break;
+                case "--size":
+                    ParseSize(o, Value(), ref error);
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--vsync":
+                    string? vsync = Value();
+                    if (vsync is "on" or "off")
+                    {
+                        o.VSync = vsync == "on";
+                    }
+                    else
+                    {
+                        error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
+                    }
+
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--reduced-motion":
+                    o.ReducedMotion = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = "smart";
+                    if (i + 1 < args.Count && args[i + 1] == "random")
+                    {
+                        o.Autoplay = "random";
+                        i++;
+                    }
+
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = ParseInt(arg, Value(), 1, int.MaxValue, ref error);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    CheckScreenshotPath(o.Screenshot, ref error);
+                    break;
+                case "--frame-stats":
+                    o.FrameStats = true;
+                    break;
+                case "--list-levels":
+                    o.ListLevels = true;
+                    break;
+                case "--validate-levels":
+                    o.ValidateLevels = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Run with --help to see the options.";
+                    break;
+            }
+
+            if (error != null)
+            {
+                return null;
+            }
+        }
+
+        if (o.Screenshot != null && o.Headless)
+        {
+            error = "--screenshot needs a window; drop --headless (run under xvfb-run on a machine without a display).";
+            return null;
+        }
+
+        return o;
+    }
+
+    private static int? ParseInt(string option, string? text, int min, int max, ref string? error)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        error = text == null
+            ? $"{option} needs a number."
+            : $"{option} needs a whole number of at least {min}, not '{text}'.";
+        return null;
+    }
+
+    private static void ParseSize(Options o, string? text, ref string? error)
+    {
+        string[] parts = (text ?? "").Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinimumSize || h < MinimumSize || w > 16384 || h > 16384)
+            {
+                error = $"--size {text} is out of range: each side must be from {MinimumSize} to 16384 pixels.";
+                return;
+            }
+
+            o.Width = w;
+            o.Height = h;
+            return;
+        }
+
+        error = $"--size takes WIDTHxHEIGHT in pixels, like 540x960, not '{text}'.";
+    }
+
+    private static void CheckScreenshotPath(string? path, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            error = "--screenshot needs a file name.";
+            return;
+        }
+
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder))
+        {
+            error = $"--screenshot {path}: the folder '{folder}' does not exist.";
+            return;
+        }
+
+        if (Directory.Exists(full))
+        {
+            error = $"--screenshot {path}: that is a folder, not a file.";
+            return;
+        }
+
+        try
+        {
+            // Prove the folder takes a file now, not after the whole run.
+            string probe = Path.Combine(folder, $".gaze-parade-probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--screenshot {path}: the folder '{folder}' cannot be written ({e.Message}).";
+        }
+    }
+}
