@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
 {
     private GameSession(World world, string? dataDirectory)
     {
+        GameStatics.ResetForNewProcess();
         World = world;
         DataDirectory = dataDirectory;
     }
