@@ -75,7 +75,6 @@ internal static class InputAssetReader
     private static void ReadMap(InputActionAsset asset, JsonElement element, string where)
     {
         ExpectObject(asset, element, where);
-        CheckProperties(asset, element, where, s_mapProperties);
         string name = RequireName(asset, element, where);
         if (HasMapNamed(asset, name))
         {
@@ -83,6 +82,7 @@ internal static class InputAssetReader
         }
 
         where = $"Input asset '{asset.Name}', map '{name}'";
+        CheckProperties(asset, element, where, s_mapProperties);
         var map = new InputActionMap(asset, name, OptionalString(asset, element, "id", where));
         asset.AddMap(map);
 
@@ -105,7 +105,6 @@ internal static class InputAssetReader
     private static void ReadAction(InputActionAsset asset, InputActionMap map, JsonElement element, string where)
     {
         ExpectObject(asset, element, where);
-        CheckProperties(asset, element, where, s_actionProperties);
         string name = RequireName(asset, element, where);
         if (name.Contains('/', StringComparison.Ordinal))
         {
@@ -118,6 +117,7 @@ internal static class InputAssetReader
         }
 
         where = $"Input asset '{asset.Name}', map '{map.Name}', action '{name}'";
+        CheckProperties(asset, element, where, s_actionProperties);
         string typeText = RequireString(asset, element, "type", where);
         if (!Enum.TryParse(typeText, ignoreCase: true, out InputActionType type) || !Enum.IsDefined(type))
         {
