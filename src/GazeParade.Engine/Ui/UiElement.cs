@@ -16,6 +16,8 @@ namespace GazeParade.Engine.Ui;
 /// anchors, moved by <see cref="AnchoredPosition"/>. With both anchors at one point <see cref="Size"/> is
 /// simply the size. <see cref="Scale"/> and <see cref="Rotation"/> turn and stretch the drawn element and
 /// its children about the pivot without changing the layout.
+/// A subclass that overrides the became-active or became-inactive call must call the base one, which
+/// lists the element for drawing and hit tests.
 /// </remarks>
 public class UiElement : Behaviour
 {
