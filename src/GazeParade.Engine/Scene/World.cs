@@ -21,9 +21,9 @@ namespace GazeParade.Engine.Scene;
 /// settings, random numbers, log).
 /// </summary>
 /// <remarks>
-/// One <see cref="Step"/> is one frame, in this order: clocks; input devices and actions; UI pointer
-/// presses; trigger entries; first-frame calls; every-frame calls; frame routines; navigation; animation;
-/// late-frame calls; particles; then the changes queued during the frame (destroyed objects, a scene
+/// One <see cref="Step"/> is one frame, in this order: clocks; input devices; UI pointer presses (a
+/// press on a button is consumed there); input actions; trigger entries; first-frame calls; every-frame
+/// calls; frame routines; navigation; animation; late-frame calls; particles; then the changes queued during the frame (destroyed objects, a scene
 /// load). Lists are never changed while they are walked: new behaviours join the frame list at the start
 /// of the next frame and destroyed ones leave it at the end of this one.
 /// </remarks>
@@ -102,6 +102,7 @@ public sealed class World
         MergeJoining();
         Input.BeginFrame();
         Ui.ProcessPointer();
+        Input.EvaluateActions();
         Physics.UpdateTriggers();
         RunFirstFrames();
 
