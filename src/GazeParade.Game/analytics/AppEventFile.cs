@@ -44,17 +44,9 @@ public sealed class AppEventFile : IAppEventSink
         }
 
         _line.Clear();
-        try
+        using (var writer = new Utf8JsonWriter(_line))
         {
-            using (var writer = new Utf8JsonWriter(_line))
-            {
-                Write(writer, appEvent);
-            }
-        }
-        catch (ArgumentException e)
-        {
-            _log.Warning($"The app event '{appEvent.Name}' cannot be written as JSON ({e.Message}); it is dropped.");
-            return;
+            Write(writer, appEvent);
         }
 
         _line.Write("\n"u8);

@@ -14,40 +14,52 @@ public class IntegrationManagerTests
     private static AnalyticsServices Services(ISocialSdk social, IAttributionSdk? attribution = null, World? world = null) =>
         new(social, attribution ?? new LocalAttributionSdk(world?.Log ?? new Log()), _ => null, null);
 
-    /// <summary>Spawns a manager from inside another behaviour's first frame, as a level's own code might.</summary>
+    /// <summary>Spawns a manager from inside another behaviour's first frame, as a level's own code might, and may load a level in the same frame.</summary>
     private sealed class SpawnOnFirstFrame : Behaviour
     {
-        public SpawnOnFirstFrame(AnalyticsServices services)
+        private readonly AnalyticsServices _services;
+        private readonly string? _sceneToLoad;
+
+        public SpawnOnFirstFrame(AnalyticsServices services, string? sceneToLoad)
         {
-            Services = services;
+            _services = services;
+            _sceneToLoad = sceneToLoad;
         }
 
-        private AnalyticsServices Services { get; }
-
-        protected override void OnFirstFrame() => LiveWorld.Spawn(IntegrationManager.CreateObject(Services));
+        protected override void OnFirstFrame()
+        {
+            LiveWorld.Spawn(IntegrationManager.CreateObject(_services));
+            if (_sceneToLoad != null)
+            {
+                LiveWorld.Scenes.Load(_sceneToLoad);
+            }
+        }
     }
 
     [Theory]
     // spawned between frames, as a level scene's composer does
-    [InlineData(false)]
+    [InlineData("between frames")]
     // spawned inside a frame, during the first-frame calls
-    [InlineData(true)]
-    public void Level_events_before_the_social_sdk_has_initialised_are_dropped_not_queued(bool spawnInsideAFrame)
+    [InlineData("inside a frame")]
+    // spawned inside a frame that also loads the next level: the initialisation must outlive the load
+    [InlineData("inside a frame that loads a level")]
+    public void Level_events_before_the_social_sdk_has_initialised_are_dropped_not_queued(string when)
     {
         World world = AnalyticsWorld.Create();
         var events = new AppEventList();
         var social = new LocalSocialSdk(world, events);
         AnalyticsServices services = Services(social, world: world);
-        if (spawnInsideAFrame)
+        if (when == "between frames")
         {
-            var spawner = new SceneObject("spawner");
-            spawner.Add(new SpawnOnFirstFrame(services));
-            world.Spawn(spawner);
-            world.Steps(1);
+            world.Spawn(IntegrationManager.CreateObject(services));
         }
         else
         {
-            world.Spawn(IntegrationManager.CreateObject(services));
+            string? next = when == "inside a frame" ? null : "Next";
+            world.Scenes.Add(new SceneDefinition("First", w => w.Spawn(new SceneObject("spawner")).Add(new SpawnOnFirstFrame(services, next))));
+            world.Scenes.Add(new SceneDefinition("Next", _ => { }));
+            world.LoadNow(0);
+            world.Steps(1);
         }
 
         IntegrationManager manager = IntegrationManager.Instance!;
@@ -56,6 +68,7 @@ public class IntegrationManagerTests
         Assert.NotNull(world.FindByName(LocalSocialSdk.HostName));
 
         world.Steps(1);
+        Assert.True(manager.IsActiveAndEnabled);
         Assert.True(social.IsInitialized);
         Assert.Equal(1, social.ActivationCount);
         Assert.Null(world.FindByName(LocalSocialSdk.HostName));
