@@ -9,5 +9,6 @@ internal static class GameStatics
 {
     public static void ResetForNewProcess()
     {
+        Analytics.IntegrationManager.ResetStatics();
     }
 }
