@@ -14,5 +14,6 @@ internal static class GameStatics
         Flow.CoinCounter.ResetStatics();
         Player.TapButton.ResetStatics();
         Player.PlayerLaserShooter.ResetStatics();
+        Analytics.IntegrationManager.ResetStatics();
     }
 }

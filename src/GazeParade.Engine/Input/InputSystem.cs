@@ -1,19 +1,168 @@
+using System;
+using System.Collections.Generic;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Input;
 
-/// <summary>The input devices and action assets of a world.</summary>
+/// <summary>
+/// The input devices and the enabled actions of a world. Each frame the devices take the last snapshot
+/// given to <see cref="Feed"/>, the UI may consume the pointer press, and then every enabled action is
+/// evaluated and raises its notifications.
+/// </summary>
 public sealed class InputSystem
 {
     private readonly World _world;
+    private readonly List<InputAction> _enabledActions = new(32);
+    private readonly List<InputAction> _evaluating = new(32);
+    private readonly List<InputDevice> _devices;
+    private InputSnapshot _snapshot;
 
     internal InputSystem(World world)
     {
         _world = world;
+        Mouse = new Mouse();
+        Keyboard = new Keyboard();
+        Touchscreen = new Touchscreen("Touchscreen", simulated: false);
+        SimulatedTouchscreen = new Touchscreen("SimulatedTouchscreen", simulated: true);
+        TouchSimulation = new TouchSimulation();
+        _devices = new List<InputDevice> { Mouse, Keyboard, Touchscreen, SimulatedTouchscreen };
     }
 
+    public Mouse Mouse { get; }
+
+    public Keyboard Keyboard { get; }
+
+    /// <summary>The real touch screen; it has no press unless touches are fed.</summary>
+    public Touchscreen Touchscreen { get; }
+
+    /// <summary>The touch screen that the mouse drives while <see cref="TouchSimulation"/> is enabled.</summary>
+    public Touchscreen SimulatedTouchscreen { get; }
+
+    public TouchSimulation TouchSimulation { get; }
+
+    /// <summary>Every device, in the order binding paths are resolved against.</summary>
+    public IReadOnlyList<InputDevice> Devices => _devices;
+
+    /// <summary>The pointer of this frame (primary touch or mouse), as the UI sees it.</summary>
+    public PointerState Pointer { get; private set; }
+
+    /// <summary>The number of frames the devices have been updated; actions use it for their per-frame tests.</summary>
+    internal long Frame { get; private set; }
+
+    internal Logging.Log Log => _world.Log;
+
+    /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one.</summary>
+    public void Feed(in InputSnapshot snapshot) => _snapshot = snapshot;
+
+    /// <summary>
+    /// Hides the pointer's current press (the mouse button and the touch presses that are held) from bound
+    /// actions until it is released. False when nothing is pressed.
+    /// </summary>
+    public bool ConsumePointerPress()
+    {
+        bool consumed = Mouse.LeftButton.Consume();
+        consumed |= Touchscreen.Press.Consume();
+        consumed |= SimulatedTouchscreen.Press.Consume();
+        if (consumed)
+        {
+            Pointer = Pointer with { IsConsumed = true };
+        }
+
+        return consumed;
+    }
+
+    /// <summary>The devices take the snapshot of this frame.</summary>
     internal void BeginFrame()
     {
-        _ = _world;
+        Frame++;
+        Mouse.Update(_snapshot);
+        Keyboard.Update(_snapshot);
+        Touchscreen.Update(_snapshot);
+        SimulatedTouchscreen.UpdateSimulated(TouchSimulation.Enabled && _snapshot.MouseLeftDown, _snapshot.MousePosition);
+        Pointer = ReadPointer();
+    }
+
+    /// <summary>Every enabled action reads its controls and raises its notifications.</summary>
+    internal void EvaluateActions()
+    {
+        // Handlers may enable or disable actions; walk a copy and skip the ones switched off meanwhile.
+        _evaluating.Clear();
+        _evaluating.AddRange(_enabledActions);
+        for (int i = 0; i < _evaluating.Count; i++)
+        {
+            InputAction action = _evaluating[i];
+            if (action.Enabled)
+            {
+                action.Evaluate();
+            }
+        }
+
+        _evaluating.Clear();
+    }
+
+    /// <summary>
+    /// Appends the controls that a binding path ("&lt;Touchscreen&gt;/press") names, one per matching device;
+    /// returns what is wrong with the path, or null.
+    /// </summary>
+    internal string? Resolve(string path, List<InputControl> into)
+    {
+        int close = path.IndexOf('>', StringComparison.Ordinal);
+        if (path.Length < 4 || path[0] != '<' || close < 2 || close + 2 >= path.Length || path[close + 1] != '/')
+        {
+            return $"the path '{path}' is not of the form <Device>/control";
+        }
+
+        string layout = path[1..close];
+        string control = path[(close + 2)..];
+        InputDevice? sample = null;
+        for (int i = 0; i < _devices.Count; i++)
+        {
+            InputDevice device = _devices[i];
+            if (!string.Equals(device.Layout, layout, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            sample = device;
+            InputControl? found = device.FindControl(control);
+            if (found != null)
+            {
+                into.Add(found);
+            }
+        }
+
+        if (sample == null)
+        {
+            return $"the path '{path}' names no known device; the devices are <Mouse>, <Keyboard> and <Touchscreen>";
+        }
+
+        if (into.Count == 0)
+        {
+            var names = new string[sample.Controls.Count];
+            for (int i = 0; i < names.Length; i++)
+            {
+                names[i] = sample.Controls[i].Name;
+            }
+
+            return $"the path '{path}' names no control of <{sample.Layout}>; its controls are {string.Join(", ", names)}";
+        }
+
+        return null;
+    }
+
+    internal void Register(InputAction action) => _enabledActions.Add(action);
+
+    internal void Unregister(InputAction action) => _enabledActions.Remove(action);
+
+    private PointerState ReadPointer()
+    {
+        ButtonControl touch = Touchscreen.Press;
+        if (touch.IsPressed || touch.WasReleasedThisFrame)
+        {
+            return new PointerState(Touchscreen.Position.Value, touch.IsPressed, touch.WasPressedThisFrame, touch.WasReleasedThisFrame, touch.IsConsumed, IsTouch: true);
+        }
+
+        ButtonControl button = Mouse.LeftButton;
+        return new PointerState(Mouse.Position.Value, button.IsPressed, button.WasPressedThisFrame, button.WasReleasedThisFrame, button.IsConsumed, IsTouch: false);
     }
 }

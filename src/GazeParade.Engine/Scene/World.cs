@@ -21,9 +21,9 @@ namespace GazeParade.Engine.Scene;
 /// settings, random numbers, log).
 /// </summary>
 /// <remarks>
-/// One <see cref="Step"/> is one frame, in this order: clocks; input devices and actions; UI pointer
-/// presses; trigger entries; first-frame calls; every-frame calls; frame routines; navigation; animation;
-/// late-frame calls; particles; then the changes queued during the frame (destroyed objects, a scene
+/// One <see cref="Step"/> is one frame, in this order: clocks; input devices; UI pointer presses (a
+/// press on a button is consumed there); input actions; trigger entries; first-frame calls; every-frame
+/// calls; frame routines; navigation; animation; late-frame calls; particles; then the changes queued during the frame (destroyed objects, a scene
 /// load). Lists are never changed while they are walked: new behaviours join the frame list at the start
 /// of the next frame and destroyed ones leave it at the end of this one.
 /// </remarks>
@@ -39,6 +39,7 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<Behaviour> _collect = new(64);
     private bool _composing;
+    private bool _spawning;
     private bool _anyDestroyed;
 
     public World(Log? log = null, SettingsStore? settings = null, GameRandom? random = null, int screenWidth = 540, int screenHeight = 960)
@@ -102,6 +103,7 @@ public sealed class World
         MergeJoining();
         Input.BeginFrame();
         Ui.ProcessPointer();
+        Input.EvaluateActions();
         Physics.UpdateTriggers();
         RunFirstFrames();
 
@@ -366,25 +368,32 @@ public sealed class World
             throw new InvalidOperationException($"'{root.Name}' is already in the world.");
         }
 
-        if (parent != null)
+        if (parent != null && parent.World != this)
         {
-            if (parent.World != this)
+            throw new InvalidOperationException($"The parent '{parent.Name}' is not in this world.");
+        }
+
+        // A behaviour may spawn from its created or became-active call; that inner spawn needs a list of its own.
+        bool outermost = !_spawning;
+        List<Behaviour> collected = outermost ? _collect : new List<Behaviour>();
+        _spawning = true;
+        try
+        {
+            collected.Clear();
+            AttachTree(root, collected);
+            if (parent != null)
             {
-                throw new InvalidOperationException($"The parent '{parent.Name}' is not in this world.");
+                root.SetParent(parent);
             }
 
-            _collect.Clear();
-            AttachTree(root, _collect);
-            root.SetParent(parent);
+            AdoptBatch(collected);
         }
-        else
+        finally
         {
-            _collect.Clear();
-            AttachTree(root, _collect);
+            collected.Clear();
+            _spawning = !outermost;
         }
 
-        AdoptBatch(_collect);
-        _collect.Clear();
         return root;
     }
 

@@ -1,19 +1,277 @@
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Ui;
 
-/// <summary>The screen-space UI of a world.</summary>
+/// <summary>
+/// The screen-space UI of a world, in pixels from the bottom-left. It is laid out on a 540×960
+/// reference canvas scaled uniformly to fit the window and centred in it (bars left and right on a wide
+/// window, above and below on a tall one). It keeps the draw order of the active elements and routes the
+/// pointer to its buttons.
+/// </summary>
 public sealed class UiLayer
 {
+    public const float ReferenceWidth = 540f;
+    public const float ReferenceHeight = 960f;
+
     private readonly World _world;
+    private readonly List<UiElement> _elements = new(128);
+    private readonly List<UiElement> _drawList = new(128);
+    private readonly List<SceneObject> _roots = new(16);
+    private bool _drawDirty = true;
+    private UiButton? _pressed;
 
     internal UiLayer(World world)
     {
         _world = world;
     }
 
+    /// <summary>The reference canvas itself: what a detached element is laid out in.</summary>
+    public static PixelRect ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale => System.MathF.Min(_world.Screen.Width / ReferenceWidth, _world.Screen.Height / ReferenceHeight);
+
+    /// <summary>The scaled reference canvas, centred in the window.</summary>
+    public PixelRect CanvasRect
+    {
+        get
+        {
+            float scale = Scale;
+            float width = ReferenceWidth * scale;
+            float height = ReferenceHeight * scale;
+            return new PixelRect((_world.Screen.Width - width) * 0.5f, (_world.Screen.Height - height) * 0.5f, width, height);
+        }
+    }
+
+    /// <summary>The whole window.</summary>
+    public PixelRect WindowRect => new(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+
+    /// <summary>
+    /// The active elements in drawing order: root trees by canvas sort order (then creation), and within a
+    /// tree parents before children and siblings in order. Later elements draw on top.
+    /// </summary>
+    public IReadOnlyList<UiElement> DrawList
+    {
+        get
+        {
+            if (_drawDirty)
+            {
+                Rebuild();
+            }
+
+            return _drawList;
+        }
+    }
+
+    /// <summary>The button under the pointer in this frame, if any.</summary>
+    public UiButton? HoveredButton { get; private set; }
+
+    /// <summary>The topmost active, interactable button that covers <paramref name="pixels"/>, or null.</summary>
+    public UiButton? HitTest(Vector2 pixels)
+    {
+        IReadOnlyList<UiElement> draw = DrawList;
+        for (int i = draw.Count - 1; i >= 0; i--)
+        {
+            if (draw[i] is UiButton { Interactable: true } button && button.ContainsScreenPoint(pixels))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Follows the pointer over the buttons: hover and press looks, <see cref="UiButton.Pressed"/>, and the
+    /// consumption of a press that lands on a button (so play's actions, evaluated next, do not see it).
+    /// </summary>
     internal void ProcessPointer()
     {
-        _ = _world;
+        // Objects may have been reparented since the last frame without any activity change.
+        _drawDirty = true;
+        PointerState pointer = _world.Input.Pointer;
+        bool tracking = !pointer.IsTouch || pointer.IsDown || pointer.WasReleasedThisFrame;
+        UiButton? hit = tracking ? HitTest(pointer.Position) : null;
+        SetHovered(hit);
+
+        if (hit != null && pointer.WasPressedThisFrame && !pointer.IsConsumed)
+        {
+            _pressed = hit;
+            _world.Input.ConsumePointerPress();
+            if (hit.FireOnPress)
+            {
+                hit.IsPressedVisual = true;
+                hit.RaisePressed();
+            }
+        }
+
+        UiButton? pressed = _pressed;
+        if (pressed == null)
+        {
+            return;
+        }
+
+        if (pointer.IsDown)
+        {
+            pressed.IsPressedVisual = hit == pressed;
+            return;
+        }
+
+        _pressed = null;
+        pressed.IsPressedVisual = false;
+        if (pointer.WasReleasedThisFrame && !pressed.FireOnPress && hit == pressed)
+        {
+            pressed.RaisePressed();
+        }
+    }
+
+    internal void Register(UiElement element)
+    {
+        element.RegistryIndex = _elements.Count;
+        _elements.Add(element);
+        _drawDirty = true;
+    }
+
+    internal void Unregister(UiElement element)
+    {
+        int index = element.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        int last = _elements.Count - 1;
+        UiElement moved = _elements[last];
+        _elements[index] = moved;
+        moved.RegistryIndex = index;
+        _elements.RemoveAt(last);
+        element.RegistryIndex = -1;
+        _drawDirty = true;
+        if (element is UiButton button)
+        {
+            Forget(button);
+        }
+    }
+
+    /// <summary>Drops a button's hover and press (it became inactive or not interactable).</summary>
+    internal void Forget(UiButton button)
+    {
+        button.IsHovered = false;
+        button.IsPressedVisual = false;
+        if (HoveredButton == button)
+        {
+            HoveredButton = null;
+        }
+
+        if (_pressed == button)
+        {
+            _pressed = null;
+        }
+    }
+
+    internal void MarkDrawListDirty() => _drawDirty = true;
+
+    private void SetHovered(UiButton? button)
+    {
+        if (HoveredButton == button)
+        {
+            return;
+        }
+
+        if (HoveredButton != null)
+        {
+            HoveredButton.IsHovered = false;
+        }
+
+        HoveredButton = button;
+        if (button != null)
+        {
+            button.IsHovered = true;
+        }
+    }
+
+    private void Rebuild()
+    {
+        _drawDirty = false;
+        _drawList.Clear();
+        _roots.Clear();
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            SceneObject o = _elements[i].SceneObject;
+            if (!_roots.Contains(o) && !HasActiveElementAbove(o))
+            {
+                InsertRoot(o);
+            }
+        }
+
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Append(_roots[i]);
+        }
+
+        _roots.Clear();
+    }
+
+    private static bool HasActiveElementAbove(SceneObject o)
+    {
+        for (SceneObject? p = o.Parent; p != null; p = p.Parent)
+        {
+            List<Behaviour> behaviours = p.BehaviourList;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                if (behaviours[i] is UiElement { IsActiveAndEnabled: true })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void InsertRoot(SceneObject root)
+    {
+        int order = SortOrderOf(root);
+        int index = _roots.Count;
+        while (index > 0 && IsAfter(_roots[index - 1], order, root.Serial))
+        {
+            index--;
+        }
+
+        _roots.Insert(index, root);
+    }
+
+    private static bool IsAfter(SceneObject placed, int order, long serial)
+    {
+        int placedOrder = SortOrderOf(placed);
+        return placedOrder > order || (placedOrder == order && placed.Serial > serial);
+    }
+
+    private static int SortOrderOf(SceneObject root) => root.Get<UiCanvas>()?.SortOrder ?? 0;
+
+    private void Append(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        List<Behaviour> behaviours = o.BehaviourList;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is UiElement { IsActiveAndEnabled: true } element)
+            {
+                _drawList.Add(element);
+            }
+        }
+
+        List<SceneObject> children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Append(children[i]);
+        }
     }
 }

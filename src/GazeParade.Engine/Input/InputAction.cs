@@ -1,0 +1,344 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace GazeParade.Engine.Input;
+
+/// <summary>
+/// A named action of a map, driven by the controls its bindings resolve to. While enabled it is
+/// evaluated once per frame, before the behaviours' frame calls, and raises <see cref="Started"/>,
+/// <see cref="Performed"/> and <see cref="Canceled"/> as its <see cref="Type"/> describes.
+/// </summary>
+/// <remarks>
+/// A button action needs a fresh press: a control already held when the action is enabled starts
+/// nothing, and its release cancels nothing. With several controls bound, the action stays pressed
+/// while any of them is held, so a mouse and the touch screen it simulates make one press.
+/// </remarks>
+public sealed class InputAction
+{
+    /// <summary>How far a control must be actuated to count as pressed.</summary>
+    public const float PressPoint = 0.5f;
+
+    private readonly InputSystem _system;
+    private readonly List<InputBinding> _bindings = new();
+    private readonly List<InputControl> _controls = new();
+    private BoundControl[] _slots = Array.Empty<BoundControl>();
+    private bool _enabled;
+    private bool _actuated;
+    private int _driver = -1;
+    private long _performedFrame = -1;
+    private float _value;
+    private Vector2 _vector;
+
+    internal InputAction(InputActionMap map, string name, string? id, InputActionType type, InputControlType? expectedControlType)
+    {
+        Map = map;
+        Name = name;
+        Id = id;
+        Type = type;
+        ExpectedControlType = expectedControlType;
+        FullName = map.Name + "/" + name;
+        _system = map.Asset.System;
+    }
+
+    public string Name { get; }
+
+    /// <summary>"Map/Action", as lookups and log lines write it.</summary>
+    public string FullName { get; }
+
+    public string? Id { get; }
+
+    public InputActionType Type { get; }
+
+    /// <summary>The kind of control every binding must resolve to; null accepts any.</summary>
+    public InputControlType? ExpectedControlType { get; }
+
+    public InputActionMap Map { get; }
+
+    public IReadOnlyList<InputBinding> Bindings => _bindings;
+
+    /// <summary>The device controls the bindings resolved to (a touch-screen path reaches the real and the simulated screen).</summary>
+    public IReadOnlyList<InputControl> Controls => _controls;
+
+    public bool Enabled => _enabled;
+
+    public InputActionPhase Phase { get; private set; } = InputActionPhase.Disabled;
+
+    public event Action<InputCallbackContext>? Started;
+
+    public event Action<InputCallbackContext>? Performed;
+
+    public event Action<InputCallbackContext>? Canceled;
+
+    /// <summary>True in the frame in which the action performed.</summary>
+    public bool Triggered => _enabled && _performedFrame == _system.Frame;
+
+    /// <summary>For a button or value action: started and not yet canceled. For a pass-through: its value is past the press point.</summary>
+    public bool IsPressed => Type == InputActionType.PassThrough ? ReadButton() : _actuated;
+
+    public float ReadFloat() => _value;
+
+    public Vector2 ReadVector2() => _vector;
+
+    public bool ReadButton() => _value >= PressPoint;
+
+    public void Enable()
+    {
+        if (_enabled)
+        {
+            return;
+        }
+
+        ObjectDisposedException.ThrowIf(Map.Asset.IsDisposed, Map.Asset);
+        _enabled = true;
+        _actuated = false;
+        _driver = -1;
+        Phase = InputActionPhase.Waiting;
+        TakeBaseline();
+        _system.Register(this);
+    }
+
+    /// <summary>Stops evaluating the action; one that was started or performed is canceled first.</summary>
+    public void Disable()
+    {
+        if (!_enabled)
+        {
+            return;
+        }
+
+        bool wasActive = Phase is InputActionPhase.Started or InputActionPhase.Performed;
+        int driver = _driver;
+        _enabled = false;
+        _actuated = false;
+        _driver = -1;
+        _system.Unregister(this);
+        Phase = InputActionPhase.Disabled;
+        if (wasActive)
+        {
+            Raise(Canceled, InputActionPhase.Canceled, driver);
+        }
+
+        _value = 0f;
+        _vector = Vector2.Zero;
+    }
+
+    public override string ToString() => FullName;
+
+    // ---------------------------------------------------------------- loading
+
+    internal void AddBinding(InputBinding binding, List<InputControl> controls)
+    {
+        int index = _bindings.Count;
+        _bindings.Add(binding);
+        var slots = new BoundControl[_slots.Length + controls.Count];
+        Array.Copy(_slots, slots, _slots.Length);
+        for (int i = 0; i < controls.Count; i++)
+        {
+            slots[_slots.Length + i] = new BoundControl(controls[i], index);
+            _controls.Add(controls[i]);
+        }
+
+        _slots = slots;
+    }
+
+    /// <summary>Applies the asset's binding mask and device list to every bound control.</summary>
+    internal void RefreshAllowed(InputBinding? mask, IReadOnlyList<InputDevice>? devices)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref BoundControl slot = ref _slots[i];
+            slot.Allowed = (mask == null || mask.Matches(_bindings[slot.Binding]))
+                && (devices == null || Contains(devices, slot.Control.Device));
+        }
+
+        if (_enabled)
+        {
+            TakeBaseline();
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<InputDevice> devices, InputDevice device)
+    {
+        for (int i = 0; i < devices.Count; i++)
+        {
+            if (devices[i] == device)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---------------------------------------------------------------- evaluation
+
+    private void TakeBaseline()
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref BoundControl slot = ref _slots[i];
+            slot.Last = slot.Control.ReadActionFloat();
+            slot.LastVector = slot.Control.ReadActionVector2();
+        }
+    }
+
+    internal void Evaluate()
+    {
+        if (Type == InputActionType.PassThrough)
+        {
+            EvaluatePassThrough();
+        }
+        else
+        {
+            EvaluatePressable();
+        }
+    }
+
+    private bool IsActuated(float value) => Type == InputActionType.Button ? value >= PressPoint : value > 0f;
+
+    private void EvaluatePressable()
+    {
+        int firstActuated = -1;
+        int firstNewlyActuated = -1;
+        bool driverChanged = false;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref BoundControl slot = ref _slots[i];
+            if (!slot.Allowed)
+            {
+                continue;
+            }
+
+            float value = slot.Control.ReadActionFloat();
+            Vector2 vector = slot.Control.ReadActionVector2();
+            bool actuated = IsActuated(value);
+            if (actuated && firstActuated < 0)
+            {
+                firstActuated = i;
+            }
+
+            if (actuated && !IsActuated(slot.Last) && firstNewlyActuated < 0)
+            {
+                firstNewlyActuated = i;
+            }
+
+            if (i == _driver && (value != slot.Last || vector != slot.LastVector))
+            {
+                driverChanged = true;
+            }
+
+            slot.Last = value;
+            slot.LastVector = vector;
+        }
+
+        if (!_actuated)
+        {
+            // A value action also starts from a control that was already off rest; a button needs a fresh press.
+            int start = Type == InputActionType.Button ? firstNewlyActuated : firstActuated;
+            if (start >= 0)
+            {
+                _actuated = true;
+                StartAndPerform(start);
+            }
+
+            return;
+        }
+
+        if (firstActuated < 0)
+        {
+            int driver = _driver;
+            _actuated = false;
+            _driver = -1;
+            _value = 0f;
+            _vector = Vector2.Zero;
+            Phase = InputActionPhase.Waiting;
+            Raise(Canceled, InputActionPhase.Canceled, driver);
+            return;
+        }
+
+        if (_driver < 0 || !_slots[_driver].Allowed || !IsActuated(_slots[_driver].Last))
+        {
+            _driver = firstActuated;
+            driverChanged = true;
+        }
+
+        TakeDriverValue();
+        if (driverChanged && Type == InputActionType.Value)
+        {
+            Perform();
+        }
+    }
+
+    private void EvaluatePassThrough()
+    {
+        int changed = -1;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref BoundControl slot = ref _slots[i];
+            if (!slot.Allowed)
+            {
+                continue;
+            }
+
+            float value = slot.Control.ReadActionFloat();
+            Vector2 vector = slot.Control.ReadActionVector2();
+            if (value != slot.Last || vector != slot.LastVector)
+            {
+                changed = i;
+            }
+
+            slot.Last = value;
+            slot.LastVector = vector;
+        }
+
+        if (changed >= 0)
+        {
+            _driver = changed;
+            TakeDriverValue();
+            Perform();
+        }
+    }
+
+    private void StartAndPerform(int driver)
+    {
+        _driver = driver;
+        TakeDriverValue();
+        Phase = InputActionPhase.Started;
+        Raise(Started, InputActionPhase.Started, driver);
+        if (_enabled && _actuated)
+        {
+            Perform();
+        }
+    }
+
+    private void Perform()
+    {
+        Phase = InputActionPhase.Performed;
+        _performedFrame = _system.Frame;
+        Raise(Performed, InputActionPhase.Performed, _driver);
+    }
+
+    private void TakeDriverValue()
+    {
+        _value = _slots[_driver].Last;
+        _vector = _slots[_driver].LastVector;
+    }
+
+    private void Raise(Action<InputCallbackContext>? handlers, InputActionPhase phase, int slot)
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+
+        InputControl? control = slot >= 0 ? _slots[slot].Control : null;
+        try
+        {
+            handlers(new InputCallbackContext(this, phase, control, _value, _vector));
+        }
+        catch (Exception e)
+        {
+            _system.Log.Error($"A {phase} handler of the input action '{FullName}' failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System;
+using System.Collections.Generic;
+
+namespace GazeParade.Engine.Input;
+
+/// <summary>An input device: a named set of controls that bindings address as "&lt;Layout&gt;/control".</summary>
+public abstract class InputDevice
+{
+    private readonly List<InputControl> _controls = new();
+
+    private protected InputDevice(string name, string layout)
+    {
+        Name = name;
+        Layout = layout;
+    }
+
+    /// <summary>This device's own name ("Mouse", "SimulatedTouchscreen").</summary>
+    public string Name { get; }
+
+    /// <summary>The kind of device that binding paths name ("Mouse", "Touchscreen", "Keyboard").</summary>
+    public string Layout { get; }
+
+    public IReadOnlyList<InputControl> Controls => _controls;
+
+    /// <summary>The control called <paramref name="name"/> (case ignored), or null.</summary>
+    public InputControl? FindControl(string name)
+    {
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            if (string.Equals(_controls[i].Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return _controls[i];
+            }
+        }
+
+        return null;
+    }
+
+    private protected T AddControl<T>(T control) where T : InputControl
+    {
+        _controls.Add(control);
+        return control;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace GazeParade.Engine.Ui;
+
+/// <summary>
+/// The root of a UI tree: its rectangle is the canvas area (or the whole window), whatever its anchors.
+/// Trees are drawn in <see cref="SortOrder"/>, lower first; elements outside any canvas draw at order 0.
+/// </summary>
+public sealed class UiCanvas : UiElement
+{
+    private int _sortOrder;
+
+    /// <summary>Draw order among root trees: higher draws on top (and is hit first). Counts only for a canvas at the root.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            World?.Ui.MarkDrawListDirty();
+        }
+    }
+
+    /// <summary>Covers the whole window instead of the centred 9:16 area (for full-screen dims behind panels).</summary>
+    public bool CoverWindow { get; set; }
+
+    internal override void Layout(out PixelRect rect, out Vector2 anchorPoint)
+    {
+        UiLayer? layer = World?.Ui;
+        rect = layer == null ? UiLayer.ReferenceRect : CoverWindow ? layer.WindowRect : layer.CanvasRect;
+        anchorPoint = rect.PointAt(Pivot);
+    }
+}

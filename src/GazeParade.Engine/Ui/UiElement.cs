@@ -1,0 +1,169 @@
+using System;
+using System.Numerics;
+using GazeParade.Engine.Scene;
+
+namespace GazeParade.Engine.Ui;
+
+/// <summary>
+/// A rectangle of the screen-space UI, laid out inside its parent element (the nearest UI element on an
+/// ancestor object, else the canvas). A plain element is an invisible container, such as a panel that
+/// is shown and hidden by activating its object.
+/// </summary>
+/// <remarks>
+/// Layout, in reference pixels of the 540×960 layout (scaled to the window by <see cref="UiLayer.Scale"/>):
+/// the anchors mark two points of the parent rectangle (0..1 on each axis); the element's size is the
+/// span between them plus <see cref="Size"/>; the pivot point lies at <see cref="Pivot"/> between the
+/// anchors, moved by <see cref="AnchoredPosition"/>. With both anchors at one point <see cref="Size"/> is
+/// simply the size. <see cref="Scale"/> and <see cref="Rotation"/> turn and stretch the drawn element and
+/// its children about the pivot without changing the layout.
+/// A subclass that overrides the became-active or became-inactive call must call the base one, which
+/// lists the element for drawing and hit tests.
+/// </remarks>
+public class UiElement : Behaviour
+{
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The lower-left anchor, 0..1 of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f);
+
+    /// <summary>The upper-right anchor, 0..1 of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f);
+
+    /// <summary>The point of the element (0..1 of its own size) that is placed and that it turns and scales about.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f);
+
+    /// <summary>The pivot's offset from its place between the anchors, in reference pixels.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Added to the span between the anchors, in reference pixels; the size itself when the anchors meet.</summary>
+    public Vector2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>Squash and stretch about the pivot; children follow.</summary>
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>Turn about the pivot in degrees, anticlockwise; children follow.</summary>
+    public float Rotation { get; set; }
+
+    /// <summary>The nearest UI element on an ancestor object; null when the element sits at the root of the canvas.</summary>
+    public UiElement? ParentElement
+    {
+        get
+        {
+            for (SceneObject? o = SceneObject?.Parent; o != null; o = o.Parent)
+            {
+                UiElement? element = o.Get<UiElement>();
+                if (element != null)
+                {
+                    return element;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The laid-out rectangle in screen pixels (before <see cref="Scale"/> and <see cref="Rotation"/>).</summary>
+    public PixelRect ScreenRect
+    {
+        get
+        {
+            Layout(out PixelRect rect, out _);
+            return rect;
+        }
+    }
+
+    /// <summary>
+    /// Maps the laid-out rectangle to where it is drawn: this element's and its ancestors' scale and
+    /// rotation about their pivots (identity when none of them scales or turns).
+    /// </summary>
+    public Matrix3x2 ScreenMatrix
+    {
+        get
+        {
+            Layout(out PixelRect rect, out _);
+            Matrix3x2 parent = ParentElement?.ScreenMatrix ?? Matrix3x2.Identity;
+            return LocalMatrix(rect) * parent;
+        }
+    }
+
+    /// <summary>Where the pivot is drawn on the screen, in pixels.</summary>
+    public Vector2 ScreenPivot
+    {
+        get
+        {
+            Layout(out PixelRect rect, out _);
+            return Vector2.Transform(rect.PointAt(Pivot), ParentElement?.ScreenMatrix ?? Matrix3x2.Identity);
+        }
+    }
+
+    /// <summary>Stretches the element over its whole parent.</summary>
+    public void FillParent()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        Size = Vector2.Zero;
+    }
+
+    /// <summary>Whether the drawn element covers <paramref name="pixels"/> (scale and rotation included).</summary>
+    public bool ContainsScreenPoint(Vector2 pixels)
+    {
+        if (!Matrix3x2.Invert(ScreenMatrix, out Matrix3x2 inverse))
+        {
+            return false;
+        }
+
+        return ScreenRect.Contains(Vector2.Transform(pixels, inverse));
+    }
+
+    /// <summary>Moves the element so that its pivot is drawn exactly at <paramref name="pixels"/> (from the bottom-left); a non-finite point is ignored.</summary>
+    public void SetScreenPosition(Vector2 pixels)
+    {
+        if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y))
+        {
+            return;
+        }
+
+        Matrix3x2 parent = ParentElement?.ScreenMatrix ?? Matrix3x2.Identity;
+        Vector2 target = Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? Vector2.Transform(pixels, inverse) : pixels;
+        Layout(out _, out Vector2 anchorPoint);
+        AnchoredPosition = (target - anchorPoint) / LayoutScale;
+    }
+
+    protected internal override void OnBecameActive() => LiveWorld.Ui.Register(this);
+
+    protected internal override void OnBecameInactive() => World?.Ui.Unregister(this);
+
+    /// <summary>The rectangle of this element and the point between its anchors that <see cref="AnchoredPosition"/> is measured from.</summary>
+    internal virtual void Layout(out PixelRect rect, out Vector2 anchorPoint)
+    {
+        PixelRect parent = ParentElement?.ScreenRect ?? RootRect;
+        float scale = LayoutScale;
+        Vector2 anchorMin = parent.PointAt(AnchorMin);
+        Vector2 span = parent.PointAt(AnchorMax) - anchorMin;
+        Vector2 size = Vector2.Max(span + Size * scale, Vector2.Zero);
+        anchorPoint = anchorMin + span * Pivot;
+        Vector2 pivot = anchorPoint + AnchoredPosition * scale;
+        rect = new PixelRect(pivot - size * Pivot, size);
+    }
+
+    /// <summary>Pixels per reference pixel: the layer's scale, or 1 for a detached template.</summary>
+    internal float LayoutScale => World?.Ui.Scale ?? 1f;
+
+    /// <summary>The canvas area an element at the root is laid out in.</summary>
+    internal PixelRect RootRect => World?.Ui.CanvasRect ?? UiLayer.ReferenceRect;
+
+    private Matrix3x2 LocalMatrix(PixelRect rect)
+    {
+        if (Scale == Vector2.One && Rotation == 0f)
+        {
+            return Matrix3x2.Identity;
+        }
+
+        Vector2 pivot = rect.PointAt(Pivot);
+        return Matrix3x2.CreateTranslation(-pivot)
+            * Matrix3x2.CreateScale(Scale)
+            * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(pivot);
+    }
+}

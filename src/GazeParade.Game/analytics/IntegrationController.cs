@@ -1,0 +1,8 @@
+using GazeParade.Engine.Scene;
+
+namespace GazeParade.Game.Analytics;
+
+/// <summary>An empty behaviour of the analytics rig: it holds nothing and does nothing.</summary>
+public sealed class IntegrationController : Behaviour
+{
+}

@@ -1,0 +1,125 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+using GazeParade.Engine.Logging;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Analytics;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Analytics;
+
+public sealed class AppEventFileTests : IDisposable
+{
+    private readonly TempDirectory _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private string EventsPath => _data.File(AppEventFile.FileName);
+
+    [Fact]
+    public void Each_level_event_is_appended_as_one_json_line_with_its_name_parameters_time_and_no_value()
+    {
+        const string earlierSession = "{\"event\":\"StartLevel\",\"parameters\":{\"level\":\"4\"},\"time\":\"2026-01-01T00:00:00Z\",\"valueToSum\":null}";
+        File.WriteAllText(EventsPath, earlierSession + "\n");
+        World world = AnalyticsWorld.Create();
+        world.Spawn(IntegrationManager.CreateObject(AnalyticsServices.Local(world, _data.Path)));
+        world.Steps(1);
+        DateTime before = DateTime.UtcNow;
+
+        IntegrationManager manager = IntegrationManager.Instance!;
+        manager.OnLevelStart(1);
+        manager.OnLevelFinish(1);
+        manager.OnLevelFail(2);
+        DateTime after = DateTime.UtcNow;
+
+        string[] lines = File.ReadAllText(EventsPath).Split('\n');
+        Assert.Equal(5, lines.Length);
+        Assert.Equal(earlierSession, lines[0]);
+        Assert.Equal("", lines[4]);
+        var expected = new (string Name, string Level)[] { ("StartLevel", "1"), ("CompleteLevel", "1"), ("FallLevel", "2") };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            using JsonDocument document = JsonDocument.Parse(lines[i + 1]);
+            JsonElement root = document.RootElement;
+            Assert.Equal(new[] { "event", "parameters", "time", "valueToSum" }, Names(root));
+            Assert.Equal(expected[i].Name, root.GetProperty("event").GetString());
+            JsonElement parameters = root.GetProperty("parameters");
+            Assert.Equal(new[] { "level" }, Names(parameters));
+            Assert.Equal(JsonValueKind.String, parameters.GetProperty("level").ValueKind);
+            Assert.Equal(expected[i].Level, parameters.GetProperty("level").GetString());
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("valueToSum").ValueKind);
+            DateTime time = DateTime.Parse(root.GetProperty("time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+            Assert.Equal(DateTimeKind.Utc, time.Kind);
+            Assert.InRange(time, before, after);
+        }
+
+        Assert.Equal(0, world.Log.CountLevel(LogLevel.Warning) + world.Log.CountLevel(LogLevel.Error));
+    }
+
+    [Theory]
+    // a folder where the file should be
+    [InlineData("folder")]
+    // the data directory is gone
+    [InlineData("missing directory")]
+    public void An_events_file_that_cannot_be_written_costs_one_warning_and_the_game_goes_on(string obstacle)
+    {
+        string dataDirectory = _data.Path;
+        if (obstacle == "folder")
+        {
+            Directory.CreateDirectory(EventsPath);
+        }
+        else
+        {
+            dataDirectory = _data.File("gone");
+        }
+
+        World world = AnalyticsWorld.Create();
+        world.Spawn(IntegrationManager.CreateObject(AnalyticsServices.Local(world, dataDirectory)));
+        world.Steps(1);
+        IntegrationManager manager = IntegrationManager.Instance!;
+        manager.OnLevelStart(1);
+        world.Steps(1);
+        manager.OnLevelFail(1);
+        manager.OnLevelStart(1);
+        world.Steps(1);
+
+        LogLine warning = Assert.Single(world.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(AppEventFile.FileName, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(0, world.Log.CountLevel(LogLevel.Error));
+        Assert.Equal(0, world.ExceptionCount);
+        Assert.False(File.Exists(Path.Combine(dataDirectory, AppEventFile.FileName)));
+    }
+
+    [Fact]
+    public void Numbers_and_flags_keep_their_json_kinds_and_values_without_one_become_text()
+    {
+        var log = Log.Capturing();
+        var file = new AppEventFile(EventsPath, log);
+        var parameters = new Dictionary<string, object> { ["count"] = 3, ["ratio"] = float.NaN, ["ok"] = true, ["share"] = 0.25 };
+
+        file.Append(new AppEvent("Purchase", 2.5f, parameters, DateTime.UtcNow));
+
+        Assert.Empty(log.Lines);
+        using JsonDocument document = JsonDocument.Parse(Assert.Single(File.ReadAllLines(EventsPath)));
+        JsonElement root = document.RootElement;
+        Assert.Equal(2.5, root.GetProperty("valueToSum").GetDouble());
+        JsonElement values = root.GetProperty("parameters");
+        Assert.Equal(3, values.GetProperty("count").GetInt32());
+        Assert.Equal("NaN", values.GetProperty("ratio").GetString());
+        Assert.True(values.GetProperty("ok").GetBoolean());
+        Assert.Equal(0.25, values.GetProperty("share").GetDouble());
+    }
+
+    private static List<string> Names(JsonElement element)
+    {
+        var names = new List<string>();
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            names.Add(property.Name);
+        }
+
+        return names;
+    }
+}
