@@ -15,9 +15,10 @@ namespace GazeParade.Engine.Animation;
 /// A trigger stays set until a transition that tests it is taken. A matching transition into the state
 /// that is already current does not restart it unless it was authored as re-entering: it only consumes
 /// its triggers and the next transitions are tried. An interrupted cross-fade starts over from the
-/// state being faded to. Parameter calls with a name the controller lacks (or of the wrong kind) are
-/// ignored, with one warning per controller and name in the world's log. The animator keeps its state
-/// while inactive; it is not advanced then.
+/// state being faded to. While the game is paused transitions are still taken, but no time passes.
+/// Parameter calls with a name the controller lacks (or of the wrong kind) are ignored, with one warning
+/// per controller and name in the world's log (none before the animator is in a world). The animator
+/// keeps its state while inactive; it is not advanced then.
 /// </remarks>
 public sealed class Animator : Behaviour
 {

@@ -104,8 +104,6 @@ public sealed class AnimatorController
 
     internal AnimatorParameter[] ParameterArray => _parameters;
 
-    internal AnimatorState[] StateArray => _states;
-
     /// <summary>The index of the parameter with name id <paramref name="id"/>, or -1.</summary>
     internal int ParameterIndexOf(int id) => (uint)id < (uint)_parameterIndexById.Length ? _parameterIndexById[id] : -1;
 }

@@ -18,7 +18,7 @@ public sealed class NavigationWorld
     /// <summary>An agent this close to its stopping point (on the ground) has arrived.</summary>
     public const float ArrivalTolerance = 1e-3f;
 
-    // Obstacles farther than this from an agent's grown circle are not looked at.
+    // An agent looks only at obstacles whose grown circle comes within this distance of it.
     private const float LookAhead = 1.5f;
 
     // An agent slower than this does not turn to face its way.
@@ -198,17 +198,18 @@ public sealed class NavigationWorld
         var destination = new Vector2(agent.Destination.X, agent.Destination.Z);
         Vector2 toDestination = destination - position;
         float distance = toDestination.Length();
+        if (!float.IsFinite(distance))
+        {
+            agent.Velocity = Vector3.Zero;
+            WarnNotFinite(agent, ref agent.WarnedNotFinite, "does not move");
+            return;
+        }
+
         float stop = MathF.Max(agent.StoppingDistance, ArrivalTolerance);
         if (distance <= stop)
         {
             agent.Velocity = Vector3.Zero;
             agent.AvoidSide = 0;
-            return;
-        }
-
-        if (float.IsNaN(distance))
-        {
-            WarnNotFinite(agent, ref agent.WarnedNotFinite, "does not move");
             return;
         }
 
@@ -277,7 +278,7 @@ public sealed class NavigationWorld
 
             ref readonly ObstacleSample o = ref _samples[hit];
             Vector2 toCentre = o.Centre - position;
-            if (!blocked && side == 0)
+            if (side == 0)
             {
                 side = Cross(toCentre, toTarget) >= 0f ? 1 : -1;
             }

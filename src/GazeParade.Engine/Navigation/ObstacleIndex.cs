@@ -13,7 +13,10 @@ internal sealed class ObstacleIndex
     private float[] _z = new float[128];
     private int _count;
 
-    /// <summary>Sorts the samples <c>0 .. count - 1</c> by z; <paramref name="sameSet"/> says they are the same obstacles as last time, in the same places.</summary>
+    /// <summary>
+    /// Sorts <paramref name="samples"/> by z. <paramref name="sameSet"/> says each slot holds the same
+    /// obstacle as last time (wherever it has moved), so last time's order is a good start.
+    /// </summary>
     public void Build(ReadOnlySpan<ObstacleSample> samples, bool sameSet)
     {
         int count = samples.Length;

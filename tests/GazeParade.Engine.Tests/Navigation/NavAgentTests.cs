@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Mathematics;
@@ -156,6 +157,23 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_under_a_turned_parent_walks_and_faces_in_world_space()
+    {
+        var parent = new SceneObject("Crowd") { LocalPosition = new Vector3(10f, 2f, 0f), LocalRotation = Rotations.Euler(0f, 90f, 0f) };
+        var child = new SceneObject("Boy") { LocalPosition = new Vector3(0f, 0f, 1f) };
+        NavAgent agent = child.Add<NavAgent>();
+        child.SetParent(parent);
+        _world.Spawn(parent);
+        agent.SetDestination(new Vector3(11f, 0f, -6f));
+
+        Assert.True(WalkUntilArrived(agent, 600) > 0, "did not arrive");
+        Assert.Equal(11f, child.Position.X, 3);
+        Assert.Equal(2f, child.Position.Y, 3);
+        Assert.Equal(-6f, child.Position.Z, 3);
+        Assert.Equal(180f, MathF.Abs(Yaw(child)), 1);
+    }
+
+    [Fact]
     public void A_stopped_agent_holds_still_and_keeps_its_destination()
     {
         NavAgent agent = SpawnAgent(Vector3.Zero);
@@ -277,6 +295,44 @@ public sealed class NavAgentTests
         }
     }
 
+    [Theory]
+    [InlineData(21UL, 0f, 0f)] // near the origin
+    [InlineData(22UL, -1000.5f, -333.3f)] // far out, at negative coordinates
+    [InlineData(23UL, 250f, 4000f)]
+    public void An_agent_crosses_a_field_of_obstacles_without_entering_any(ulong seed, float originX, float originZ)
+    {
+        // A 10 m by 60 m stretch of road with 40 standing boys; the walk goes from one end to the other.
+        var random = new GameRandom(seed);
+        var origin = new Vector3(originX, 0f, originZ);
+        var centres = new List<Vector3>();
+        while (centres.Count < 40)
+        {
+            var at = origin + new Vector3(random.Range(-5f, 5f), 0f, random.Range(5f, 55f));
+            SpawnObstacle(at, random.Range(0.2f, 0.5f));
+            centres.Add(at);
+        }
+
+        NavAgent agent = SpawnAgent(origin);
+        Vector3 destination = origin + new Vector3(0.5f, 0f, 60f);
+        agent.SetDestination(destination);
+        IReadOnlyList<NavObstacle> obstacles = _world.Navigation.Obstacles;
+
+        int frames = WalkUntilArrived(agent, 1800, () =>
+        {
+            Vector3 p = agent.SceneObject.Position;
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                Vector3 c = obstacles[i].SceneObject.Position;
+                float clearance = new Vector2(p.X - c.X, p.Z - c.Z).Length();
+                Assert.True(clearance >= obstacles[i].Radius + agent.Radius - Penetration, $"entered the obstacle at {c}");
+            }
+        });
+
+        Assert.True(frames > 0, "did not arrive");
+        Assert.Equal(destination.X, agent.SceneObject.Position.X, 2);
+        Assert.Equal(destination.Z, agent.SceneObject.Position.Z, 2);
+    }
+
     [Fact]
     public void Overlapping_obstacles_are_passed_as_one()
     {
@@ -382,10 +438,12 @@ public sealed class NavAgentTests
         Assert.StartsWith("NavAgent on 'Boy': Speed must be a finite number >= 0", _log.Lines[0].Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void An_agent_at_a_point_that_is_not_finite_is_warned_about_once_and_left_alone()
+    [Theory]
+    [InlineData(float.NaN)] // not a number
+    [InlineData(float.PositiveInfinity)] // thrown off to infinity
+    public void An_agent_at_a_point_that_is_not_finite_is_warned_about_once_and_left_alone(float x)
     {
-        NavAgent agent = SpawnAgent(new Vector3(float.NaN, 0f, 0f));
+        NavAgent agent = SpawnAgent(new Vector3(x, 0f, 0f));
         agent.SetDestination(Vector3.UnitZ);
         Step(10);
 
