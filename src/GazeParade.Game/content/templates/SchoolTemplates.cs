@@ -75,9 +75,13 @@ public static class SchoolTemplates
     public static SceneObject MainHall()
     {
         SceneObject hall = Block("Main Hall", 7f, 6f, Butter, Brick);
-        WindowBand(hall, "Ground Floor Windows", Ground + 1.5f, 0.8f, 7.2f);
+        WindowBand(hall, "Ground Floor Windows", Ground + 1.5f, 0.8f, 2.6f, -2.55f);
+        WindowBand(hall, "Ground Floor Windows", Ground + 1.5f, 0.8f, 2.6f, 2.55f);
         WindowBand(hall, "Upper Floor Windows", Ground + 4f, 0.8f, 7.2f);
-        Box(hall, "Porch", new Vector3(-0.3f, Ground + 1.2f, 0f), new Vector3(0.6f, 2.5f, 2.4f), Trim);
+        Box(hall, "Doors", new Vector3(Face, Ground + 1.05f, 0f), new Vector3(0.1f, 2.1f, 2.2f), Door);
+        Box(hall, "Porch Roof", new Vector3(-0.5f, Ground + 2.5f, 0f), new Vector3(1f, 0.2f, 3f), Brick);
+        Post(hall, "Porch Column", new Vector3(-0.85f, Footing, -1.3f), 0.2f, 2.5f, Trim);
+        Post(hall, "Porch Column", new Vector3(-0.85f, Footing, 1.3f), 0.2f, 2.5f, Trim);
         float towerBase = Footing + 6.35f;
         Box(hall, "Clock Tower", new Vector3(3.5f, towerBase + 1.1f, 0f), new Vector3(2f, 2.2f, 2f), Butter);
         DiscAlongX(hall, "Clock", new Vector3(2.47f, towerBase + 1.15f, 0f), 1.3f, 0.08f, Trim, SurfaceMaterial.Unlit);
@@ -118,6 +122,6 @@ public static class SchoolTemplates
         return block;
     }
 
-    private static void WindowBand(SceneObject block, string name, float centerY, float height, float length) =>
-        Box(block, name, new Vector3(Face, centerY, 0f), new Vector3(0.08f, height, length), Glass);
+    private static void WindowBand(SceneObject block, string name, float centerY, float height, float length, float centerZ = 0f) =>
+        Box(block, name, new Vector3(Face, centerY, centerZ), new Vector3(0.08f, height, length), Glass);
 }
