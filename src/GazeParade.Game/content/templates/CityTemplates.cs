@@ -22,7 +22,7 @@ public static class CityTemplates
 
     // Only the bands above ground on the shallowest tower are ever seen.
     private const float FirstBand = -3.4f;
-    private const float BandSpacing = 0.9f;
+    private const float BandSpacing = 1.1f;
 
     private const float TableGround = -0.4f;
 
@@ -88,7 +88,7 @@ public static class CityTemplates
         Box(tower, "Walls", new Vector3(0f, (TowerFooting + top) * 0.5f, 0f), new Vector3(width, top - TowerFooting, depth), walls);
 
         // Lit windows are drawn unlit, so they glow against the evening sky.
-        var band = new Vector3(width + 0.06f, 0.32f, depth + 0.06f);
+        var band = new Vector3(width + 0.06f, 0.4f, depth + 0.06f);
         for (float y = FirstBand; y < top - 0.5f; y += BandSpacing)
         {
             Box(tower, "Window Band", new Vector3(0f, y, 0f), band, windows, SurfaceMaterial.Unlit);
