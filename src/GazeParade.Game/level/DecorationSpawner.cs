@@ -75,6 +75,13 @@ public sealed class DecorationSpawner : Behaviour
             case LevelType.City:
                 SpawnCity();
                 break;
+            case LevelType.Hotel:
+            case LevelType.Bar:
+                break;
+            default:
+                world.Log.Error($"The LevelGeneratorPrefs of '{SceneObject.Name}' name level type {(int)prefs.LevelType}, which is none of "
+                    + "Park, School, City, Hotel or Bar; the level is left without scenery.");
+                break;
         }
     }
 

@@ -125,6 +125,23 @@ public sealed class DecorationFailureTests
     }
 
     [Fact]
+    public void An_unknown_level_type_is_reported_and_clears_the_level()
+    {
+        World world = NewWorld(9);
+        LevelGeneratorPrefs prefs = Prefs(LevelType.Park, 30f);
+        DecorationSpawner spawner = Spawner(world, prefs, park: Park(Block("Tree", 2f)));
+        spawner.SpawnLevel();
+        world.StepFrame();
+
+        prefs.LevelType = (LevelType)7;
+        spawner.SpawnLevel();
+        world.StepFrame();
+
+        Assert.True(HasError(world, "name level type 7, which is none of Park, School, City, Hotel or Bar"));
+        Assert.Empty(spawner.SceneObject.Children);
+    }
+
+    [Fact]
     public void A_length_typed_far_too_long_is_cut_off_with_an_error()
     {
         World world = NewWorld(9);
