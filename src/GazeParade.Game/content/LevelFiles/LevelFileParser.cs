@@ -478,6 +478,13 @@ internal sealed class LevelFileParser
             return null;
         }
 
+        // A float is what the game keeps, so a number beyond a float's reach cannot be used.
+        if (!float.IsFinite((float)value.Value))
+        {
+            Add(Spot(ref reader), path, $"{Raw(ref reader)} is too large to be a number here");
+            return null;
+        }
+
         return (float)value.Value;
     }
 
@@ -512,8 +519,7 @@ internal sealed class LevelFileParser
             return null;
         }
 
-        // A float is what the game keeps, so a number beyond a float's reach cannot be used.
-        if (!reader.TryGetDouble(out double value) || !float.IsFinite((float)value))
+        if (!reader.TryGetDouble(out double value) || !double.IsFinite(value))
         {
             Add(Spot(ref reader), path, $"{Raw(ref reader)} is too large to be a number here");
             return null;
