@@ -43,7 +43,25 @@ internal sealed class LevelFileDraft
     /// <summary>False once any boy, rival group, trap, platform or the podium could not be read whole.</summary>
     public bool AllPlacesRead { get; set; } = true;
 
-    public SourceSpot SpotOf(string path) => Spots.TryGetValue(path, out SourceSpot spot) ? spot : default;
+    /// <summary>The spot of the value at <paramref name="path"/>, or of the nearest object around it when the file leaves it out.</summary>
+    public SourceSpot SpotOf(string path)
+    {
+        while (true)
+        {
+            if (Spots.TryGetValue(path, out SourceSpot spot))
+            {
+                return spot;
+            }
+
+            int cut = path.LastIndexOfAny(['.', '[']);
+            if (cut < 0)
+            {
+                return Spots.GetValueOrDefault("");
+            }
+
+            path = path[..cut];
+        }
+    }
 
     /// <summary>The level; only for a draft whose file had no problem, so every value is there.</summary>
     public LevelFile ToLevel() => new()

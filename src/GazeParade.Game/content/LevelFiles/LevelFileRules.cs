@@ -177,8 +177,8 @@ internal static class LevelFileRules
             if (recruitable > seats)
             {
                 string field = draft.Spots.ContainsKey("boys") || !draft.Spots.ContainsKey("rivalGroups") ? "boys" : "rivalGroups";
-                Add(field, $"more boys than the level can ever seat: {recruitable} to recruit ({draft.Boys.Count} boys and " +
-                    $"{draft.RivalGroups.Count} rival groups) but {seats} places (trap slots {trapSlots} + " +
+                Add(field, $"more boys than the level can ever seat: {recruitable} to recruit ({Count(draft.Boys.Count, "boy")} and " +
+                    $"{Count(draft.RivalGroups.Count, "rival group")}) but {seats} places (trap slots {trapSlots} + " +
                     $"platform slots {platformSlots} + podium places {podium.Places})");
             }
         }
@@ -233,5 +233,7 @@ internal static class LevelFileRules
         }
 
         private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+        private static string Count(int count, string thing) => count == 1 ? $"1 {thing}" : $"{count} {thing}s";
     }
 }
