@@ -25,6 +25,7 @@ internal sealed class LevelFileParser
     private static readonly string[] PodiumFields = ["z", "places"];
 
     private const int MaxQuotedLength = 40;
+    private const string NotText = "not valid text (broken UTF-8, or an escape \\u… for half a character)";
 
     private readonly string _file;
     private readonly SourceLines _lines;
@@ -440,7 +441,7 @@ internal sealed class LevelFileParser
         string? text = TryGetString(ref reader);
         if (text == null)
         {
-            Add(Spot(ref reader), path, "is not valid text (an escape \\u… stands for half a character)");
+            Add(Spot(ref reader), path, $"is {NotText}");
         }
 
         return text;
@@ -538,9 +539,17 @@ internal sealed class LevelFileParser
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             SourceSpot nameSpot = Spot(ref reader);
-            name = TryGetString(ref reader) ?? "\uFFFD";
-            path = objectPath.Length == 0 ? Shorten(name) : $"{objectPath}.{Shorten(name)}";
+            string? text = TryGetString(ref reader);
             reader.Read();
+            if (text == null)
+            {
+                Add(nameSpot, objectPath, $"a field name here is {NotText}");
+                reader.Skip();
+                continue;
+            }
+
+            name = text;
+            path = objectPath.Length == 0 ? Shorten(name) : $"{objectPath}.{Shorten(name)}";
             if (Array.IndexOf(fields, name) < 0)
             {
                 Add(nameSpot, path, UnknownField(name, fields, what));
@@ -659,7 +668,7 @@ internal sealed class LevelFileParser
         }
         catch (InvalidOperationException)
         {
-            // Valid JSON can still escape half of a surrogate pair, which no .NET string can hold.
+            // The token reader leaves UTF-8 unchecked, and valid JSON can escape half of a surrogate pair.
             return null;
         }
     }
