@@ -1,0 +1,89 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+
+namespace GazeParade.Game.Content.LevelFiles;
+
+/// <summary>
+/// The build list as level files: every <c>*.json</c> of one directory, in file-name order, so
+/// level-00.json is level index 0. Files are read once when loaded; <see cref="Reload"/> reads one again.
+/// </summary>
+public sealed class LevelLibrary
+{
+    private readonly string[] _paths;
+    private readonly LevelFileReadResult[] _files;
+    private readonly LevelFileProblem[] _directoryProblems;
+
+    private LevelLibrary(string directory, string[] paths, LevelFileProblem[] directoryProblems)
+    {
+        Directory = directory;
+        _paths = paths;
+        _directoryProblems = directoryProblems;
+        _files = new LevelFileReadResult[paths.Length];
+        for (int i = 0; i < paths.Length; i++)
+        {
+            _files[i] = LevelFileReader.ReadFile(paths[i]);
+        }
+    }
+
+    /// <summary>The <c>levels</c> directory next to the game's assemblies, where the build copies the level files.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The directory the files were found in.</summary>
+    public string Directory { get; }
+
+    /// <summary>What reading each file gave, by level index.</summary>
+    public IReadOnlyList<LevelFileReadResult> Files => _files;
+
+    public int Count => _files.Length;
+
+    public LevelFileReadResult this[int index] => _files[index];
+
+    /// <summary>Finds and reads the level files of <paramref name="directory"/> (by default <see cref="DefaultDirectory"/>).</summary>
+    public static LevelLibrary Load(string? directory = null)
+    {
+        string dir = directory ?? DefaultDirectory;
+        if (!System.IO.Directory.Exists(dir))
+        {
+            return new LevelLibrary(dir, [], [Problem(dir, "the level directory does not exist")]);
+        }
+
+        string[] paths;
+        try
+        {
+            paths = System.IO.Directory.GetFiles(dir, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LevelLibrary(dir, [], [Problem(dir, $"the level directory cannot be listed: {e.Message}")]);
+        }
+
+        // File-name order is play order: level-00.json, level-01.json, …
+        Array.Sort(paths, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        LevelFileProblem[] problems = paths.Length == 0 ? [Problem(dir, "the level directory holds no level files (*.json)")] : [];
+        return new LevelLibrary(dir, paths, problems);
+    }
+
+    /// <summary>Every problem of the directory and of every file, file by file in level order.</summary>
+    public IReadOnlyList<LevelFileProblem> Validate()
+    {
+        var problems = new List<LevelFileProblem>(_directoryProblems);
+        foreach (LevelFileReadResult file in _files)
+        {
+            problems.AddRange(file.Problems);
+        }
+
+        return problems;
+    }
+
+    /// <summary>Reads the file of level <paramref name="index"/> again (after an edit) and keeps the new result.</summary>
+    public LevelFileReadResult Reload(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _files.Length);
+        _files[index] = LevelFileReader.ReadFile(_paths[index]);
+        return _files[index];
+    }
+
+    private static LevelFileProblem Problem(string directory, string message) => new(directory, 0, 0, "", message);
+}

@@ -1,0 +1,60 @@
+using System;
+using System.Collections.Generic;
+
+namespace GazeParade.Game.Content.LevelFiles;
+
+/// <summary>Turns byte offsets of a UTF-8 text into lines and columns, counting characters, not bytes.</summary>
+internal sealed class SourceLines
+{
+    private readonly ReadOnlyMemory<byte> _text;
+    private readonly List<int> _lineStarts = [0];
+
+    public SourceLines(ReadOnlyMemory<byte> text)
+    {
+        _text = text;
+        ReadOnlySpan<byte> span = text.Span;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i] == (byte)'\n')
+            {
+                _lineStarts.Add(i + 1);
+            }
+        }
+    }
+
+    public SourceSpot At(long offset)
+    {
+        int clamped = (int)Math.Clamp(offset, 0, _text.Length);
+        int line = _lineStarts.BinarySearch(clamped);
+        if (line < 0)
+        {
+            line = ~line - 1;
+        }
+
+        return new SourceSpot(line + 1, ColumnOf(_lineStarts[line], clamped));
+    }
+
+    /// <summary>The spot of a 0-based line and byte position within it, as a syntax error reports them.</summary>
+    public SourceSpot AtLineByte(long lineIndex, long byteInLine)
+    {
+        int line = (int)Math.Clamp(lineIndex, 0, _lineStarts.Count - 1);
+        long offset = Math.Min(_lineStarts[line] + Math.Max(byteInLine, 0), _text.Length);
+        return new SourceSpot(line + 1, ColumnOf(_lineStarts[line], (int)offset));
+    }
+
+    private int ColumnOf(int lineStart, int offset)
+    {
+        ReadOnlySpan<byte> span = _text.Span;
+        int column = 1;
+        for (int i = lineStart; i < offset; i++)
+        {
+            // Continuation bytes (10xxxxxx) belong to the character before them.
+            if ((span[i] & 0xC0) != 0x80)
+            {
+                column++;
+            }
+        }
+
+        return column;
+    }
+}
