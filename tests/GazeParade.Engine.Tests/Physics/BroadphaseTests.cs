@@ -44,6 +44,23 @@ public sealed class BroadphaseTests
     }
 
     [Fact]
+    public void A_shape_pushed_out_step_by_step_is_hit_on_its_far_side_wherever_the_grid_edge_falls()
+    {
+        var scene = new PhysicsScene();
+        scene.Spawn<BoxShape>(new(0f, 0f, 10f));
+        BoxShape box = scene.Spawn<BoxShape>(new(40f, 0f, 10f), s => s.Size = new(4f, 1f, 1f));
+
+        // At some step the box straddles the grid's edge; a ray past the edge must still find its outer end.
+        for (float x = 40f; x < 120f; x += 0.5f)
+        {
+            box.SceneObject.Position = new Vector3(x, 0f, 10f);
+
+            Assert.True(scene.Physics.Raycast(new Vector3(x + 1.9f, 0f, 0f), Vector3.UnitZ, out RaycastHit hit), $"box at x = {x}");
+            Assert.Same(box, hit.Collider);
+        }
+    }
+
+    [Fact]
     public void Moving_turning_or_scaling_a_parent_carries_the_shapes_below_it()
     {
         var scene = new PhysicsScene();
