@@ -21,7 +21,7 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options)
+    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -50,6 +50,8 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
                 session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                GazeParade.Engine.Input.InputSnapshot input = autoplayer?.NextInput() ?? WindowInput.Read();
+                session.World.Input.Feed(in input);
                 session.World.Step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(200, 225, 255, 255));

@@ -61,17 +61,17 @@ public sealed class PlayerControls : IEnumerable<InputAction>, IDisposable
 
     public InputBinding? bindingMask
     {
-        get => asset.bindingMask;
-        set => asset.bindingMask = value;
+        get => asset.BindingMask;
+        set => asset.BindingMask = value;
     }
 
     public IReadOnlyList<InputDevice>? devices
     {
-        get => asset.devices;
-        set => asset.devices = value;
+        get => asset.Devices;
+        set => asset.Devices = value;
     }
 
-    public IReadOnlyList<InputControlScheme> controlSchemes => asset.controlSchemes;
+    public IReadOnlyList<InputControlScheme> controlSchemes => asset.ControlSchemes;
 
     public LaserActions Laser => new(this);
 
