@@ -35,9 +35,14 @@ public sealed class TapButton : Behaviour
         StopAllRoutines();
     }
 
-    /// <summary>One press of the button.</summary>
+    /// <summary>One press of the button. Ignored while the game clock is stopped (the fight tutorial is opening), as the rivals are.</summary>
     public void AddValue()
     {
+        if (LiveWorld.Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
         Tapped?.Invoke();
         _bar.BarImage.FillAmount += TapStep;
         if (_bar.BarImage.FillAmount >= 1f)
