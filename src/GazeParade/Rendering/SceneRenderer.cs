@@ -39,7 +39,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _shadows = new(256);
     private readonly InstanceBatch _solidParticles = new(512);
     private readonly InstanceBatch _glowParticles = new(256);
+    private readonly InstanceBatch _beamHalos = new(16);
     private readonly InstanceBatch _beams = new(16);
+    private readonly InstanceBatch _beamEndHalos = new(32);
     private readonly InstanceBatch _beamEnds = new(32);
     private Material _plainMaterial;
     private Material _glowMaterial;
@@ -119,6 +121,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawInstances(_disc, _plainMaterial, _shadows);
         DrawInstances(_quad, _plainMaterial, _solidParticles, twoSided: true);
+
+        // A beam's coloured halo is painted over the scene so it shows on bright ground too; its core is added light.
+        DrawInstances(_strip, _glowMaterial, _beamHalos, twoSided: true);
+        DrawInstances(_quad, _glowMaterial, _beamEndHalos, twoSided: true);
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         _shader.SetPass(lit: false, additive: true);
@@ -266,7 +272,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void CollectBeams(IReadOnlyList<LaserLine> lasers, Vector3 cameraPosition, Vector3 cameraRight)
     {
+        _beamHalos.Clear();
         _beams.Clear();
+        _beamEndHalos.Clear();
         _beamEnds.Clear();
         for (int i = 0; i < lasers.Count; i++)
         {
@@ -285,17 +293,20 @@ public sealed class SceneRenderer : IDisposable
             side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : cameraRight;
             Vector3 normal = Vector3.Normalize(Vector3.Cross(side, along));
             EngineColor color = laser.Color;
-            EngineColor core = EngineColor.Lerp(color, EngineColor.White, 0.8f);
-            _beams.Add(side * (width * 8f), along, normal, mid, color.WithAlpha(color.A * 0.7f));
-            _beams.Add(side * (width * 2.2f), along, normal, mid, core);
+            EngineColor core = EngineColor.Lerp(color, EngineColor.White, 0.75f);
+            _beamHalos.Add(side * (width * 9f), along, normal, mid, color.WithAlpha(color.A * 0.45f));
+            _beams.Add(side * (width * 3.5f), along, normal, mid, color.WithAlpha(color.A * 0.9f));
+            _beams.Add(side * (width * 1.4f), along, normal, mid, core);
 
-            AddGlowSprite(p0, width * 9f, color, cameraPosition, cameraRight);
-            AddGlowSprite(p1, width * 16f, color, cameraPosition, cameraRight);
-            AddGlowSprite(p1, width * 6f, core, cameraPosition, cameraRight);
+            AddGlowSprite(_beamEndHalos, p0, width * 8f, color.WithAlpha(color.A * 0.5f), cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p0, width * 4f, core, cameraPosition, cameraRight);
+            AddGlowSprite(_beamEndHalos, p1, width * 18f, color.WithAlpha(color.A * 0.55f), cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p1, width * 9f, color, cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p1, width * 4f, core, cameraPosition, cameraRight);
         }
     }
 
-    private void AddGlowSprite(Vector3 at, float size, EngineColor color, Vector3 cameraPosition, Vector3 cameraRight)
+    private static void AddGlowSprite(InstanceBatch batch, Vector3 at, float size, EngineColor color, Vector3 cameraPosition, Vector3 cameraRight)
     {
         Vector3 toCamera = cameraPosition - at;
         float distance = toCamera.Length();
@@ -311,7 +322,7 @@ public sealed class SceneRenderer : IDisposable
 
         // Pulled toward the camera so the ground or a body at the end point does not cut the glow in half.
         Vector3 centre = at + facing * MathF.Min(size * 0.5f, distance * 0.5f);
-        _beamEnds.Add(right * size, up * size, facing, centre, color);
+        batch.Add(right * size, up * size, facing, centre, color);
     }
 
     private void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
