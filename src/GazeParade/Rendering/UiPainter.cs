@@ -86,6 +86,7 @@ public sealed class UiPainter : IDisposable
     /// <summary>The width and height in pixels that <see cref="DrawText"/> would cover.</summary>
     public unsafe Vector2 MeasureText(string text, float size, TextStyle style = TextStyle.Bold)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (string.IsNullOrEmpty(text) || !(size > 0f))
         {
             return Vector2.Zero;
@@ -105,6 +106,7 @@ public sealed class UiPainter : IDisposable
     /// <param name="outlineColor">The outline's colour; by default a dark violet as opaque as the text.</param>
     public unsafe void DrawText(string text, Vector2 anchor, float size, EngineColor color, TextAlignment alignment = TextAlignment.Center, TextStyle style = TextStyle.Bold | TextStyle.Outline, EngineColor? outlineColor = null)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (string.IsNullOrEmpty(text) || !(size > 0f) || !float.IsFinite(anchor.X + anchor.Y))
         {
             return;
