@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using GazeParade.Engine.Mathematics;
 
@@ -33,7 +34,7 @@ internal struct Frustum
     private static bool Inside(Vector4 plane, in Bounds box)
     {
         Vector3 c = box.Center, e = box.Extents;
-        float reach = System.MathF.Abs(plane.X) * e.X + System.MathF.Abs(plane.Y) * e.Y + System.MathF.Abs(plane.Z) * e.Z;
+        float reach = MathF.Abs(plane.X) * e.X + MathF.Abs(plane.Y) * e.Y + MathF.Abs(plane.Z) * e.Z;
         return plane.X * c.X + plane.Y * c.Y + plane.Z * c.Z + plane.W + reach >= 0f;
     }
 }

@@ -424,20 +424,4 @@ public sealed class UiPainter : IDisposable
         float y = frame.Center.Y + frame.Sin * v.Position.X + frame.Cos * v.Position.Y;
         Rlgl.Vertex2f(x, frame.ScreenHeight - y);
     }
-
-    private readonly record struct UiVertex(Vector2 Position, Vector2 TexCoord);
-
-    /// <summary>Where one sprite goes on screen and how it is tinted and cut.</summary>
-    private struct SpriteFrame
-    {
-        public Vector2 Center;
-        public Vector2 Half;
-        public float Cos;
-        public float Sin;
-        public int ScreenHeight;
-        public Raylib_cs.Color Top;
-        public Raylib_cs.Color Bottom;
-        public float Fill;
-        public FillMethod Method;
-    }
 }
