@@ -14,7 +14,7 @@ internal static class UiKit
     public static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     public static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
     public static readonly Sprite Star = new("Star", SpriteShape.Star);
-    public static readonly Sprite StarUnlit = new("StarUnlit", SpriteShape.Star);
+    public static readonly Sprite StarUnlit = new("StarUnlit", SpriteShape.Star) { Tint = new Color(0.42f, 0.36f, 0.5f, 0.85f) };
     public static readonly Sprite Hand = new("Hand", SpriteShape.Hand);
     public static readonly Sprite Coin = new("Coin", SpriteShape.Coin);
     public static readonly Sprite Heart = new("Heart", SpriteShape.Heart);
