@@ -33,6 +33,9 @@ public static class LevelComposer
     /// <summary>The fraction of the screen height at which the beams aim.</summary>
     public const float AimHeight = 0.42f;
 
+    /// <summary>Slots fill from the middle of each row outward.</summary>
+    private static readonly float[] SlotColumns = { 0.5f, -0.5f, 1.5f, -1.5f };
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -67,7 +70,7 @@ public static class LevelComposer
         {
             // Four abreast, a metre apart: standing boys are obstacles, and joining boys must fit between them.
             int row = i / 4;
-            float column = i % 4 - 1.5f;
+            float column = SlotColumns[i % 4];
             float stagger = row % 2 == 0 ? 0f : 0.5f;
             crowd._boysPositions.Add(ObstacleBuilder.Marker(slots, "Slot", new Vector3(column + stagger - 0.25f, 0f, -1.6f - row)));
         }
@@ -222,19 +225,59 @@ public static class LevelComposer
         var road = new SceneObject("Road");
         float length = roadEnd + 30f;
         float w = level.RoadWidth;
-        Color asphalt = level.Scenery == LevelScenery.City ? Color.FromHex("#6B6F86") : Color.FromHex("#F4D9C6");
-        Color edge = level.Scenery == LevelScenery.City ? Color.FromHex("#F2F2F2") : Color.FromHex("#FF8FB8");
-        ObstacleBuilder.Box(road, "Road Surface", new Vector3(0f, -0.05f, length * 0.5f - 10f), new Vector3(w, 0.1f, length + 20f), asphalt);
-        ObstacleBuilder.Box(road, "Edge L", new Vector3(-w * 0.5f - 0.12f, 0f, length * 0.5f - 10f), new Vector3(0.24f, 0.12f, length + 20f), edge);
-        ObstacleBuilder.Box(road, "Edge R", new Vector3(w * 0.5f + 0.12f, 0f, length * 0.5f - 10f), new Vector3(0.24f, 0.12f, length + 20f), edge);
+        bool city = level.Scenery == LevelScenery.City;
+        Color surface = city ? Color.FromHex("#5E6178") : Color.FromHex("#F0BFD3");
+        Color edge = city ? Color.FromHex("#F2F2F2") : Color.FromHex("#FF6FAE");
+        Color dash = city ? Color.FromHex("#FFE066") : Color.White;
+
+        // The road is laid in pieces that leave a hole at every pit.
+        float from = -20f;
+        foreach (LevelTrap trap in level.Traps)
+        {
+            float pitStart = trap.Z;
+            RoadPiece(road, from, pitStart, w, surface, edge);
+            from = pitStart + ObstacleBuilder.PitLength(trap, level.GirlSpeed);
+        }
+
+        RoadPiece(road, from, length, w, surface, edge);
         for (float z = 2f; z < length; z += 6f)
         {
-            ObstacleBuilder.Box(road, "Dash", new Vector3(0f, 0.005f, z), new Vector3(0.18f, 0.01f, 2.4f), Color.White.WithAlpha(1f), SurfaceMaterial.Unlit);
+            if (!InPit(level, z))
+            {
+                ObstacleBuilder.Box(road, "Dash", new Vector3(0f, 0.005f, z), new Vector3(0.18f, 0.01f, 2.4f), dash, SurfaceMaterial.Unlit);
+            }
         }
 
         // The ground the aim ray lands on: wide enough for every sideways aim.
         road.Add(new BoxShape { Center = new Vector3(0f, -0.5f, length * 0.5f), Size = new Vector3(400f, 1f, length + 200f) });
         world.Spawn(road);
+    }
+
+    private static void RoadPiece(SceneObject road, float from, float to, float w, Color surface, Color edge)
+    {
+        float length = to - from;
+        if (length <= 0.01f)
+        {
+            return;
+        }
+
+        float mid = (from + to) * 0.5f;
+        ObstacleBuilder.Box(road, "Road Surface", new Vector3(0f, -0.05f, mid), new Vector3(w, 0.1f, length), surface);
+        ObstacleBuilder.Box(road, "Edge L", new Vector3(-w * 0.5f - 0.12f, 0f, mid), new Vector3(0.24f, 0.12f, length), edge);
+        ObstacleBuilder.Box(road, "Edge R", new Vector3(w * 0.5f + 0.12f, 0f, mid), new Vector3(0.24f, 0.12f, length), edge);
+    }
+
+    private static bool InPit(LevelFile level, float z)
+    {
+        foreach (LevelTrap trap in level.Traps)
+        {
+            if (z + 1.3f > trap.Z && z - 1.3f < trap.Z + ObstacleBuilder.PitLength(trap, level.GirlSpeed))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void SpawnScenery(World world, LevelFile level, float roadEnd)

@@ -17,25 +17,34 @@ internal static class ObstacleBuilder
     public const float SlotSeconds = 0.37f;
 
     public static readonly Color PitRim = Color.FromHex("#FFB020");
-    public static readonly Color PitInside = Color.FromHex("#2A1E3D");
+    public static readonly Color PitInside = Color.FromHex("#1E1430");
+    public static readonly Color PitWall = Color.FromHex("#5B4280");
+    public static readonly Color PitShade = Color.FromHex("#2F2147");
     public static readonly Color PlatformSide = Color.FromHex("#7C5CFF");
     public static readonly Color PlatformTop = Color.FromHex("#B7A6FF");
     public static readonly Color PlatformStep = Color.FromHex("#5A3FD6");
     public static readonly Color PodiumGold = Color.FromHex("#FFD23F");
     public static readonly Color PodiumRed = Color.FromHex("#FF4F7B");
 
+    /// <summary>How long a pit is along the road: one slot per boy, spaced by the girl's walk.</summary>
+    public static float PitLength(LevelTrap spec, float girlSpeed) => girlSpeed * SlotSeconds * spec.Slots + 0.6f;
+
     public static Trap Trap(LevelTrap spec, float roadWidth, float girlSpeed)
     {
         float spacing = girlSpeed * SlotSeconds;
-        float length = spacing * spec.Slots + 0.6f;
+        float length = PitLength(spec, girlSpeed);
         var root = new SceneObject("Trap") { LocalPosition = new Vector3(0f, 0f, spec.Z) };
-        Box(root, "Pit", new Vector3(0f, 0.012f, length * 0.5f), new Vector3(roadWidth, 0.02f, length), PitInside, SurfaceMaterial.Unlit);
-        Box(root, "Rim Near", new Vector3(0f, 0.03f, -0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
-        Box(root, "Rim Far", new Vector3(0f, 0.03f, length + 0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
+        // Seen from behind and above, a pit is a dark opening whose far wall shows as a lighter band.
+        Box(root, "Pit Opening", new Vector3(0f, 0.012f, length * 0.5f), new Vector3(roadWidth, 0.02f, length), PitInside, SurfaceMaterial.Unlit);
+        Box(root, "Pit Far Wall", new Vector3(0f, 0.016f, length - 0.3f), new Vector3(roadWidth - 0.2f, 0.02f, 0.6f), PitWall, SurfaceMaterial.Unlit);
         for (int side = -1; side <= 1; side += 2)
         {
+            Box(root, "Pit Side Wall", new Vector3(side * (roadWidth * 0.5f - 0.2f), 0.016f, length * 0.5f), new Vector3(0.4f, 0.02f, length - 0.6f), PitShade, SurfaceMaterial.Unlit);
             Box(root, "Rim Side", new Vector3(side * (roadWidth * 0.5f + 0.05f), 0.03f, length * 0.5f), new Vector3(0.2f, 0.06f, length), PitRim);
         }
+
+        Box(root, "Rim Near", new Vector3(0f, 0.03f, -0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
+        Box(root, "Rim Far", new Vector3(0f, 0.03f, length + 0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
 
         var trap = new Trap { _upThrust = spec.UpThrust };
         for (int i = 0; i < spec.Slots; i++)

@@ -11,8 +11,8 @@ namespace GazeParade.Game.Content.Rig;
 /// </summary>
 internal sealed class CameraFollow : Behaviour
 {
-    public static readonly Vector3 BaseOffset = new(0f, 7.2f, -8.6f);
-    public static readonly Vector3 LookAhead = new(0f, 0.6f, 6f);
+    public static readonly Vector3 BaseOffset = new(0f, 8.6f, -9.6f);
+    public static readonly Vector3 LookAhead = new(0f, 0.4f, 7f);
 
     private float _shake;
     private float _shakeTime;
