@@ -12,7 +12,10 @@ public static class Synth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>No cue goes louder than this fraction of full scale.</summary>
+    /// <summary>
+    /// No cue goes louder than this fraction of full scale. The cues themselves sit well below it, so the hum,
+    /// a run of chimes and a thud played together still mix under it.
+    /// </summary>
     public const float MaxPeak = 0.9f;
 
     /// <summary>Every partial, the vibrato and the tremolo of the hum fit a whole number of cycles in this time.</summary>
@@ -43,7 +46,7 @@ public static class Synth
             buffer[i] = (float)s;
         }
 
-        return ToPcm(buffer, 0.3f);
+        return ToPcm(buffer, 0.22f);
     }
 
     /// <summary>The samples of a one-shot cue; <paramref name="seed"/> drives the noise of the cues that have any.</summary>
@@ -80,7 +83,7 @@ public static class Synth
         BellNote(buffer, 0.0, 1046.5, 1.0, 0.16);
         BellNote(buffer, 0.1, 1568.0, 0.85, 0.2);
         FadeOut(buffer, 0.04);
-        return ToPcm(buffer, 0.6f);
+        return ToPcm(buffer, 0.45f);
     }
 
     private static void BellNote(float[] buffer, double start, double frequency, double level, double decay)
@@ -112,7 +115,7 @@ public static class Synth
         }
 
         FadeOut(buffer, 0.015);
-        return ToPcm(buffer, 0.5f);
+        return ToPcm(buffer, 0.4f);
     }
 
     /// <summary>A tiny high tick, quiet because it repeats for every coin.</summary>
@@ -127,7 +130,7 @@ public static class Synth
         }
 
         FadeOut(buffer, 0.008);
-        return ToPcm(buffer, 0.3f);
+        return ToPcm(buffer, 0.22f);
     }
 
     /// <summary>C, E, G and the high C one after another, each ringing on under the next, the last held.</summary>
@@ -139,7 +142,7 @@ public static class Synth
         FanfareNote(buffer, 0.26, 783.99, 0.25);
         FanfareNote(buffer, 0.39, 1046.5, 0.45);
         FadeOut(buffer, 0.08);
-        return ToPcm(buffer, 0.6f);
+        return ToPcm(buffer, 0.5f);
     }
 
     private static void FanfareNote(float[] buffer, double start, double frequency, double decay)
@@ -177,7 +180,7 @@ public static class Synth
         }
 
         FadeOut(buffer, 0.04);
-        return ToPcm(buffer, 0.7f);
+        return ToPcm(buffer, 0.5f);
     }
 
     private static int Samples(Cue cue) => (int)MathF.Round(Duration(cue) * SampleRate);

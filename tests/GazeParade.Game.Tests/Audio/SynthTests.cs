@@ -80,6 +80,41 @@ public sealed class SynthTests
         Assert.True(end * 3 < start * 2, $"{cue}: {start} zero crossings in the first third, {end} in the last");
     }
 
+    [Theory]
+    [InlineData(true, Cue.Thud, Cue.Chime, 0.08, 4)] // beams on, boys joining as fast as chimes may ring, and a crash
+    [InlineData(true, Cue.Chime, Cue.Pop, 0.1, 10)] // a fight: quick taps over the hum as a boy joins
+    [InlineData(false, Cue.Fanfare, Cue.Tick, 1.0 / 60.0, 60)] // the win screen: a coin every frame under the fanfare
+    public void Cues_that_sound_together_still_mix_under_the_ceiling(bool hum, Cue first, Cue run, double every, int count)
+    {
+        var mix = new float[2 * Synth.SampleRate];
+        if (hum)
+        {
+            Add(mix, Synth.Hum(), 0);
+        }
+
+        Add(mix, Synth.Render(first, Seed), 0);
+        for (int k = 0; k < count; k++)
+        {
+            Add(mix, Synth.Render(run, Seed), (int)(k * every * Synth.SampleRate));
+        }
+
+        float loudest = 0f;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            loudest = MathF.Max(loudest, MathF.Abs(mix[i]));
+        }
+
+        Assert.InRange(loudest, 0f, Synth.MaxPeak);
+    }
+
+    private static void Add(float[] mix, short[] samples, int offset)
+    {
+        for (int i = 0; i < samples.Length && offset + i < mix.Length; i++)
+        {
+            mix[offset + i] += samples[i] / (float)short.MaxValue;
+        }
+    }
+
     [Fact]
     public void The_hum_is_a_soft_loop_of_its_stated_length()
     {
