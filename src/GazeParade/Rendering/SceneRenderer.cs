@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A round mesh whose bounds cover less than this radius on screen is drawn with the coarse mesh.</summary>
     private const float CoarseBelowPixels = 16f;
 
-    // Near objects first so that the ground behind them fails the depth test instead of being shaded.
+    // Figures before the ground, so the ground hidden behind them fails the depth test instead of being shaded.
     private static readonly MeshKind[] s_drawOrder =
     {
         MeshKind.Capsule, MeshKind.Sphere, MeshKind.Box, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Plane,
