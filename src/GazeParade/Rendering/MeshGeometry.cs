@@ -12,14 +12,18 @@ namespace GazeParade.Rendering;
 /// </summary>
 internal sealed class MeshGeometry
 {
-    /// <summary>Slices around round meshes: few, because triangles are what the software rasteriser pays for.</summary>
-    public const int Slices = 8;
+    private readonly int _slices;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _texCoords = new();
     private readonly List<Vector4> _colors = new();
     private readonly List<ushort> _indices = new();
+
+    private MeshGeometry(int slices = 8)
+    {
+        _slices = slices;
+    }
 
     public IReadOnlyList<Vector3> Positions => _positions;
 
@@ -34,13 +38,18 @@ internal sealed class MeshGeometry
 
     public int TriangleCount => _indices.Count / 3;
 
-    public static MeshGeometry For(MeshKind kind) => kind switch
+    /// <summary>
+    /// The mesh for a kind. Round meshes come in two levels: eight slices for what is seen close up, and a
+    /// coarse one with six slices and fewer bands for what covers only a few pixels, because triangles are
+    /// what the software rasteriser pays for.
+    /// </summary>
+    public static MeshGeometry For(MeshKind kind, bool coarse = false) => kind switch
     {
         MeshKind.Box => Box(),
-        MeshKind.Sphere => Sphere(),
-        MeshKind.Capsule => Capsule(),
-        MeshKind.Cylinder => Cylinder(),
-        MeshKind.Cone => Cone(),
+        MeshKind.Sphere => coarse ? Sphere(6, 4) : Sphere(8, 6),
+        MeshKind.Capsule => coarse ? Capsule(6, 2) : Capsule(8, 3),
+        MeshKind.Cylinder => Cylinder(coarse ? 6 : 8),
+        MeshKind.Cone => Cone(coarse ? 6 : 8),
         MeshKind.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh is made for this kind."),
     };
@@ -66,11 +75,10 @@ internal sealed class MeshGeometry
         return g;
     }
 
-    /// <summary>A sphere of diameter 1: six bands of latitude, smooth normals.</summary>
-    public static MeshGeometry Sphere()
+    /// <summary>A sphere of diameter 1 in bands of latitude, smooth normals.</summary>
+    public static MeshGeometry Sphere(int slices, int bands)
     {
-        var g = new MeshGeometry();
-        const int bands = 6;
+        var g = new MeshGeometry(slices);
         int previous = -1;
         for (int i = 0; i <= bands; i++)
         {
@@ -87,11 +95,10 @@ internal sealed class MeshGeometry
         return g;
     }
 
-    /// <summary>A capsule of height 2 and radius 0.5 along y: two hemispheres of three bands and a straight middle.</summary>
-    public static MeshGeometry Capsule()
+    /// <summary>A capsule of height 2 and radius 0.5 along y: two banded hemispheres and a straight middle.</summary>
+    public static MeshGeometry Capsule(int slices, int capBands)
     {
-        var g = new MeshGeometry();
-        const int capBands = 3;
+        var g = new MeshGeometry(slices);
         int previous = -1;
         for (int half = 0; half < 2; half++)
         {
@@ -115,9 +122,9 @@ internal sealed class MeshGeometry
     }
 
     /// <summary>A cylinder of height 1 and radius 0.5 along y, with flat caps.</summary>
-    public static MeshGeometry Cylinder()
+    public static MeshGeometry Cylinder(int slices)
     {
-        var g = new MeshGeometry();
+        var g = new MeshGeometry(slices);
         int bottom = g.AddRing(0.5f, -0.5f, 1f, 0f, 0f);
         int top = g.AddRing(0.5f, 0.5f, 1f, 0f, 1f);
         g.Stitch(bottom, top);
@@ -127,9 +134,9 @@ internal sealed class MeshGeometry
     }
 
     /// <summary>A cone of height 1 and radius 0.5 along y, its tip up, with a flat base.</summary>
-    public static MeshGeometry Cone()
+    public static MeshGeometry Cone(int slices)
     {
-        var g = new MeshGeometry();
+        var g = new MeshGeometry(slices);
 
         // The slant normal leans up by the ratio of radius to height.
         float nr = 1f / MathF.Sqrt(1.25f);
@@ -237,15 +244,15 @@ internal sealed class MeshGeometry
         AddTriangle(a, c, d);
     }
 
-    /// <summary>A ring of <see cref="Slices"/>+1 vertices (the seam doubled) at height y; returns its first index.</summary>
+    /// <summary>A ring of slices + 1 vertices (the seam doubled) at height y; returns its first index.</summary>
     private int AddRing(float radius, float y, float normalRadial, float normalY, float v)
     {
         int first = _positions.Count;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= _slices; j++)
         {
-            float angle = MathF.Tau * j / Slices;
+            float angle = MathF.Tau * j / _slices;
             float c = MathF.Cos(angle), s = MathF.Sin(angle);
-            AddVertex(new Vector3(radius * c, y, radius * s), Vector3.Normalize(new Vector3(normalRadial * c, normalY, normalRadial * s)), new Vector2((float)j / Slices, 1f - v), Vector4.One);
+            AddVertex(new Vector3(radius * c, y, radius * s), Vector3.Normalize(new Vector3(normalRadial * c, normalY, normalRadial * s)), new Vector2((float)j / _slices, 1f - v), Vector4.One);
         }
 
         return first;
@@ -256,7 +263,7 @@ internal sealed class MeshGeometry
     {
         bool lowerIsPole = Vector3.DistanceSquared(_positions[lower], _positions[lower + 1]) < 1e-10f;
         bool upperIsPole = Vector3.DistanceSquared(_positions[upper], _positions[upper + 1]) < 1e-10f;
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < _slices; j++)
         {
             if (!lowerIsPole)
             {
@@ -276,16 +283,16 @@ internal sealed class MeshGeometry
         Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f), Vector4.One);
         int first = _positions.Count;
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < _slices; j++)
         {
-            float angle = MathF.Tau * j / Slices;
+            float angle = MathF.Tau * j / _slices;
             float c = MathF.Cos(angle), s = MathF.Sin(angle);
             AddVertex(new Vector3(radius * c, y, radius * s), normal, new Vector2(0.5f + 0.5f * c, 0.5f + 0.5f * s), Vector4.One);
         }
 
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < _slices; j++)
         {
-            int a = first + j, b = first + (j + 1) % Slices;
+            int a = first + j, b = first + (j + 1) % _slices;
             if (up)
             {
                 AddTriangle(centre, b, a);

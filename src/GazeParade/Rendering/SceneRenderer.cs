@@ -22,20 +22,24 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int KindCount = 6;
     private const int MaterialCount = 3;
+    private const int DetailCount = 2;
 
-    // Near objects first so that the ground behind them fails the depth test instead of being shaded.
-    private static readonly MeshKind[] s_opaqueOrder =
+    /// <summary>A round mesh whose bounds cover less than this radius on screen is drawn with the coarse mesh.</summary>
+    private const float CoarseBelowPixels = 16f;
+
+    // Figures before the ground, so the ground hidden behind them fails the depth test instead of being shaded.
+    private static readonly MeshKind[] s_drawOrder =
     {
         MeshKind.Capsule, MeshKind.Sphere, MeshKind.Box, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Plane,
     };
 
     private readonly SceneShader _shader;
-    private readonly Mesh[] _meshes = new Mesh[KindCount];
+    private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
     private readonly Mesh _disc;
     private readonly Mesh _quad;
     private readonly Mesh _strip;
     private readonly Texture2D _glowTexture;
-    private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount];
+    private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount * DetailCount];
     private readonly InstanceBatch _shadows = new(256);
     private readonly InstanceBatch _solidParticles = new(512);
     private readonly InstanceBatch _glowParticles = new(256);
@@ -57,12 +61,13 @@ public sealed class SceneRenderer : IDisposable
         _shader = new SceneShader();
         for (int k = 0; k < KindCount; k++)
         {
-            _meshes[k] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
+            _meshes[k * DetailCount] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
+            _meshes[k * DetailCount + 1] = HasCoarse((MeshKind)k) ? GpuMesh.Upload(MeshGeometry.For((MeshKind)k, coarse: true)) : _meshes[k * DetailCount];
         }
 
         for (int i = 0; i < _meshBatches.Length; i++)
         {
-            _meshBatches[i] = new InstanceBatch(i / MaterialCount == (int)MeshKind.Plane ? 8 : 256);
+            _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount) == (int)MeshKind.Plane ? 8 : 256);
         }
 
         _disc = GpuMesh.Upload(MeshGeometry.SoftDisc());
@@ -102,7 +107,10 @@ public sealed class SceneRenderer : IDisposable
         DrawSky(presentation.Sky, viewProjection, forward);
 
         Frustum frustum = Frustum.From(viewProjection);
-        CollectMeshes(presentation.Meshes, frustum);
+
+        // World radius at depth 1 to pixels on screen.
+        float pixelsPerUnit = MathF.Abs(camera.Projection.M22) * Raylib.GetScreenHeight() * 0.5f;
+        CollectMeshes(presentation.Meshes, frustum, camera.Position, forward, pixelsPerUnit);
         CollectShadows(presentation.Shadows, frustum);
         CollectParticles(presentation.Particles, right, up, forward);
         CollectBeams(presentation.Lasers, camera.Position, right);
@@ -113,9 +121,9 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetFrame(camera.Position, lightToward, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), rim, light.FogColor.Rgb(), light.FogStart, light.FogEnd);
 
         _shader.SetPass(lit: true, additive: false);
-        DrawOpaque(SurfaceMaterial.Lit);
+        DrawAll(SurfaceMaterial.Lit);
         _shader.SetPass(lit: false, additive: false);
-        DrawOpaque(SurfaceMaterial.Unlit);
+        DrawAll(SurfaceMaterial.Unlit);
 
         // See-through layers test against the scene's depth but do not write it, so their order is free.
         Rlgl.DisableDepthMask();
@@ -128,10 +136,7 @@ public sealed class SceneRenderer : IDisposable
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         _shader.SetPass(lit: false, additive: true);
-        for (int k = 0; k < KindCount; k++)
-        {
-            DrawInstances(_meshes[k], _plainMaterial, Batch((MeshKind)k, SurfaceMaterial.Glow));
-        }
+        DrawAll(SurfaceMaterial.Glow);
 
         DrawInstances(_quad, _glowMaterial, _glowParticles, twoSided: true);
         DrawInstances(_strip, _glowMaterial, _beams, twoSided: true);
@@ -152,7 +157,11 @@ public sealed class SceneRenderer : IDisposable
         _disposed = true;
         for (int k = 0; k < KindCount; k++)
         {
-            Raylib.UnloadMesh(_meshes[k]);
+            Raylib.UnloadMesh(_meshes[k * DetailCount]);
+            if (HasCoarse((MeshKind)k))
+            {
+                Raylib.UnloadMesh(_meshes[k * DetailCount + 1]);
+            }
         }
 
         Raylib.UnloadMesh(_disc);
@@ -170,9 +179,11 @@ public sealed class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material) => _meshBatches[(int)kind * MaterialCount + (int)material];
+    private static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
 
-    private void CollectMeshes(IReadOnlyList<MeshShape> meshes, in Frustum frustum)
+    private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material, int detail) => _meshBatches[((int)kind * MaterialCount + (int)material) * DetailCount + detail];
+
+    private void CollectMeshes(IReadOnlyList<MeshShape> meshes, in Frustum frustum, Vector3 cameraPosition, Vector3 forward, float pixelsPerUnit)
     {
         for (int i = 0; i < _meshBatches.Length; i++)
         {
@@ -192,13 +203,16 @@ public sealed class SceneRenderer : IDisposable
             }
 
             Matrix4x4 world = shape.SceneObject.WorldMatrix;
-            if (!frustum.MayContain(Bounds.Transform(MeshShape.LocalBoundsOf(kind), world)))
+            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), world);
+            if (!frustum.MayContain(bounds))
             {
                 culled++;
                 continue;
             }
 
-            Batch(kind, material).Add(world, shape.Color);
+            float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
+            bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(kind);
+            Batch(kind, material, small ? 1 : 0).Add(world, shape.Color);
         }
 
         CulledMeshCount = culled;
@@ -393,12 +407,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawOpaque(SurfaceMaterial material)
+    private void DrawAll(SurfaceMaterial material)
     {
-        for (int i = 0; i < s_opaqueOrder.Length; i++)
+        for (int i = 0; i < s_drawOrder.Length; i++)
         {
-            MeshKind kind = s_opaqueOrder[i];
-            DrawInstances(_meshes[(int)kind], _plainMaterial, Batch(kind, material));
+            MeshKind kind = s_drawOrder[i];
+            for (int detail = 0; detail < DetailCount; detail++)
+            {
+                DrawInstances(_meshes[(int)kind * DetailCount + detail], _plainMaterial, Batch(kind, material, detail));
+            }
         }
     }
 
