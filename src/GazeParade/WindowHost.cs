@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
+using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
@@ -60,6 +61,9 @@ internal static class WindowHost
         var scene = new SceneRenderer();
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
+        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        var director = new SoundDirector(audio);
+        SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         try
@@ -93,7 +97,13 @@ internal static class WindowHost
 
                 InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? WindowInput.Read();
                 world.Input.Feed(in input);
-                world.Step(Raylib.GetFrameTime());
+                float frameTime = Raylib.GetFrameTime();
+                world.Step(frameTime);
+                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                SoundCues cues = LevelSounds.Read(session);
+                director.Update(previousCues, cues, frameTime);
+                audio.Update(frameTime);
+                previousCues = cues;
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();

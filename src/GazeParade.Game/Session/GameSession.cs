@@ -20,6 +20,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
     public const string ReducedMotionKey = "ReducedMotion";
 
+    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    public const string SoundKey = "Sound";
+
     private readonly bool _reducedMotion;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)

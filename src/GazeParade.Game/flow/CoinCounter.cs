@@ -27,6 +27,9 @@ public sealed class CoinCounter : Behaviour
 
     public int TotalCoins => _totalCoins;
 
+    /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
+    public string LevelCoinsTextValue => _levelCoinsText.Text;
+
     internal static void ResetStatics() => PlatformLevel = 0;
 
     protected override void OnBecameActive()

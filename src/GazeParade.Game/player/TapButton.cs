@@ -21,6 +21,9 @@ public sealed class TapButton : Behaviour
     /// <summary>Raised on every press (sound and the button's squash listen to it).</summary>
     public event Action? Tapped;
 
+    /// <summary>Presses taken in this level (the sound counts them).</summary>
+    public int TapCount { get; private set; }
+
     internal static void ResetStatics()
     {
         Instance = null;
@@ -43,6 +46,7 @@ public sealed class TapButton : Behaviour
             return;
         }
 
+        TapCount++;
         Tapped?.Invoke();
         _bar.BarImage.FillAmount += TapStep;
         if (_bar.BarImage.FillAmount >= 1f)
