@@ -347,7 +347,7 @@ public static class LevelComposer
             ColorText = Color.White,
         };
         prompt.SceneObject.Add(pulse);
-        UiButton sound = UiKit.Button(panel, "Sound Toggle", new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, static () => { }, 24f);
+        UiButton sound = UiKit.Button(panel, "Sound Toggle", new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()! });
         flow.StartPanel = panel;
     }

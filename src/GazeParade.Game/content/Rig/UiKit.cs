@@ -73,12 +73,16 @@ internal static class UiKit
         return label;
     }
 
-    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string caption, Color color, Action pressed, float fontSize = 40f)
+    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string caption, Color color, Action? pressed, float fontSize = 40f)
     {
         UiButton button = Element<UiButton>(parent, name, anchor, offset, size);
         button.Sprite = Pill;
         button.Color = color;
-        button.Pressed += pressed;
+        if (pressed != null)
+        {
+            button.Pressed += pressed;
+        }
+
         UiText label = Fill<UiText>(button.SceneObject, name + " Caption");
         label.Text = caption;
         label.FontSize = fontSize;
