@@ -5,7 +5,7 @@ public enum AutoPlayMode
     /// <summary>Plays to win: taps to start, aims at the nearest boy it can catch, taps fights, presses Next.</summary>
     Smart,
 
-    /// <summary>Presses, drags, releases and taps at random moments, with random restarts and next-level presses.</summary>
+    /// <summary>Presses, drags, releases and taps at random moments, with random restarts, next-level presses and pauses.</summary>
     Random,
 
     /// <summary>Touches nothing.</summary>

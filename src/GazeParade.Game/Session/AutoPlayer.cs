@@ -24,6 +24,8 @@ public sealed class AutoPlayer
     private Vector2 _pointer;
     private int _cooldown;
     private int _randomHold;
+    private int _pauseFrames;
+    private float _scaleBeforePause = 1f;
 
     public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed)
     {
@@ -37,6 +39,9 @@ public sealed class AutoPlayer
     /// <summary>Presses "Next" on the win screen (off for tests that replay one level).</summary>
     public bool PressNext { get; set; } = true;
 
+    /// <summary>True while the random hand holds the game paused (the frame just stepped ran paused).</summary>
+    public bool IsPaused => _pauseFrames > 0;
+
     /// <summary>The input for the coming frame.</summary>
     public InputSnapshot NextInput()
     {
@@ -48,6 +53,11 @@ public sealed class AutoPlayer
                 Smart(world);
                 break;
             case AutoPlayMode.Random:
+                if (RandomPause(world))
+                {
+                    return default;
+                }
+
                 RandomHand(world);
                 break;
         }
@@ -183,6 +193,36 @@ public sealed class AutoPlayer
 
         float t = -ray.Origin.Y / ray.Direction.Y;
         point = ray.Origin + ray.Direction * t;
+        return true;
+    }
+
+    /// <summary>
+    /// Pauses now and then as the window's Esc does: the clock stops, the hand lets go, and after a while
+    /// the time scale from before the pause comes back. True while this frame is paused.
+    /// </summary>
+    private bool RandomPause(World world)
+    {
+        if (_pauseFrames > 0)
+        {
+            _pauseFrames--;
+            if (_pauseFrames > 0)
+            {
+                return true;
+            }
+
+            world.Time.TimeScale = _scaleBeforePause;
+            return false;
+        }
+
+        if (_randomHold > 0 || _random.Range(0, 40) != 0)
+        {
+            return false;
+        }
+
+        _scaleBeforePause = world.Time.TimeScale;
+        world.Time.TimeScale = 0f;
+        _down = false;
+        _pauseFrames = _random.Range(2, 180);
         return true;
     }
 

@@ -1,0 +1,105 @@
+using System.Collections.Generic;
+using System.Text;
+using GazeParade.Engine.Randomness;
+using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace GazeParade.Game.Tests.Soak;
+
+/// <summary>The random hand plays hundreds of level runs across every shipped level with the invariants checked after every frame.</summary>
+public class SoakTests
+{
+    /// <summary>Every run's seed is drawn from this one.</summary>
+    public const ulong MasterSeed = 20261223;
+
+    public const int Runs = 500;
+
+    /// <summary>45 s of play at 60 Hz: long enough to reach the pits, the fights and the tutorials of every level.</summary>
+    public const int MaxFrames = 45 * 60;
+
+    /// <summary>The changes of state a soak that reaches every part of the level flow must see.</summary>
+    private static readonly (GameState From, GameState To)[] FlowEdges =
+    {
+        (GameState.Moving, GameState.Start), // the first level's first frame
+        (GameState.Start, GameState.Moving), // the first tap
+        (GameState.Moving, GameState.Recruiting), // the beams catch a boy
+        (GameState.Recruiting, GameState.Moving), // the caught boy sets off
+        (GameState.Moving, GameState.Tutorial), // the laser tutorial
+        (GameState.Tutorial, GameState.Moving), // ... closed
+        (GameState.Recruiting, GameState.Tutorial), // the fight tutorial
+        (GameState.Tutorial, GameState.Recruiting), // ... closed
+        (GameState.Moving, GameState.GetInTrap), // a pit with no boys left
+        (GameState.GetInTrap, GameState.Lose), // the girl sunk
+        (GameState.Moving, GameState.Lose), // the first platform with no boys left
+        (GameState.Moving, GameState.Win), // the podium
+        (GameState.Lose, GameState.Start), // try again
+        (GameState.Win, GameState.Start), // next level or replay
+    };
+
+    private readonly ITestOutputHelper _output;
+
+    public SoakTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    /// <summary>The runs: level by level in turn, each with its own seed.</summary>
+    internal static List<SoakRun> Plan(int runs, int levels)
+    {
+        var master = new GameRandom(MasterSeed);
+        var plan = new List<SoakRun>(runs);
+        for (int i = 0; i < runs; i++)
+        {
+            plan.Add(new SoakRun(master.NextUInt(), i % levels, MaxFrames));
+        }
+
+        return plan;
+    }
+
+    [Fact]
+    public void Random_play_across_every_level_keeps_every_invariant()
+    {
+        LevelLibrary levels = LevelLibrary.Load();
+        var failures = new StringBuilder();
+        int failed = 0;
+        long frames = 0;
+        long paused = 0;
+        var endings = new Dictionary<string, int>();
+        var places = BoyPlace.None;
+        var edges = new HashSet<(GameState, GameState)>();
+        foreach (SoakRun run in Plan(Runs, levels.Count))
+        {
+            run.Play(levels);
+            frames += run.Frames;
+            paused += run.PausedFrames;
+            endings[run.Ending] = endings.GetValueOrDefault(run.Ending) + 1;
+            places |= run.PlacesSeen;
+            edges.UnionWith(run.EdgesSeen);
+            if (run.Failure == null)
+            {
+                continue;
+            }
+
+            _output.WriteLine($"seed {run.Seed}, level {run.Level}: {run.Failure}");
+            if (++failed <= 5)
+            {
+                failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(": ").Append(run.Failure)
+                    .Append("\n  replay: ").Append(run.ReplayCommand);
+            }
+        }
+
+        _output.WriteLine($"{Runs} runs, {frames} frames ({paused} paused); first level won {endings.GetValueOrDefault("won")}, " +
+                          $"lost {endings.GetValueOrDefault("lost")}, still playing {endings.GetValueOrDefault("still playing")}; places seen: {places}");
+        Assert.True(failed == 0, $"{failed} of {Runs} soak runs failed (the first five below):{failures}");
+
+        // A soak that stopped reaching a part of the game would pass without testing it.
+        const BoyPlace every = BoyPlace.Standing | BoyPlace.WalkingToSlot | BoyPlace.InCrowd | BoyPlace.InPitSlot | BoyPlace.Kneeling | BoyPlace.OnPodium | BoyPlace.WithRival;
+        Assert.Equal(every, places);
+        foreach ((GameState from, GameState to) in FlowEdges)
+        {
+            Assert.True(edges.Contains((from, to)), $"no soak run went from {from} to {to}");
+        }
+    }
+}
