@@ -54,6 +54,9 @@ internal sealed class SoakRun
     /// <summary>The changes of the game state seen.</summary>
     public IReadOnlyCollection<(GameState From, GameState To)> EdgesSeen { get; private set; } = [];
 
+    /// <summary>What the run left saved when it stopped.</summary>
+    public IReadOnlyDictionary<string, int> Saved { get; private set; } = new Dictionary<string, int>();
+
     /// <summary>The command that plays this run again in the game, up to the frame it stopped at.</summary>
     public string ReplayCommand =>
         "dotnet run --project src/GazeParade -- --headless --autoplay random" +
@@ -73,7 +76,16 @@ internal sealed class SoakRun
         var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
         session.Start();
         var checker = new InvariantChecker(session, player);
+        PlayFrames(session, player, checker);
+        Failure = checker.Failure;
+        PlacesSeen = checker.PlacesSeen;
         EdgesSeen = checker.EdgesSeen;
+        Saved = new Dictionary<string, int>(session.World.Settings.Values);
+        return this;
+    }
+
+    private void PlayFrames(GameSession session, AutoPlayer player, InvariantChecker checker)
+    {
         long endedAt = -1;
         int loadsAtEnd = -1;
         long nextSceneAt = -1;
@@ -84,12 +96,9 @@ internal sealed class SoakRun
             session.World.Step(Time.FixedStep);
             Frames = frame;
             PausedFrames += player.IsPaused ? 1 : 0;
-            bool held = checker.AfterFrame();
-            PlacesSeen = checker.PlacesSeen;
-            if (!held)
+            if (!checker.AfterFrame())
             {
-                Failure = checker.Failure;
-                return this;
+                return;
             }
 
             if (endedAt < 0 && EndOf(session) is string ending)
@@ -106,11 +115,9 @@ internal sealed class SoakRun
 
             if ((nextSceneAt >= 0 && frame - nextSceneAt >= NextSceneFrames) || (endedAt >= 0 && frame - endedAt >= EpilogueFrames))
             {
-                return this;
+                return;
             }
         }
-
-        return this;
     }
 
     private static string? EndOf(GameSession session)
