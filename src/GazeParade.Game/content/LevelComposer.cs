@@ -177,7 +177,7 @@ public static class LevelComposer
         if (level.BeamTutorialZ is float tutorialZ)
         {
             var spot = new SceneObject("Laser Tutorial Spot") { LocalPosition = new Vector3(0f, 0f, tutorialZ) };
-            spot.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(level.RoadWidth + 2f, 2f, 0.4f) });
+            spot.Add(ObstacleBuilder.RoadTrigger(-0.2f, 1f, new Vector2(level.RoadWidth + 2f, 2f)));
             spot.Add(new TutorialBeamTrigger { TutorialBeamPanel = flow.TutorialBeamPanel });
             spot.SetParent(levelRoot);
         }

@@ -16,6 +16,13 @@ internal static class ObstacleBuilder
     /// <summary>The seconds one pit slot takes (its 0.05 s and 0.3 s waits): slots are spaced so a boy lands under the girl as she walks.</summary>
     public const float SlotSeconds = 0.37f;
 
+    /// <summary>
+    /// How deep the volumes the girl walks into reach along the road. The fastest girl a level allows
+    /// (12 m/s) covers 1.2 m in the longest frame step (0.1 s); with her 0.64 m body a volume must be deeper
+    /// than 0.56 m, or one stalled frame steps her over it unnoticed.
+    /// </summary>
+    public const float TriggerDepth = 1f;
+
     public static readonly Color PitRim = Color.FromHex("#FFB020");
     public static readonly Color PitInside = Color.FromHex("#1E1430");
     public static readonly Color PitWall = Color.FromHex("#5B4280");
@@ -25,6 +32,14 @@ internal static class ObstacleBuilder
     public static readonly Color PlatformStep = Color.FromHex("#5A3FD6");
     public static readonly Color PodiumGold = Color.FromHex("#FFD23F");
     public static readonly Color PodiumRed = Color.FromHex("#FF4F7B");
+
+    /// <summary>
+    /// A trigger volume across the road, <paramref name="size"/> wide and high around height
+    /// <paramref name="centreY"/>, whose near face is at <paramref name="nearZ"/>: the girl meets it where
+    /// she first touches it, and it reaches <see cref="TriggerDepth"/> on from there.
+    /// </summary>
+    public static BoxShape RoadTrigger(float nearZ, float centreY, Vector2 size) =>
+        new() { IsTrigger = true, Center = new Vector3(0f, centreY, nearZ + TriggerDepth * 0.5f), Size = new Vector3(size.X, size.Y, TriggerDepth) };
 
     /// <summary>How long a pit is along the road: one slot per boy, spaced by the girl's walk.</summary>
     public static float PitLength(LevelTrap spec, float girlSpeed) => girlSpeed * SlotSeconds * spec.Slots + 0.6f;
@@ -53,7 +68,7 @@ internal static class ObstacleBuilder
         }
 
         trap._lastPoint = Marker(root, "Sink Point", new Vector3(0f, -2.2f, length * 0.35f));
-        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, 0.1f), Size = new Vector3(roadWidth + 2f, 2f, 0.4f) });
+        root.Add(RoadTrigger(-0.1f, 1f, new Vector2(roadWidth + 2f, 2f)));
         root.Add(trap);
         return trap;
     }
@@ -81,7 +96,7 @@ internal static class ObstacleBuilder
         platform._wayPoints.Add(Marker(root, "Way Top", new Vector3(0f, h + 0.28f, 0.6f)));
         platform._leftConfetti = Effects.ConfettiBurst(root, new Vector3(-roadWidth * 0.5f, h + 0.2f, 0f), new Vector3(0.3f, 1f, 0f));
         platform._rightConfetti = Effects.ConfettiBurst(root, new Vector3(roadWidth * 0.5f, h + 0.2f, 0f), new Vector3(-0.3f, 1f, 0f));
-        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, -1.5f), Size = new Vector3(roadWidth + 2f, 2f, 0.4f) });
+        root.Add(RoadTrigger(-1.7f, 1f, new Vector2(roadWidth + 2f, 2f)));
         root.Add(platform);
         return platform;
     }
@@ -113,7 +128,7 @@ internal static class ObstacleBuilder
         podium._rightConfetti = Effects.ConfettiBurst(root, new Vector3(2.2f, 0.5f, centre + 1f), new Vector3(-0.2f, 1f, 0f));
         podium._leftSideConfetti = Effects.ConfettiBurst(root, new Vector3(-4f, 0.2f, centre - 2f), new Vector3(0.5f, 1f, 0.2f));
         podium._rightSideConfetti = Effects.ConfettiBurst(root, new Vector3(4f, 0.2f, centre - 2f), new Vector3(-0.5f, 1f, 0.2f));
-        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(20f, 3f, 0.5f) });
+        root.Add(RoadTrigger(-0.25f, 1f, new Vector2(20f, 3f)));
         root.Add(podium);
         return podium;
     }
