@@ -38,6 +38,13 @@ internal static class BrokenLevel
         UiKit.Button(canvasObject, "Broken Skip", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 90f), "SKIP LEVEL", UiKit.Pink,
             () => Skip(world), 36f);
         world.Spawn(canvasObject);
+
+        // The level flow is what opens the saved level; a broken first level has none, so it must do it here.
+        int saved = world.Settings.GetInt(Flow.UIController.CurrentLevelKey, 0);
+        if (saved != world.Scenes.ActiveIndex && saved >= 0 && saved < world.Scenes.Count)
+        {
+            world.Scenes.Load(saved);
+        }
     }
 
     /// <summary>Goes on to the next level as a won level would, so a broken file never traps the player.</summary>
