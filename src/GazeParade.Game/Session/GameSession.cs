@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Scene;
@@ -128,6 +129,16 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        LevelComposer.Compose(world, file.Level, Context);
+        try
+        {
+            LevelComposer.Compose(world, file.Level, Context);
+        }
+        catch (Exception e) when (e is InputAssetException or InputNotFoundException)
+        {
+            // The bindings are built into the game: only a damaged build gets here, and it must still not crash.
+            world.Log.Error($"The level {file.File} cannot be built: {e.Message}");
+            var problem = new LevelFileProblem(file.File, 0, 0, "", "cannot be built: " + e.Message);
+            BrokenLevel.Compose(world, new LevelFileReadResult(file.File, null, [problem]), Context);
+        }
     }
 }

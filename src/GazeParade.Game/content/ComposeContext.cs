@@ -1,5 +1,7 @@
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Content.Rig;
+using GazeParade.Game.Player;
 
 namespace GazeParade.Game.Content;
 
@@ -23,4 +25,10 @@ public sealed class ComposeContext
     public ComposedLevel? Result { get; internal set; }
 
     internal LevelFile? Level { get; set; }
+
+    /// <summary>The text of the player's bindings asset (tests hand in damaged ones).</summary>
+    internal string PlayerControlsJson { get; set; } = PlayerControls.Json;
+
+    /// <summary>The text of the level flow's tap bindings asset (tests hand in damaged ones).</summary>
+    internal string TapBindingsJson { get; set; } = TapBindings.Json;
 }

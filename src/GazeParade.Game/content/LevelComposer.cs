@@ -80,6 +80,7 @@ public static class LevelComposer
         shooter._particles = Effects.BeamSparkles(eyes.Between, Vector3.Zero);
         shooter._laserWideCoefficient = level.LaserWide;
         shooter._screenPercent = AimHeight;
+        shooter._controlsJson = context.PlayerControlsJson;
         girl.Add(shooter);
 
         // Camera.
@@ -101,7 +102,7 @@ public static class LevelComposer
         {
             _player = shooter,
             _tapButton = tap,
-            _tapAction = InputActionAsset.FromJson(TapBindings.AssetName, TapBindings.Json, world.Input).FindAction("Flow/Tap", throwIfNotFound: true)!,
+            _tapAction = InputActionAsset.FromJson(TapBindings.AssetName, context.TapBindingsJson, world.Input).FindAction("Flow/Tap", throwIfNotFound: true)!,
             _starWin = UiKit.Star,
             _starLose = UiKit.StarUnlit,
             _levelNumber = levelIndex,

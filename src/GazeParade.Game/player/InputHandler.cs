@@ -16,9 +16,15 @@ public sealed class InputHandler : IDisposable
     private readonly Action<InputCallbackContext> _canceled;
 
     public InputHandler(InputSystem input)
+        : this(input, PlayerControls.Json)
+    {
+    }
+
+    /// <summary>A handler over the bindings in <paramref name="controlsJson"/> (tests hand in damaged ones).</summary>
+    internal InputHandler(InputSystem input, string controlsJson)
     {
         _input = input;
-        _playerControls = new PlayerControls(input);
+        _playerControls = new PlayerControls(input, controlsJson);
         _playerControls.Enable();
         input.TouchSimulation.Enable();
         _started = _ => OnStartDrag?.Invoke();

@@ -26,6 +26,7 @@ public sealed class PlayerLaserShooter : Behaviour
     internal RaycastHit _hit;
     internal InputHandler? _inputHandler;
     internal Camera _camera = null!;
+    internal string _controlsJson = PlayerControls.Json;
 
     private readonly Action _startDrag;
     private readonly Action _endDrag;
@@ -66,7 +67,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input);
+        _inputHandler = new InputHandler(world.Input, _controlsJson);
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;
