@@ -52,6 +52,12 @@ public static class Program
             rows.AddRange(benchmark.Run());
         }
 
+        if (rows.Count == 0)
+        {
+            Console.Error.WriteLine("No figures were measured (see the messages above).");
+            return 1;
+        }
+
         int width = Math.Max(6, rows.Max(r => r.Figure.Length));
         Console.WriteLine($"| {"figure".PadRight(width)} | {"this run",14} | {"goal",14} | met |");
         Console.WriteLine($"|-{new string('-', width)}-|-{new string('-', 14)}-|-{new string('-', 14)}-|-----|");

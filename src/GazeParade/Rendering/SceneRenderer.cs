@@ -1,0 +1,446 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = GazeParade.Engine.Mathematics.Color;
+
+namespace GazeParade.Rendering;
+
+/// <summary>
+/// Draws the engine's presentation data: the sky gradient, lit low-poly meshes with fog, blob shadows,
+/// glowing meshes, particles and laser beams. Every mesh kind and material is one instanced draw call;
+/// nothing is allocated per frame once the batches have grown to the level's size.
+/// </summary>
+/// <remarks>
+/// Create it after the window is open. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, before
+/// the UI: it clears the screen, paints the sky, draws the 3-D scene through the given matrices and leaves
+/// Raylib in its usual 2-D state.
+/// </remarks>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int KindCount = 6;
+    private const int MaterialCount = 3;
+    private const int DetailCount = 2;
+
+    /// <summary>A round mesh whose bounds cover less than this radius on screen is drawn with the coarse mesh.</summary>
+    private const float CoarseBelowPixels = 16f;
+
+    // Figures before the ground, so the ground hidden behind them fails the depth test instead of being shaded.
+    private static readonly MeshKind[] s_drawOrder =
+    {
+        MeshKind.Capsule, MeshKind.Sphere, MeshKind.Box, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Plane,
+    };
+
+    private readonly SceneShader _shader;
+    private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
+    private readonly Mesh _disc;
+    private readonly Mesh _quad;
+    private readonly Mesh _strip;
+    private readonly Texture2D _glowTexture;
+    private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount * DetailCount];
+    private readonly InstanceBatch _shadows = new(256);
+    private readonly InstanceBatch _solidParticles = new(512);
+    private readonly InstanceBatch _glowParticles = new(256);
+    private readonly InstanceBatch _beamHalos = new(16);
+    private readonly InstanceBatch _beams = new(16);
+    private readonly InstanceBatch _beamEndHalos = new(32);
+    private readonly InstanceBatch _beamEnds = new(32);
+    private Material _plainMaterial;
+    private Material _glowMaterial;
+    private bool _disposed;
+
+    public SceneRenderer()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The scene renderer needs an open window: create it after InitWindow succeeded.");
+        }
+
+        _shader = new SceneShader();
+        for (int k = 0; k < KindCount; k++)
+        {
+            _meshes[k * DetailCount] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
+            _meshes[k * DetailCount + 1] = HasCoarse((MeshKind)k) ? GpuMesh.Upload(MeshGeometry.For((MeshKind)k, coarse: true)) : _meshes[k * DetailCount];
+        }
+
+        for (int i = 0; i < _meshBatches.Length; i++)
+        {
+            _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount) == (int)MeshKind.Plane ? 8 : 256);
+        }
+
+        _disc = GpuMesh.Upload(MeshGeometry.SoftDisc());
+        _quad = GpuMesh.Upload(MeshGeometry.Quad());
+        _strip = GpuMesh.Upload(MeshGeometry.Strip());
+        _glowTexture = GlowTexture.Create();
+
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _shader.Shader;
+        _glowMaterial = Raylib.LoadMaterialDefault();
+        _glowMaterial.Shader = _shader.Shader;
+        unsafe
+        {
+            _glowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _glowTexture;
+        }
+    }
+
+    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    public int DrawnMeshCount { get; private set; }
+
+    /// <summary>Meshes the last frame skipped because their bounds lay outside the view.</summary>
+    public int CulledMeshCount { get; private set; }
+
+    public void Draw(Presentation presentation, in CameraMatrices camera)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(presentation);
+
+        Matrix4x4 viewProjection = camera.ViewProjection;
+        Matrix4x4 view = camera.View;
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var forward = new Vector3(view.M13, view.M23, view.M33);
+
+        SceneLight light = presentation.Light;
+        Raylib.ClearBackground(light.FogColor.ToRaylib());
+        DrawSky(presentation.Sky, viewProjection, forward);
+
+        Frustum frustum = Frustum.From(viewProjection);
+
+        // World radius at depth 1 to pixels on screen.
+        float pixelsPerUnit = MathF.Abs(camera.Projection.M22) * Raylib.GetScreenHeight() * 0.5f;
+        CollectMeshes(presentation.Meshes, frustum, camera.Position, forward, pixelsPerUnit);
+        CollectShadows(presentation.Shadows, frustum);
+        CollectParticles(presentation.Particles, right, up, forward);
+        CollectBeams(presentation.Lasers, camera.Position, right);
+
+        Begin3D(camera, viewProjection);
+        Vector3 lightToward = light.Direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(light.Direction) : Vector3.UnitY;
+        Vector3 rim = (light.Color.Rgb() + presentation.Sky.Horizon.Rgb()) * 0.18f;
+        _shader.SetFrame(camera.Position, lightToward, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), rim, light.FogColor.Rgb(), light.FogStart, light.FogEnd);
+
+        _shader.SetPass(lit: true, additive: false);
+        DrawAll(SurfaceMaterial.Lit);
+        _shader.SetPass(lit: false, additive: false);
+        DrawAll(SurfaceMaterial.Unlit);
+
+        // See-through layers test against the scene's depth but do not write it, so their order is free.
+        Rlgl.DisableDepthMask();
+        DrawInstances(_disc, _plainMaterial, _shadows);
+        DrawInstances(_quad, _plainMaterial, _solidParticles, twoSided: true);
+
+        // A beam's coloured halo is painted over the scene so it shows on bright ground too; its core is added light.
+        DrawInstances(_strip, _glowMaterial, _beamHalos, twoSided: true);
+        DrawInstances(_quad, _glowMaterial, _beamEndHalos, twoSided: true);
+
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        _shader.SetPass(lit: false, additive: true);
+        DrawAll(SurfaceMaterial.Glow);
+
+        DrawInstances(_quad, _glowMaterial, _glowParticles, twoSided: true);
+        DrawInstances(_strip, _glowMaterial, _beams, twoSided: true);
+        DrawInstances(_quad, _glowMaterial, _beamEnds, twoSided: true);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (int k = 0; k < KindCount; k++)
+        {
+            Raylib.UnloadMesh(_meshes[k * DetailCount]);
+            if (HasCoarse((MeshKind)k))
+            {
+                Raylib.UnloadMesh(_meshes[k * DetailCount + 1]);
+            }
+        }
+
+        Raylib.UnloadMesh(_disc);
+        Raylib.UnloadMesh(_quad);
+        Raylib.UnloadMesh(_strip);
+        Raylib.UnloadTexture(_glowTexture);
+
+        // The materials share the shader and texture released here, so only their map arrays are freed.
+        unsafe
+        {
+            Raylib.MemFree(_plainMaterial.Maps);
+            Raylib.MemFree(_glowMaterial.Maps);
+        }
+
+        _shader.Dispose();
+    }
+
+    private static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
+
+    private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material, int detail) => _meshBatches[((int)kind * MaterialCount + (int)material) * DetailCount + detail];
+
+    private void CollectMeshes(IReadOnlyList<MeshShape> meshes, in Frustum frustum, Vector3 cameraPosition, Vector3 forward, float pixelsPerUnit)
+    {
+        for (int i = 0; i < _meshBatches.Length; i++)
+        {
+            _meshBatches[i].Clear();
+        }
+
+        int culled = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            MeshShape shape = meshes[i];
+            MeshKind kind = shape.Kind;
+            SurfaceMaterial material = shape.Material;
+            if ((uint)kind >= KindCount || (uint)material >= MaterialCount)
+            {
+                culled++;
+                continue;
+            }
+
+            Matrix4x4 world = shape.SceneObject.WorldMatrix;
+            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), world);
+            if (!frustum.MayContain(bounds))
+            {
+                culled++;
+                continue;
+            }
+
+            float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
+            bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(kind);
+            Batch(kind, material, small ? 1 : 0).Add(world, shape.Color);
+        }
+
+        CulledMeshCount = culled;
+        DrawnMeshCount = meshes.Count - culled;
+    }
+
+    private void CollectShadows(IReadOnlyList<BlobShadow> shadows, in Frustum frustum)
+    {
+        _shadows.Clear();
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow shadow = shadows[i];
+            float radius = shadow.Radius;
+            if (!(radius > 0f))
+            {
+                continue;
+            }
+
+            Vector3 p = shadow.SceneObject.Position;
+
+            // Lifted a little so the disc never fights the ground for the same depth.
+            var centre = new Vector3(p.X, shadow.GroundHeight + 0.02f, p.Z);
+            if (!frustum.MayContain(new Bounds(centre, new Vector3(radius, 0.01f, radius))))
+            {
+                continue;
+            }
+
+            _shadows.Add(new Vector3(radius, 0f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, radius), centre, new EngineColor(0.05f, 0.04f, 0.12f, 0.32f));
+        }
+    }
+
+    private void CollectParticles(IReadOnlyList<ParticleEffect> effects, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        _solidParticles.Clear();
+        _glowParticles.Clear();
+        Vector3 facing = -forward;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            ParticleEffect effect = effects[e];
+            bool glow = effect.Material == SurfaceMaterial.Glow;
+            InstanceBatch batch = glow ? _glowParticles : _solidParticles;
+            ReadOnlySpan<Particle> particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly Particle p = ref particles[i];
+                float life = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
+                float fade = 1f - SmoothStep(0.6f, 1f, life);
+                if (fade <= 0f || !(p.Size > 0f))
+                {
+                    continue;
+                }
+
+                EngineColor color = p.Color.WithAlpha(p.Color.A * fade);
+                if (glow)
+                {
+                    float size = p.Size * 2.5f;
+                    batch.Add(right * size, up * size, facing, p.Position, color);
+                    continue;
+                }
+
+                // Confetti: a small card that turns in the view and flips, so it flutters as it falls.
+                float angle = p.Spin + p.Age * 4f;
+                float flip = 0.25f + 0.75f * MathF.Abs(MathF.Cos(p.Spin * 3f + p.Age * 7f));
+                float c = MathF.Cos(angle), s = MathF.Sin(angle);
+                Vector3 axisX = (right * c + up * s) * (p.Size * flip);
+                Vector3 axisY = (up * c - right * s) * (p.Size * 0.6f);
+                batch.Add(axisX, axisY, facing, p.Position, color);
+            }
+        }
+    }
+
+    private void CollectBeams(IReadOnlyList<LaserLine> lasers, Vector3 cameraPosition, Vector3 cameraRight)
+    {
+        _beamHalos.Clear();
+        _beams.Clear();
+        _beamEndHalos.Clear();
+        _beamEnds.Clear();
+        for (int i = 0; i < lasers.Count; i++)
+        {
+            LaserLine laser = lasers[i];
+            Vector3 p0 = laser.Point0, p1 = laser.Point1;
+            Vector3 along = p1 - p0;
+            float width = laser.Width;
+            if (along.LengthSquared() < 1e-8f || !(width > 0f) || !float.IsFinite(along.X + along.Y + along.Z))
+            {
+                continue;
+            }
+
+            // The beam is a strip turned about its own axis to face the camera.
+            Vector3 mid = (p0 + p1) * 0.5f;
+            Vector3 side = Vector3.Cross(along, cameraPosition - mid);
+            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : cameraRight;
+            Vector3 normal = Vector3.Normalize(Vector3.Cross(side, along));
+            EngineColor color = laser.Color;
+            EngineColor core = EngineColor.Lerp(color, EngineColor.White, 0.75f);
+            _beamHalos.Add(side * (width * 9f), along, normal, mid, color.WithAlpha(color.A * 0.45f));
+            _beams.Add(side * (width * 3.5f), along, normal, mid, color.WithAlpha(color.A * 0.9f));
+            _beams.Add(side * (width * 1.4f), along, normal, mid, core);
+
+            AddGlowSprite(_beamEndHalos, p0, width * 8f, color.WithAlpha(color.A * 0.5f), cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p0, width * 4f, core, cameraPosition, cameraRight);
+            AddGlowSprite(_beamEndHalos, p1, width * 18f, color.WithAlpha(color.A * 0.55f), cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p1, width * 9f, color, cameraPosition, cameraRight);
+            AddGlowSprite(_beamEnds, p1, width * 4f, core, cameraPosition, cameraRight);
+        }
+    }
+
+    private static void AddGlowSprite(InstanceBatch batch, Vector3 at, float size, EngineColor color, Vector3 cameraPosition, Vector3 cameraRight)
+    {
+        Vector3 toCamera = cameraPosition - at;
+        float distance = toCamera.Length();
+        if (distance < 1e-4f)
+        {
+            return;
+        }
+
+        Vector3 facing = toCamera / distance;
+        Vector3 up = Vector3.Cross(facing, cameraRight);
+        up = up.LengthSquared() > 1e-10f ? Vector3.Normalize(up) : Vector3.UnitY;
+        Vector3 right = Vector3.Cross(up, facing);
+
+        // Pulled toward the camera so the ground or a body at the end point does not cut the glow in half.
+        Vector3 centre = at + facing * MathF.Min(size * 0.5f, distance * 0.5f);
+        batch.Add(right * size, up * size, facing, centre, color);
+    }
+
+    private void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float horizon = HorizonRow(viewProjection, forward, height);
+        if (horizon <= 0f)
+        {
+            float t0 = -horizon / (height - horizon);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, EngineColor.Lerp(sky.Horizon, sky.Bottom, t0).ToRaylib(), sky.Bottom.ToRaylib());
+            return;
+        }
+
+        if (horizon >= height)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, sky.Top.ToRaylib(), EngineColor.Lerp(sky.Top, sky.Horizon, height / horizon).ToRaylib());
+            return;
+        }
+
+        int split = (int)MathF.Round(horizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, split, sky.Top.ToRaylib(), sky.Horizon.ToRaylib());
+        Raylib.DrawRectangleGradientV(0, split, width, height - split, sky.Horizon.ToRaylib(), sky.Bottom.ToRaylib());
+    }
+
+    /// <summary>The screen row (from the top) where the horizon lies, possibly off the screen.</summary>
+    private static float HorizonRow(in Matrix4x4 viewProjection, Vector3 forward, int height)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() > 1e-8f)
+        {
+            Vector4 clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), viewProjection);
+            if (clip.W > 1e-6f)
+            {
+                float ndcY = clip.Y / clip.W;
+                return Math.Clamp((1f - ndcY) * 0.5f * height, -1e6f, 1e6f);
+            }
+        }
+
+        // Looking straight down puts the horizon above the screen, straight up below it.
+        return forward.Y < 0f ? -1e6f : 1e6f;
+    }
+
+    private static void Begin3D(in CameraMatrices camera, in Matrix4x4 viewProjection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+
+        // Raylib's matrices are column-vector; ours are row-vector, so each goes in transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        Rlgl.EnableDepthTest();
+
+        // A projection that mirrors the picture turns outside faces clockwise on screen.
+        Rlgl.SetCullFace(viewProjection.GetDeterminant() > 0f ? 0 : 1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawAll(SurfaceMaterial material)
+    {
+        for (int i = 0; i < s_drawOrder.Length; i++)
+        {
+            MeshKind kind = s_drawOrder[i];
+            for (int detail = 0; detail < DetailCount; detail++)
+            {
+                DrawInstances(_meshes[(int)kind * DetailCount + detail], _plainMaterial, Batch(kind, material, detail));
+            }
+        }
+    }
+
+    private static void DrawInstances(Mesh mesh, Material material, InstanceBatch batch, bool twoSided = false)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+
+        if (twoSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib.DrawMeshInstanced(mesh, material, batch.Items, batch.Count);
+        if (twoSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

@@ -1,0 +1,158 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+
+namespace GazeParade.Rendering;
+
+/// <summary>
+/// The one shader every 3-D batch is drawn with. Each instance's matrix arrives as an attribute in
+/// System.Numerics row-vector form, and its colour rides in the matrix's last column (always 0,0,0,1 for
+/// an affine transform), so one instanced call draws many objects in many colours.
+/// </summary>
+internal sealed class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec3 cameraPos;
+        uniform vec3 lightToward;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 rimColor;
+        uniform float litAmount;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = m[3];
+            m[3] = vec4(0.0, 0.0, 0.0, 1.0);
+            vec4 world = vec4(vertexPosition, 1.0) * m;
+
+            // Normals go through the inverse transpose; for scale-then-rotate that is the matrix over scale squared.
+            mat3 a = mat3(m);
+            mat3 at = transpose(a);
+            vec3 scale2 = max(vec3(dot(at[0], at[0]), dot(at[1], at[1]), dot(at[2], at[2])), vec3(1e-8));
+            vec3 n = normalize((vertexNormal / scale2) * a);
+
+            float wrap = dot(n, lightToward) * 0.5 + 0.5;
+            vec3 toEye = normalize(cameraPos - world.xyz);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * clamp(1.0 - n.y, 0.0, 1.0);
+            vec3 base = tint.rgb * vertexColor.rgb;
+
+            // Ambient from the sky above is stronger than the bounce from below: round shapes read as round.
+            // Lighting per vertex costs the software rasteriser a tenth less per frame than per pixel.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = base * (ambient + lightColor * (wrap * wrap)) + rimColor * rim;
+
+            fragColor = vec4(mix(base, lit, litAmount), tint.a * vertexColor.a);
+            fragTexCoord = vertexTexCoord;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+
+        uniform sampler2D texture0;
+        uniform vec3 cameraPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogFades;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 c = fragColor * texture(texture0, fragTexCoord);
+            float f = clamp((distance(fragWorld, cameraPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            // Added light fades into the fog; painted surfaces take the fog's colour.
+            c.rgb = mix(mix(c.rgb, fogColor, f), c.rgb * (1.0 - f), fogFades);
+            finalColor = c;
+        }
+        """;
+
+    private readonly int _cameraPos;
+    private readonly int _lightToward;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _rimColor;
+    private readonly int _litAmount;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _fogFades;
+
+    public SceneShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The scene shader did not compile on this OpenGL driver (GLSL 330 is needed); see the log above.");
+        }
+
+        int instance = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if (instance < 0)
+        {
+            throw new InvalidOperationException("The scene shader has no instanceTransform attribute.");
+        }
+
+        // Raylib 5.5 binds the per-instance matrix to the location stored in the model-matrix slot.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instance;
+        }
+
+        _cameraPos = Raylib.GetShaderLocation(Shader, "cameraPos");
+        _lightToward = Raylib.GetShaderLocation(Shader, "lightToward");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _rimColor = Raylib.GetShaderLocation(Shader, "rimColor");
+        _litAmount = Raylib.GetShaderLocation(Shader, "litAmount");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _fogFades = Raylib.GetShaderLocation(Shader, "fogFades");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(Vector3 cameraPosition, Vector3 lightToward, Vector3 lightColor, Vector3 ambient, Vector3 rim, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        SetVec3(_cameraPos, cameraPosition);
+        SetVec3(_lightToward, lightToward);
+        SetVec3(_lightColor, lightColor);
+        SetVec3(_ambientColor, ambient);
+        SetVec3(_rimColor, rim);
+        SetVec3(_fogColor, fogColor);
+        var range = new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f));
+        unsafe
+        {
+            Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>Lit surfaces take the light; the fog tints painted surfaces or fades added light.</summary>
+    public void SetPass(bool lit, bool additive)
+    {
+        SetFloat(_litAmount, lit ? 1f : 0f);
+        SetFloat(_fogFades, additive ? 1f : 0f);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private unsafe void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private unsafe void SetFloat(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+}
