@@ -366,6 +366,12 @@ public sealed class SceneObject
         return length > 1e-12f && float.IsFinite(length) ? Quaternion.Multiply(q, 1f / length) : Quaternion.Identity;
     }
 
+    /// <summary>
+    /// Goes up each time the world placement may have changed (own or an ancestor's transform). Read it
+    /// after reading the placement: only a change made after that moves it.
+    /// </summary>
+    internal int PlacementVersion { get; private set; }
+
     private void MarkWorldDirty()
     {
         if (_worldDirty)
@@ -373,7 +379,11 @@ public sealed class SceneObject
             return;
         }
 
+        // A clean object has clean ancestors, and a dirty one dirty descendants, so every change that
+        // follows a read passes through here at least once.
         _worldDirty = true;
+        PlacementVersion++;
+        World?.Physics.NotePlacementChanged();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();

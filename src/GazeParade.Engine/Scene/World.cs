@@ -273,7 +273,7 @@ public sealed class World
         }
     }
 
-    private void Report(Behaviour b, Exception e)
+    internal void Report(Behaviour b, Exception e)
     {
         ExceptionCount++;
         Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
