@@ -283,7 +283,9 @@ public static class LevelComposer
     private static void SpawnScenery(World world, LevelFile level, float roadEnd)
     {
         var type = (LevelType)(int)level.Scenery;
-        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(type, roadEnd + 40f, level.RoadWidth);
+        // City café tables and pillars stand 2.5 inside the scenery's road edge: widen it so they line the pavement.
+        float sceneryRoad = type == LevelType.City ? level.RoadWidth + 6.6f : level.RoadWidth;
+        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(type, roadEnd + 40f, sceneryRoad);
         prefs.MinAreasDistance = level.DecorationGapMin;
         prefs.MaxAreasDistance = level.DecorationGapMax;
         SceneObject decoration = world.Spawn(SceneryCatalog.NewDecoration(prefs));
