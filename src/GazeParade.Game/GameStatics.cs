@@ -9,6 +9,11 @@ internal static class GameStatics
 {
     public static void ResetForNewProcess()
     {
+        Flow.PlayerState.ResetStatics();
+        Flow.UIController.ResetStatics();
+        Flow.CoinCounter.ResetStatics();
+        Player.TapButton.ResetStatics();
+        Player.PlayerLaserShooter.ResetStatics();
         Analytics.IntegrationManager.ResetStatics();
     }
 }

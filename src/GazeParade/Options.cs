@@ -237,6 +237,12 @@ public sealed class Options
             return;
         }
 
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot {path}: the file name must end in .png.";
+            return;
+        }
+
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (folder == null || !Directory.Exists(folder))

@@ -1,6 +1,9 @@
 using System;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
+using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 
 namespace GazeParade;
@@ -22,6 +25,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ListLevels || options.ValidateLevels)
+        {
+            return Levels(options);
+        }
+
         if (!options.Headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("gaze-parade: no display to open a window on. Run with --headless, " +
@@ -29,22 +37,89 @@ public static class Program
             return 2;
         }
 
-        string dataDirectory = DataDirectory.Resolve(options.DataDir);
-        using GameSession session = GameSession.Open(dataDirectory, options.Seed, Console.Error, options.Width, options.Height);
-        if (options.Headless)
+        var sessionOptions = new SessionOptions
         {
-            return RunHeadless(session, options);
+            DataDirectory = DataDirectory.Resolve(options.DataDir),
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            ReducedMotion = options.ReducedMotion,
+        };
+        using GameSession session = GameSession.Open(sessionOptions, Console.Error);
+        if (!Prepare(session, options))
+        {
+            return 2;
         }
 
-        return WindowHost.Run(session, options);
+        AutoPlayer? autoplayer = options.Autoplay switch
+        {
+            "random" => new AutoPlayer(session, AutoPlayMode.Random, options.Seed ?? (ulong)Environment.TickCount64),
+            "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
+            _ => null,
+        };
+        if (options.Headless)
+        {
+            return RunHeadless(session, options, autoplayer);
+        }
+
+        return WindowHost.Run(session, options, autoplayer);
     }
 
-    private static int RunHeadless(GameSession session, Options options)
+    /// <summary>Applies --reset-progress and --level before the first scene loads.</summary>
+    private static bool Prepare(GameSession session, Options options)
+    {
+        SettingsStore settings = session.World.Settings;
+        if (options.ResetProgress)
+        {
+            settings.Clear();
+            session.World.Log.Info("Progress reset: the saved level, coins and tutorials are forgotten.");
+        }
+
+        if (options.Level is int level)
+        {
+            if (level >= session.Levels.Count)
+            {
+                Console.Error.WriteLine($"gaze-parade: --level {level} is outside the build list: there are {session.Levels.Count} levels, 0 to {session.Levels.Count - 1}.");
+                return false;
+            }
+
+            settings.SetInt(UIController.CurrentLevelKey, level);
+        }
+
+        return true;
+    }
+
+    private static int Levels(Options options)
+    {
+        LevelLibrary library = LevelLibrary.Load();
+        if (options.ListLevels)
+        {
+            for (int i = 0; i < library.Count; i++)
+            {
+                LevelFileReadResult file = library[i];
+                string title = file.Level is { } level ? $"{level.Name} ({level.Scenery.ToString().ToLowerInvariant()})" : "broken: " + file.Problems.Count + " problems";
+                Console.WriteLine($"{i,3}  {file.File,-16} {title}");
+            }
+        }
+
+        if (!options.ValidateLevels)
+        {
+            return 0;
+        }
+
+        LevelValidationReport report = LevelValidationReport.Create(library);
+        Console.WriteLine(report.Text);
+        return report.HasErrors ? 1 : 0;
+    }
+
+    private static int RunHeadless(GameSession session, Options options, AutoPlayer? autoplayer)
     {
         session.Start();
         int frames = options.Frames ?? int.MaxValue;
         for (int i = 0; i < frames; i++)
         {
+            InputSnapshot input = autoplayer?.NextInput() ?? default;
+            session.World.Input.Feed(in input);
             session.World.Step(Time.FixedStep);
         }
 

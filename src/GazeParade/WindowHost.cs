@@ -1,10 +1,22 @@
 using System;
+using System.Diagnostics;
+using System.IO;
+using System.Numerics;
 using Raylib_cs;
+using GazeParade.Audio;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Input;
+using GazeParade.Engine.Scene;
 using GazeParade.Game.Session;
+using GazeParade.Rendering;
+using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
-/// <summary>The desktop window: opens it, runs the session with the real clock and closes it.</summary>
+/// <summary>
+/// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
+/// handles the window's own keys (Esc pauses, F5 reloads the level file, F12 saves a screenshot).
+/// </summary>
 internal static class WindowHost
 {
     public const string Title = "Gaze Parade";
@@ -21,7 +33,7 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options)
+    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -43,25 +55,122 @@ internal static class WindowHost
             return 2;
         }
 
+        World world = session.World;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
+        var scene = new SceneRenderer();
+        var painter = new UiPainter(world.Log.Info);
+        var ui = new UiRenderer(painter);
+        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        var director = new SoundDirector(audio);
+        SoundCues previousCues = default;
+        FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
+        int status = 0;
         try
         {
             session.Start();
+            bool paused = false;
+            float scaleBeforePause = 1f;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
-                session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                session.World.Step(Raylib.GetFrameTime());
+                long t0 = Stopwatch.GetTimestamp();
+                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    paused = !paused;
+                    if (paused)
+                    {
+                        scaleBeforePause = world.Time.TimeScale;
+                        world.Time.TimeScale = 0f;
+                    }
+                    else
+                    {
+                        world.Time.TimeScale = scaleBeforePause;
+                    }
+                }
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F5))
+                {
+                    session.ReloadCurrentLevel();
+                }
+
+                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? WindowInput.Read();
+                world.Input.Feed(in input);
+                float frameTime = Raylib.GetFrameTime();
+                world.Step(frameTime);
+                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                SoundCues cues = LevelSounds.Read(session);
+                director.Update(previousCues, cues, frameTime);
+                audio.Update(frameTime);
+                previousCues = cues;
+                long t1 = Stopwatch.GetTimestamp();
+
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(200, 225, 255, 255));
-                Raylib.EndDrawing();
+                Camera? camera = world.MainCamera;
+                if (camera != null)
+                {
+                    scene.Draw(world.Presentation, new CameraMatrices(camera.ViewMatrix, camera.ProjectionMatrix, camera.SceneObject.Position));
+                }
+                else
+                {
+                    Raylib.ClearBackground(new Raylib_cs.Color(42, 16, 64, 255));
+                }
+
+                ui.Draw(world.Ui);
+                if (paused)
+                {
+                    DrawPause(painter, world);
+                }
+
                 frames++;
+                bool last = options.Frames != null && frames >= options.Frames;
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                }
+
+                if (last && options.Screenshot != null && !SaveScreenshot(world, options.Screenshot))
+                {
+                    status = 1;
+                }
+
+                Raylib.EndDrawing();
+                stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
             }
         }
         finally
         {
+            painter.Dispose();
+            scene.Dispose();
             Raylib.CloseWindow();
         }
 
-        return 0;
+        stats?.Report(Console.Out);
+        return status;
+    }
+
+    private static bool SaveScreenshot(World world, string path)
+    {
+        bool saved = Screenshot.Save(path, out string message);
+        if (saved)
+        {
+            world.Log.Info(message);
+        }
+        else
+        {
+            world.Log.Error(message);
+        }
+
+        return saved;
+    }
+
+    private static void DrawPause(UiPainter painter, World world)
+    {
+        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
+        painter.DrawSprite(UiSprite.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
+        float scale = world.Ui.Scale;
+        painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
+        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.Center, TextStyle.Regular | TextStyle.Outline);
     }
 }

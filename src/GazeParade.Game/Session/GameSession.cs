@@ -1,33 +1,61 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Settings;
+using GazeParade.Game.Analytics;
+using GazeParade.Game.Content;
+using GazeParade.Game.Content.LevelFiles;
 
 namespace GazeParade.Game.Session;
 
 /// <summary>
-/// One run of the game: the world with its log, settings and random generator, and the build list of
-/// level scenes. The executable drives it with a window; tests and <c>--headless</c> step it directly.
+/// One run of the game: the world with its log, settings and random generator, the level files and the
+/// build list of level scenes made from them. The executable drives it with a window; tests and
+/// <c>--headless</c> step it directly.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(World world, string? dataDirectory)
+    /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    public const string SoundKey = "Sound";
+
+    private readonly bool _reducedMotion;
+
+    private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
         GameStatics.ResetForNewProcess();
         World = world;
-        DataDirectory = dataDirectory;
+        DataDirectory = options.DataDirectory;
+        Levels = levels;
+        _reducedMotion = options.ReducedMotion;
+        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory));
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int index = i;
+            string name = Path.GetFileNameWithoutExtension(levels[i].File);
+            world.Scenes.Add(new SceneDefinition(name, w => ComposeLevel(w, index)));
+        }
     }
 
     public World World { get; }
 
-    /// <summary>The directory of settings, log and screenshots; null for a session that keeps nothing on disk.</summary>
+    /// <summary>The directory of settings, log and app events; null for a session that keeps nothing on disk.</summary>
     public string? DataDirectory { get; }
 
-    /// <summary>A session that keeps its settings and log in <paramref name="dataDirectory"/>.</summary>
-    public static GameSession Open(string dataDirectory, ulong? seed, TextWriter? console, int screenWidth, int screenHeight)
+    /// <summary>The level files behind the build list.</summary>
+    public LevelLibrary Levels { get; }
+
+    /// <summary>The level scene now running, once composed; null while a broken level shows its message.</summary>
+    public ComposedLevel? Current => Context.Result;
+
+    internal ComposeContext Context { get; }
+
+    /// <summary>A session that keeps its settings, log and app events in the options' data directory.</summary>
+    public static GameSession Open(SessionOptions options, TextWriter? console)
     {
         var log = new Log();
         if (console != null)
@@ -35,39 +63,71 @@ public sealed class GameSession : IDisposable
             log.WriteToConsole(console);
         }
 
-        SettingsStore settings = SettingsStore.Open(dataDirectory, log);
-        if (Directory.Exists(dataDirectory))
+        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
+        if (options.DataDirectory != null && Directory.Exists(options.DataDirectory))
         {
-            log.WriteToFile(Path.Combine(dataDirectory, "log.txt"));
+            log.WriteToFile(Path.Combine(options.DataDirectory, "log.txt"));
         }
 
-        GameRandom random = seed.HasValue ? new GameRandom(seed.Value) : GameRandom.FromClock();
-        var world = new World(log, settings, random, screenWidth, screenHeight);
-        var session = new GameSession(world, dataDirectory);
-        session.AddScenes(BuildList.Scenes());
-        return session;
+        GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
+        var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
+        return new GameSession(world, options, LevelLibrary.Load(options.LevelsDirectory));
     }
 
-    /// <summary>A session in memory only (tests), with a capturing log and the given scenes.</summary>
-    public static GameSession InMemory(ulong seed, IEnumerable<SceneDefinition> scenes, int screenWidth = 540, int screenHeight = 960)
+    /// <summary>A session in memory only (tests): a capturing log, in-memory settings and a fixed seed.</summary>
+    public static GameSession InMemory(ulong seed, LevelLibrary? levels = null, SettingsStore? settings = null)
     {
         Log log = Log.Capturing();
-        var world = new World(log, SettingsStore.InMemory(log), new GameRandom(seed), screenWidth, screenHeight);
-        var session = new GameSession(world, null);
-        session.AddScenes(scenes);
-        return session;
+        var world = new World(log, settings ?? SettingsStore.InMemory(log), new GameRandom(seed));
+        return new GameSession(world, new SessionOptions { Seed = seed }, levels ?? LevelLibrary.Load());
     }
 
-    /// <summary>Loads the first scene of the build list; the level flow goes on from there.</summary>
-    public void Start() => World.LoadNow(0);
+    /// <summary>Loads the first level scene; the level flow goes on from there.</summary>
+    public void Start()
+    {
+        if (World.Scenes.Count == 0)
+        {
+            World.Log.Error($"There are no level files in '{Levels.Directory}'; there is nothing to play.");
+            return;
+        }
+
+        World.LoadNow(0);
+    }
+
+    /// <summary>Reads the running level's file again and rebuilds the level from it (for level design).</summary>
+    public void ReloadCurrentLevel()
+    {
+        int index = World.Scenes.ActiveIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        LevelFileReadResult result = Levels.Reload(index);
+        World.Log.Info(result.IsValid ? $"Reloaded {result.File}." : $"{result.File} has problems; showing them instead of the level.");
+        World.Scenes.Load(index);
+    }
 
     public void Dispose() => World.Log.Dispose();
 
-    private void AddScenes(IEnumerable<SceneDefinition> scenes)
+    private void ComposeLevel(World world, int index)
     {
-        foreach (SceneDefinition scene in scenes)
+        Context.Result = null;
+        LevelFileReadResult file = Levels[index];
+        Context.FileName = file.File;
+        Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
+        if (file.Level == null)
         {
-            World.Scenes.Add(scene);
+            world.Log.Error($"The level file {file.File} cannot be played:");
+            foreach (LevelFileProblem problem in file.Problems)
+            {
+                world.Log.Error("  " + problem);
+            }
+
+            BrokenLevel.Compose(world, file, Context);
+            return;
         }
+
+        LevelComposer.Compose(world, file.Level, Context);
     }
 }

@@ -1,0 +1,66 @@
+#!/usr/bin/env python3
+"""Fails unless the PNG given is a real picture: the right size and more than a handful of colours."""
+import struct
+import sys
+import zlib
+
+
+def read_png(path):
+    with open(path, "rb") as f:
+        data = f.read()
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError("not a PNG file")
+    pos, idat, width, height, ctype = 8, b"", 0, 0, 0
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            width, height, depth, ctype = struct.unpack(">IIBB", body[:10])
+            if depth != 8 or ctype not in (2, 6):
+                raise ValueError(f"unexpected PNG format (depth {depth}, colour type {ctype})")
+        elif kind == b"IDAT":
+            idat += body
+        pos += 12 + length
+    bpp = 3 if ctype == 2 else 4
+    raw = zlib.decompress(idat)
+    stride = width * bpp
+    rows, prev, i = [], bytearray(stride), 0
+    for _ in range(height):
+        filt, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
+        i += 1 + stride
+        for x in range(stride):
+            a = line[x - bpp] if x >= bpp else 0
+            b = prev[x]
+            c = prev[x - bpp] if x >= bpp else 0
+            if filt == 1:
+                line[x] = (line[x] + a) & 255
+            elif filt == 2:
+                line[x] = (line[x] + b) & 255
+            elif filt == 3:
+                line[x] = (line[x] + (a + b) // 2) & 255
+            elif filt == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        rows.append(bytes(line))
+        prev = line
+    return width, height, bpp, rows
+
+
+def main():
+    path, want_w, want_h = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+    width, height, bpp, rows = read_png(path)
+    if (width, height) != (want_w, want_h):
+        sys.exit(f"png-check: {path} is {width}x{height}, expected {want_w}x{want_h}")
+    colours = set()
+    for y in range(0, height, 7):
+        row = rows[y]
+        for x in range(0, width, 5):
+            colours.add(row[x * bpp:x * bpp + 3])
+    if len(colours) < 50:
+        sys.exit(f"png-check: {path} shows only {len(colours)} colours; the window drew nothing real")
+    print(f"png-check: {path} {width}x{height}, {len(colours)} colours sampled")
+
+
+if __name__ == "__main__":
+    main()

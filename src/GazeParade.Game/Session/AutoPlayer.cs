@@ -1,0 +1,266 @@
+using System;
+using System.Numerics;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Input;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Randomness;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Content;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+
+namespace GazeParade.Game.Session;
+
+/// <summary>
+/// The built-in player: makes the input of one frame from what the level shows, as a player's hand would
+/// (a press, a held drag, a release), so it plays through the same input path as a person, headless too.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private readonly GameSession _session;
+    private readonly GameRandom _random;
+    private bool _down;
+    private Vector2 _pointer;
+    private int _cooldown;
+    private int _randomHold;
+
+    public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed)
+    {
+        _session = session;
+        Mode = mode;
+        _random = new GameRandom(seed);
+    }
+
+    public AutoPlayMode Mode { get; }
+
+    /// <summary>Presses "Next" on the win screen (off for tests that replay one level).</summary>
+    public bool PressNext { get; set; } = true;
+
+    /// <summary>The input for the coming frame.</summary>
+    public InputSnapshot NextInput()
+    {
+        World world = _session.World;
+        _pointer = _pointer == default ? new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.3f) : _pointer;
+        switch (Mode)
+        {
+            case AutoPlayMode.Smart:
+                Smart(world);
+                break;
+            case AutoPlayMode.Random:
+                RandomHand(world);
+                break;
+        }
+
+        return InputSnapshot.FromMouse(_pointer, _down);
+    }
+
+    private void Smart(World world)
+    {
+        ComposedLevel? level = _session.Current;
+        if (level == null)
+        {
+            Release();
+            return;
+        }
+
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            if (_cooldown == 0 || !_down)
+            {
+                Release();
+            }
+
+            return;
+        }
+
+        GameState state = PlayerState.State;
+        if (level.NextButton.SceneObject.ActiveInHierarchy && PressNext)
+        {
+            Tap(Centre(level.NextButton));
+            return;
+        }
+
+        if (level.RetryButton.SceneObject.ActiveInHierarchy)
+        {
+            Tap(Centre(level.RetryButton));
+            return;
+        }
+
+        if (state is GameState.Start or GameState.Tutorial)
+        {
+            Tap(new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f));
+            return;
+        }
+
+        if (level.TapUiButton.SceneObject.ActiveInHierarchy)
+        {
+            Tap(Centre(level.TapUiButton));
+            return;
+        }
+
+        if (state != GameState.Moving)
+        {
+            return;
+        }
+
+        BoyBehavior? boy = NearestCatchable(level);
+        if (boy == null || !Aim(world, level, boy.SceneObject.Position, out Vector2 pointer))
+        {
+            Release();
+            return;
+        }
+
+        _pointer = pointer;
+        _down = true;
+    }
+
+    /// <summary>The closest free boy ahead of the girl that is on screen and within reach of the beams.</summary>
+    private static BoyBehavior? NearestCatchable(ComposedLevel level)
+    {
+        Vector3 girl = level.Crowd.SceneObject.Position;
+        BoyBehavior? best = null;
+        float bestZ = float.MaxValue;
+        for (int i = 0; i < level.Boys.Count; i++)
+        {
+            BoyBehavior boy = level.Boys[i];
+            if (boy.IsMoved || boy.SceneObject.IsDestroyed || !boy.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float dz = boy.SceneObject.Position.Z - girl.Z;
+            if (dz < 1.2f || dz > 40f || dz >= bestZ)
+            {
+                continue;
+            }
+
+            best = boy;
+            bestZ = dz;
+        }
+
+        return best;
+    }
+
+    /// <summary>The pointer position whose beam passes through <paramref name="target"/>, if the aim line reaches that far.</summary>
+    private static bool Aim(World world, ComposedLevel level, Vector3 target, out Vector2 pointer)
+    {
+        pointer = default;
+        Camera camera = level.Camera;
+        float aimY = LevelComposer.AimHeight * world.Screen.Height;
+        if (!Ground(camera.ScreenPointToRay(new Vector2(world.Screen.Width * 0.5f, aimY)), out Vector3 a))
+        {
+            return false;
+        }
+
+        Vector3 g = level.Crowd.SceneObject.Position;
+        float k = 1f + level.Shooter._laserWideCoefficient;
+        float dz = target.Z - g.Z;
+        if (target.Z > a.Z + 0.05f || dz < 0.5f)
+        {
+            return false;
+        }
+
+        float ax = g.X + (target.X - g.X) * (a.Z - g.Z) / (dz * k);
+        Vector3 screen = camera.WorldToScreenPoint(new Vector3(ax, 0f, a.Z));
+        if (screen.Z <= 0f)
+        {
+            return false;
+        }
+
+        pointer = new Vector2(Math.Clamp(screen.X, 1f, world.Screen.Width - 1f), aimY);
+        return true;
+    }
+
+    private static bool Ground(Ray ray, out Vector3 point)
+    {
+        point = default;
+        if (ray.Direction.Y >= -1e-4f)
+        {
+            return false;
+        }
+
+        float t = -ray.Origin.Y / ray.Direction.Y;
+        point = ray.Origin + ray.Direction * t;
+        return true;
+    }
+
+    private void RandomHand(World world)
+    {
+        ComposedLevel? level = _session.Current;
+        if (_randomHold > 0)
+        {
+            _randomHold--;
+            if (_down && _random.Range(0, 6) == 0)
+            {
+                _pointer = new Vector2(Math.Clamp(_pointer.X + _random.Range(-60f, 60f), 0f, world.Screen.Width), _pointer.Y);
+            }
+
+            if (_randomHold == 0)
+            {
+                _down = false;
+            }
+
+            return;
+        }
+
+        int roll = _random.Range(0, 100);
+        if (level != null && roll < 3 && level.RestartButton.SceneObject.ActiveInHierarchy)
+        {
+            TapNow(Centre(level.RestartButton));
+        }
+        else if (level != null && roll < 12 && level.NextButton.SceneObject.ActiveInHierarchy)
+        {
+            TapNow(Centre(level.NextButton));
+        }
+        else if (level != null && roll < 16 && level.RetryButton.SceneObject.ActiveInHierarchy)
+        {
+            TapNow(Centre(level.RetryButton));
+        }
+        else if (level != null && roll < 40 && level.TapUiButton.SceneObject.ActiveInHierarchy)
+        {
+            TapNow(Centre(level.TapUiButton));
+        }
+        else if (roll < 55)
+        {
+            // A drag: hold somewhere for a while, sliding now and then.
+            _pointer = new Vector2(_random.Range(0f, world.Screen.Width), _random.Range(0f, world.Screen.Height));
+            _down = true;
+            _randomHold = _random.Range(2, 120);
+        }
+        else if (roll < 70)
+        {
+            TapNow(new Vector2(_random.Range(0f, world.Screen.Width), _random.Range(0f, world.Screen.Height)));
+        }
+        else
+        {
+            _down = false;
+            _randomHold = _random.Range(1, 40);
+        }
+    }
+
+    private void TapNow(Vector2 at)
+    {
+        _pointer = at;
+        _down = true;
+        _randomHold = 1;
+    }
+
+    private void Tap(Vector2 at)
+    {
+        if (_down)
+        {
+            Release();
+            return;
+        }
+
+        _pointer = at;
+        _down = true;
+        _cooldown = 2;
+    }
+
+    private void Release() => _down = false;
+
+    private static Vector2 Centre(UiElement element) => element.ScreenRect.Center;
+}

@@ -1,0 +1,8 @@
+namespace GazeParade.Game.Content.Characters;
+
+public enum CharacterKind
+{
+    Girl,
+    Boy,
+    Rival,
+}

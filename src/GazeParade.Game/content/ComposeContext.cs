@@ -1,0 +1,26 @@
+using GazeParade.Game.Analytics;
+using GazeParade.Game.Content.LevelFiles;
+
+namespace GazeParade.Game.Content;
+
+/// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
+public sealed class ComposeContext
+{
+    public ComposeContext(AnalyticsServices analytics)
+    {
+        Analytics = analytics;
+    }
+
+    public AnalyticsServices Analytics { get; }
+
+    /// <summary>No camera shake (the command line's --reduced-motion or the saved option).</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The level file's name, for messages ("level-03.json").</summary>
+    public string FileName { get; set; } = "";
+
+    /// <summary>Set by the composer: the objects the game and its checks reach into.</summary>
+    public ComposedLevel? Result { get; internal set; }
+
+    internal LevelFile? Level { get; set; }
+}

@@ -1,0 +1,143 @@
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Content.Characters;
+using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Obstacles;
+
+namespace GazeParade.Game.Content;
+
+/// <summary>Builds the pits, lift platforms and the podium with their slots, way points, confetti and trigger volumes.</summary>
+internal static class ObstacleBuilder
+{
+    /// <summary>The seconds one pit slot takes (its 0.05 s and 0.3 s waits): slots are spaced so a boy lands under the girl as she walks.</summary>
+    public const float SlotSeconds = 0.37f;
+
+    public static readonly Color PitRim = Color.FromHex("#FFB020");
+    public static readonly Color PitInside = Color.FromHex("#1E1430");
+    public static readonly Color PitWall = Color.FromHex("#5B4280");
+    public static readonly Color PitShade = Color.FromHex("#2F2147");
+    public static readonly Color PlatformSide = Color.FromHex("#7C5CFF");
+    public static readonly Color PlatformTop = Color.FromHex("#B7A6FF");
+    public static readonly Color PlatformStep = Color.FromHex("#5A3FD6");
+    public static readonly Color PodiumGold = Color.FromHex("#FFD23F");
+    public static readonly Color PodiumRed = Color.FromHex("#FF4F7B");
+
+    /// <summary>How long a pit is along the road: one slot per boy, spaced by the girl's walk.</summary>
+    public static float PitLength(LevelTrap spec, float girlSpeed) => girlSpeed * SlotSeconds * spec.Slots + 0.6f;
+
+    public static Trap Trap(LevelTrap spec, float roadWidth, float girlSpeed)
+    {
+        float spacing = girlSpeed * SlotSeconds;
+        float length = PitLength(spec, girlSpeed);
+        var root = new SceneObject("Trap") { LocalPosition = new Vector3(0f, 0f, spec.Z) };
+        // Seen from behind and above, a pit is a dark opening whose far wall shows as a lighter band.
+        Box(root, "Pit Opening", new Vector3(0f, 0.012f, length * 0.5f), new Vector3(roadWidth, 0.02f, length), PitInside, SurfaceMaterial.Unlit);
+        Box(root, "Pit Far Wall", new Vector3(0f, 0.016f, length - 0.3f), new Vector3(roadWidth - 0.2f, 0.02f, 0.6f), PitWall, SurfaceMaterial.Unlit);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Box(root, "Pit Side Wall", new Vector3(side * (roadWidth * 0.5f - 0.2f), 0.016f, length * 0.5f), new Vector3(0.4f, 0.02f, length - 0.6f), PitShade, SurfaceMaterial.Unlit);
+            Box(root, "Rim Side", new Vector3(side * (roadWidth * 0.5f + 0.05f), 0.03f, length * 0.5f), new Vector3(0.2f, 0.06f, length), PitRim);
+        }
+
+        Box(root, "Rim Near", new Vector3(0f, 0.03f, -0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
+        Box(root, "Rim Far", new Vector3(0f, 0.03f, length + 0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
+
+        var trap = new Trap { _upThrust = spec.UpThrust };
+        for (int i = 0; i < spec.Slots; i++)
+        {
+            trap._boysPositions.Add(Marker(root, "Pit Slot", new Vector3(0f, 0f, 0.45f + spacing * (i + 0.5f))));
+        }
+
+        trap._lastPoint = Marker(root, "Sink Point", new Vector3(0f, -2.2f, length * 0.35f));
+        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, 0.1f), Size = new Vector3(roadWidth + 2f, 2f, 0.4f) });
+        root.Add(trap);
+        return trap;
+    }
+
+    /// <summary>A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to the next step.</summary>
+    public static Platform Platform(LevelPlatform spec, float roadWidth, float blockEndZ, int index)
+    {
+        var root = new SceneObject("Platform") { LocalPosition = new Vector3(0f, 0f, spec.Z) };
+        float depth = System.MathF.Max(2f, blockEndZ - spec.Z);
+        float h = spec.Height;
+        Color side = Color.Lerp(PlatformSide, Color.FromHex("#FF6FB5"), index * 0.3f);
+        Box(root, "Block", new Vector3(0f, h * 0.5f, depth * 0.5f), new Vector3(roadWidth + 1f, h, depth), side);
+        Box(root, "Top", new Vector3(0f, h + 0.02f, depth * 0.5f), new Vector3(roadWidth + 1.1f, 0.05f, depth + 0.05f), PlatformTop);
+        Box(root, "Step", new Vector3(0f, h * 0.25f, -0.2f), new Vector3(roadWidth + 1f, h * 0.5f, 0.4f), PlatformStep);
+        var platform = new Platform();
+        int slots = spec.Slots;
+        float span = System.MathF.Min(roadWidth - 0.8f, 0.75f * System.MathF.Max(1, slots - 1));
+        for (int i = 0; i < slots; i++)
+        {
+            float x = slots == 1 ? 0f : -span * 0.5f + span * i / (slots - 1);
+            platform._boysPositions.Add(Marker(root, "Kneel Slot", new Vector3(x, 0f, -0.75f)));
+        }
+
+        platform._wayPoints.Add(Marker(root, "Way Up", new Vector3(0f, h * 0.55f, -0.35f)));
+        platform._wayPoints.Add(Marker(root, "Way Top", new Vector3(0f, h + 0.28f, 0.6f)));
+        platform._leftConfetti = Effects.ConfettiBurst(root, new Vector3(-roadWidth * 0.5f, h + 0.2f, 0f), new Vector3(0.3f, 1f, 0f));
+        platform._rightConfetti = Effects.ConfettiBurst(root, new Vector3(roadWidth * 0.5f, h + 0.2f, 0f), new Vector3(-0.3f, 1f, 0f));
+        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, -1.5f), Size = new Vector3(roadWidth + 2f, 2f, 0.4f) });
+        root.Add(platform);
+        return platform;
+    }
+
+    /// <summary>The podium, standing on ground of height <paramref name="groundY"/> (the last platform's top, or the road).</summary>
+    public static FinalPlatform Podium(LevelPodium spec, float groundY)
+    {
+        var root = new SceneObject("Podium") { LocalPosition = new Vector3(0f, groundY, spec.Z) };
+        const float centre = 2.6f;
+        Cylinder(root, "Stage", new Vector3(0f, 0.2f, centre), new Vector3(4.2f, 0.4f, 4.2f), PodiumRed);
+        Cylinder(root, "Stage Top", new Vector3(0f, 0.41f, centre), new Vector3(4f, 0.03f, 4f), PodiumGold);
+        var podium = new FinalPlatform
+        {
+            // A hair off the road's centre line, so the girl always glides up onto it.
+            _podium = Marker(root, "Podium Top", new Vector3(0.05f, 0.4f, centre)),
+        };
+        int places = spec.Places;
+        for (int i = 0; i < places; i++)
+        {
+            int ring = i / 10;
+            int inRing = i % 10;
+            float radius = 2.5f + ring * 0.9f;
+            float angle = (-80f + 160f * (inRing + 0.5f * (ring % 2)) / 9.5f) * Rotations.DegToRad;
+            var local = new Vector3(System.MathF.Sin(angle) * radius, 0f, centre - System.MathF.Cos(angle) * radius);
+            podium._boysPositions.Add(Marker(root, "Podium Place", local));
+        }
+
+        podium._leftConfetti = Effects.ConfettiBurst(root, new Vector3(-2.2f, 0.5f, centre + 1f), new Vector3(0.2f, 1f, 0f));
+        podium._rightConfetti = Effects.ConfettiBurst(root, new Vector3(2.2f, 0.5f, centre + 1f), new Vector3(-0.2f, 1f, 0f));
+        podium._leftSideConfetti = Effects.ConfettiBurst(root, new Vector3(-4f, 0.2f, centre - 2f), new Vector3(0.5f, 1f, 0.2f));
+        podium._rightSideConfetti = Effects.ConfettiBurst(root, new Vector3(4f, 0.2f, centre - 2f), new Vector3(-0.5f, 1f, 0.2f));
+        root.Add(new BoxShape { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(20f, 3f, 0.5f) });
+        root.Add(podium);
+        return podium;
+    }
+
+    public static MeshShape Box(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, SurfaceMaterial material = SurfaceMaterial.Lit)
+    {
+        MeshShape mesh = CharacterBuilder.Mesh(parent, MeshKind.Box, position, size, color, material);
+        mesh.SceneObject.Name = name;
+        return mesh;
+    }
+
+    private static void Cylinder(SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
+    {
+        MeshShape mesh = CharacterBuilder.Mesh(parent, MeshKind.Cylinder, position, size, color);
+        mesh.SceneObject.Name = name;
+    }
+
+    public static SceneObject Marker(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name) { LocalPosition = localPosition };
+        o.SetParent(parent);
+        return o;
+    }
+
+    /// <summary>The height of the ground the girl walks on after the last platform.</summary>
+    public static float GroundAfter(IReadOnlyList<LevelPlatform> platforms) => platforms.Count == 0 ? 0f : platforms[^1].Height;
+}

@@ -1,0 +1,65 @@
+using System;
+using System.Numerics;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+
+namespace GazeParade.Game.Content.Rig;
+
+/// <summary>
+/// Follows the girl from behind and above in portrait, easing after her; pulls back as the crowd grows
+/// and shakes briefly when asked (unless the player turned motion down).
+/// </summary>
+internal sealed class CameraFollow : Behaviour
+{
+    public static readonly Vector3 BaseOffset = new(0f, 8.6f, -9.6f);
+    public static readonly Vector3 LookAhead = new(0f, 0.4f, 7f);
+
+    private float _shake;
+    private float _shakeTime;
+    private float _pullBack;
+
+    public SceneObject Target { get; set; } = null!;
+
+    public CrowdMovement? Crowd { get; set; }
+
+    public bool ReducedMotion { get; set; }
+
+    public override int ExecutionOrder => 1000;
+
+    protected override void OnFirstFrame() => Snap();
+
+    /// <summary>A short shake, strongest at once and fading over about half a second.</summary>
+    public void Shake(float strength)
+    {
+        if (!ReducedMotion)
+        {
+            _shake = MathF.Max(_shake, strength);
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        float dt = LiveWorld.Time.DeltaTime;
+        int crowd = Crowd?.Boys.Count ?? 0;
+        float wantedPullBack = MathF.Min(crowd, 40) * 0.022f;
+        _pullBack += (wantedPullBack - _pullBack) * MathF.Min(1f, 1.5f * dt);
+        Vector3 desired = Target.Position + BaseOffset * (1f + _pullBack);
+        float follow = 1f - MathF.Exp(-7f * dt);
+        SceneObject.Position = Vector3.Lerp(SceneObject.Position, desired, follow);
+        Vector3 look = Target.Position + LookAhead;
+        if (_shake > 0.001f)
+        {
+            _shakeTime += dt;
+            look += new Vector3(MathF.Sin(_shakeTime * 57f), MathF.Sin(_shakeTime * 43f + 1f), 0f) * _shake;
+            _shake = MathF.Max(0f, _shake - dt * 1.2f);
+        }
+
+        SceneObject.LookAt(look);
+    }
+
+    private void Snap()
+    {
+        SceneObject.Position = Target.Position + BaseOffset;
+        SceneObject.LookAt(Target.Position + LookAhead);
+    }
+}

@@ -1,0 +1,257 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Animation;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Navigation;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Player;
+
+namespace GazeParade.Game.Crowd;
+
+/// <summary>
+/// A boy: stands until the beams catch him, then joins the girl's crowd (or, after a lost tap fight, a
+/// rival) and walks to his place by himself; while he stands still he is an obstacle others walk around.
+/// </summary>
+public class BoyBehavior : Behaviour
+{
+    internal ParticleEffect? _puff;
+    internal HypnotizeBar _bar = null!;
+    internal NavObstacle? _obstacle;
+    internal CrowdMovement? _crowd;
+
+    private readonly Action _giveBoyToPlayer;
+
+    public BoyBehavior()
+    {
+        _giveBoyToPlayer = GiveBoyToPlayer;
+    }
+
+    public Animator BoyAnimator = null!;
+
+    /// <summary>The rival girls that contest this boy.</summary>
+    public List<EnemyBehavior> Enemies = new();
+
+    public NavAgent? Agent;
+
+    /// <summary>Set when he starts walking to the girl's crowd or to a rival; the beams ignore him then.</summary>
+    public bool IsMoved;
+
+    public bool IsHypnotized { get; private set; }
+
+    /// <summary>Set by a trap on the boy it is about to place; stops a walk still under way.</summary>
+    public bool InTrap { get; set; }
+
+    public bool IsReachedPosition { get; private set; }
+
+    /// <summary>The rival who won him, once a rival has (the checks and the heads-up display read it).</summary>
+    public EnemyBehavior? WonBy { get; private set; }
+
+    public bool HasEnemies => Enemies.Count > 0;
+
+    protected override void OnFirstFrame()
+    {
+        Agent = SceneObject.Get<NavAgent>();
+        _obstacle = SceneObject.Get<NavObstacle>();
+        _crowd = LiveWorld.FindFirst<CrowdMovement>();
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            Enemies[i].SceneObject.LookAt(SceneObject.Position);
+        }
+    }
+
+    protected override void OnDestroyed() => TapButton.OnWinFight -= _giveBoyToPlayer;
+
+    /// <summary>Whether the box of his capsule lies at least partly in the main camera's view.</summary>
+    public bool CheckCamera()
+    {
+        CapsuleShape? capsule = SceneObject.Get<CapsuleShape>();
+        return capsule != null && LiveWorld.MainCamera is { } camera && camera.IsVisible(capsule.WorldBounds);
+    }
+
+    public void RotateToPlayer(Vector3 playerPosition) => StartRoutine(Rotate(playerPosition));
+
+    /// <summary>Opens the tap fight for this boy.</summary>
+    public void StartFight()
+    {
+        UIController.Instance!.EnableTapButton();
+        int count = Enemies.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Enemies[i].CastLaser(this, count);
+        }
+
+        TapButton.OnWinFight += _giveBoyToPlayer;
+        _bar.SetBarPosition(SceneObject);
+    }
+
+    /// <summary>The boy joins the crowd at once and walks to his slot.</summary>
+    public void GiveBoyToPlayer()
+    {
+        _crowd!.AddBoy(this);
+        StartRoutine(AddBoyToList());
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            Enemies[i].EnemyAnimation.SetTrigger(AnimationParameters.Cry);
+        }
+
+        TapButton.OnWinFight -= _giveBoyToPlayer;
+    }
+
+    /// <summary>Ends the fight in the rival's favour: he walks to <paramref name="target"/>, her boy position.</summary>
+    public void GiveBoyToEnemy(EnemyBehavior enemy, SceneObject target)
+    {
+        Enemies.Remove(enemy);
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            Enemies[i].StopHypnotizeBoy();
+        }
+
+        TapButton.Instance!.ResetCurrentValue();
+        PlayerLaserShooter? shooter = _crowd?.SceneObject.Get<PlayerLaserShooter>();
+        if (shooter == null)
+        {
+            LiveWorld.Log.Error("NULL");
+        }
+        else
+        {
+            shooter.DisableLaser();
+        }
+
+        UIController.Instance!.DisableTapButton();
+        TapButton.OnWinFight -= _giveBoyToPlayer;
+        StartRoutine(SetBoyToEnemy(enemy, target));
+    }
+
+    public void MoveBoyOnTrap(SceneObject target) => StartRoutine(MoveOnTrap(target));
+
+    public void PlayPuffEffect() => _puff?.Play();
+
+    public void DisableObstacle()
+    {
+        if (_obstacle != null)
+        {
+            _obstacle.Enabled = false;
+        }
+    }
+
+    private IEnumerator<Wait> Rotate(Vector3 playerPosition)
+    {
+        World world = LiveWorld;
+        Quaternion target = Rotations.LookRotation(playerPosition - SceneObject.Position, Vector3.UnitY);
+        while (true)
+        {
+            Quaternion current = SceneObject.Rotation;
+
+            // q and −q are the same turn: compare against the one on the current side, or the turn never ends.
+            Quaternion aligned = Quaternion.Dot(current, target) < 0f ? Quaternion.Negate(target) : target;
+            if (MathF.Abs(current.Y - aligned.Y) <= 0.1f)
+            {
+                yield break;
+            }
+
+            SceneObject.Rotation = Rotations.Nlerp(current, target, 5f * world.Time.DeltaTime);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> AddBoyToList()
+    {
+        SceneObject slot = _crowd!.BoyPosition;
+        yield return Wait.For(MoveBehindGirl(slot));
+        _crowd.RemoveBoyPosition();
+    }
+
+    private IEnumerator<Wait> MoveBehindGirl(SceneObject target)
+    {
+        PlayerState.State = GameState.Moving;
+        IsMoved = true;
+        _bar.DisableBar();
+        IsHypnotized = true;
+        if (_obstacle != null)
+        {
+            _obstacle.Enabled = false;
+        }
+
+        if (Agent != null)
+        {
+            Agent.Enabled = true;
+        }
+
+        BoyAnimator.SetTrigger(AnimationParameters.Walk);
+        while (true)
+        {
+            Vector3 goal = target.Position;
+            Vector3 me = SceneObject.Position;
+            if (MathF.Abs(me.Z - goal.Z) <= 0.1f)
+            {
+                IsReachedPosition = true;
+                break;
+            }
+
+            if (InTrap)
+            {
+                BoyAnimator.SetTrigger(AnimationParameters.TrapLaying);
+                break;
+            }
+
+            if (Agent != null && Agent.Enabled)
+            {
+                Agent.SetDestination(goal);
+            }
+
+            SceneObject.LookAt(new Vector3(goal.X, me.Y, goal.Z));
+            yield return Wait.Frame;
+        }
+
+        if (Agent != null)
+        {
+            Agent.Enabled = false;
+        }
+
+        if (_obstacle != null)
+        {
+            _obstacle.Enabled = true;
+        }
+    }
+
+    private IEnumerator<Wait> MoveOnTrap(SceneObject target)
+    {
+        if (_obstacle != null)
+        {
+            _obstacle.Enabled = false;
+        }
+
+        if (Agent != null)
+        {
+            Agent.Enabled = true;
+        }
+
+        while (Vector3.Distance(SceneObject.Position, target.Position) > 0.1f)
+        {
+            Agent?.SetDestination(target.Position);
+            yield return Wait.Frame;
+        }
+
+        if (_obstacle != null)
+        {
+            _obstacle.Enabled = true;
+        }
+
+        if (Agent != null)
+        {
+            Agent.Enabled = false;
+        }
+    }
+
+    private IEnumerator<Wait> SetBoyToEnemy(EnemyBehavior enemy, SceneObject target)
+    {
+        enemy.Boy = this;
+        WonBy = enemy;
+        yield return Wait.For(MoveBehindGirl(target));
+    }
+}

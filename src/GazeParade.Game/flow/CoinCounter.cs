@@ -1,0 +1,90 @@
+using System.Collections.Generic;
+using System.Globalization;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+
+namespace GazeParade.Game.Flow;
+
+/// <summary>
+/// Counts the platforms reached in the level, adds the level's coins to the saved total when the level
+/// is won, and counts the two coin texts up.
+/// </summary>
+public sealed class CoinCounter : Behaviour
+{
+    public const string TotalCoinsKey = "Total Coins";
+
+    internal UiText _levelCoinsText = null!;
+    internal UiText _totalCoinsText = null!;
+    internal int _levelCoins;
+    internal int _totalCoins;
+
+    /// <summary>Lift platforms reached in the current level, the final podium included.</summary>
+    public static int PlatformLevel { get; set; }
+
+    /// <summary>Coins earned by the level just won.</summary>
+    public int LevelCoins => _levelCoins;
+
+    public int TotalCoins => _totalCoins;
+
+    /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
+    public string LevelCoinsTextValue => _levelCoinsText.Text;
+
+    internal static void ResetStatics() => PlatformLevel = 0;
+
+    protected override void OnBecameActive()
+    {
+        World world = LiveWorld;
+        if (world.Settings.Has(TotalCoinsKey))
+        {
+            _totalCoins = world.Settings.GetInt(TotalCoinsKey);
+        }
+        else
+        {
+            world.Settings.SetInt(TotalCoinsKey, 0);
+        }
+
+        PlatformLevel = 0;
+
+        // Joined for the counter's life, on purpose: it never leaves.
+        UIController.Instance!.OnLevelPassed += AddCoinsForLevel;
+    }
+
+    private void AddCoinsForLevel()
+    {
+        World world = LiveWorld;
+        int r = world.Random.Range(30, 60);
+        _levelCoins = r * PlatformLevel;
+        _totalCoins += _levelCoins;
+        world.Settings.SetInt(TotalCoinsKey, _totalCoins);
+        StartRoutine(UpdateUi());
+    }
+
+    private IEnumerator<Wait> UpdateUi()
+    {
+        if (!int.TryParse(_levelCoinsText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int shown) || shown < 0)
+        {
+            // A damaged text must not make the count run from a huge negative number for ever.
+            shown = 0;
+        }
+
+        while (true)
+        {
+            if (shown >= _levelCoins)
+            {
+                _totalCoinsText.Text = NumberText.Of(_totalCoins);
+                yield break;
+            }
+
+            shown += 1;
+            _levelCoinsText.Text = NumberText.Plus(shown);
+            yield return PlatformLevel > 0 ? Wait.Seconds(0.05f / PlatformLevel) : Wait.Frame;
+            if (_levelCoins < shown)
+            {
+                shown = _levelCoins;
+                _levelCoinsText.Text = NumberText.Plus(_levelCoins);
+                yield break;
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections.Generic;
+using System.Globalization;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+
+namespace GazeParade.Game.Flow;
+
+/// <summary>The level-complete effect of the win screen.</summary>
+public sealed partial class UIController
+{
+    /// <summary>After a pause, fades the overlay in, shows the completed container, lights the stars one by one, then shows the buttons.</summary>
+    private IEnumerator<Wait> EffectLevelCompleted()
+    {
+        World world = LiveWorld;
+        LogWin("GameWin1 {0}");
+        yield return Wait.Seconds(1f);
+        LogWin("GameWin2 {0}");
+        float elapsed = 0f;
+        LogWin("GameWin3 {0}");
+        while (elapsed < 0.5f)
+        {
+            _overlay.Color = Color.Lerp(Color.Clear, _colorOverlay, elapsed * 2f);
+            elapsed += world.Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+
+        LogWin("GameWin4 {0}");
+        _containerCompleted.SetActive(true);
+        yield return Wait.Seconds(0.3f);
+        _star1.Sprite = _starWin;
+        LogWin("GameWin5 {0}");
+        yield return Wait.Seconds(0.3f);
+        _star2.Sprite = _starWin;
+        LogWin("GameWin5 {0}");
+        yield return Wait.Seconds(0.3f);
+        _star3.Sprite = _starWin;
+        yield return Wait.Seconds(1f);
+        _containerButtons.SetActive(true);
+    }
+
+    private void LogWin(string format) =>
+        LiveWorld.Log.Info(string.Format(CultureInfo.InvariantCulture, format, LiveWorld.Time.GameTime.ToString("0.###", CultureInfo.InvariantCulture)));
+}

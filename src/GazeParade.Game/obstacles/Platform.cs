@@ -1,0 +1,124 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+
+namespace GazeParade.Game.Obstacles;
+
+/// <summary>
+/// A raised block across the road: the crowd's boys kneel in a row under its edge and the girl climbs
+/// onto it. Running out on the first platform loses the level; on a later one it wins.
+/// </summary>
+public class Platform : Behaviour
+{
+    /// <summary>The turn-around ends once the girl is within this closeness (|dot|) of facing back.</summary>
+    public const float TurnDoneDot = 0.99f;
+
+    internal List<SceneObject> _wayPoints = new();
+    internal List<SceneObject> _boysPositions = new();
+    internal ParticleEffect? _leftConfetti;
+    internal ParticleEffect? _rightConfetti;
+    internal bool _isOnPlatform;
+
+    /// <summary>Raised when the girl crashes into the platform's wall (sound listens).</summary>
+    public event Action? Crashed;
+
+    public bool IsOnPlatform => _isOnPlatform;
+
+    protected override void OnTriggerEntered(CollisionShape other)
+    {
+        CrowdMovement? crowd = other.SceneObject.Get<CrowdMovement>();
+        if (crowd == null || _isOnPlatform)
+        {
+            return;
+        }
+
+        _isOnPlatform = true;
+        CoinCounter.PlatformLevel += 1;
+        StartRoutine(PlaceBoysUnderPlatform(crowd, crowd.Boys));
+    }
+
+    protected virtual IEnumerator<Wait> PlaceBoysUnderPlatform(CrowdMovement crowd, List<BoyBehavior> boys)
+    {
+        World world = LiveWorld;
+        crowd.ReduceBoysSpeed();
+        for (int i = 0; i < _boysPositions.Count; i++)
+        {
+            SceneObject slot = _boysPositions[i];
+            if (boys.Count == 0)
+            {
+                if (CoinCounter.PlatformLevel < 2)
+                {
+                    crowd.GirlAnimator.SetTrigger(AnimationParameters.CrashInWall);
+                    Crashed?.Invoke();
+                    UIController.Instance!.GameOver();
+                    yield break;
+                }
+
+                _leftConfetti?.Play();
+                _rightConfetti?.Play();
+                yield return Wait.Seconds(1.5f);
+                UIController.Instance!.GameWin();
+                yield break;
+            }
+
+            BoyBehavior boy = boys[0];
+            boy.BoyAnimator.SetTrigger(AnimationParameters.StandOnKnees);
+            boy.DisableObstacle();
+            boy.SceneObject.Rotation = Rotations.Euler(0f, 90f, 0f);
+            boy.SceneObject.Position = slot.Position;
+            boys.RemoveAt(0);
+        }
+
+        SceneObject girl = crowd.SceneObject;
+        for (int i = 0; i < _wayPoints.Count; i++)
+        {
+            SceneObject point = _wayPoints[i];
+            while (MathF.Abs(girl.Position.Y - point.Position.Y) > 0.3f)
+            {
+                girl.Position = Rotations.MoveTowards(girl.Position, point.Position, 6f * world.Time.DeltaTime);
+                yield return Wait.Frame;
+            }
+        }
+
+        if (boys.Count < 1 && CoinCounter.PlatformLevel < 3)
+        {
+            _leftConfetti?.Play();
+            _rightConfetti?.Play();
+            PlayerState.State = GameState.Win;
+            crowd.GirlAnimator.SetBool(AnimationParameters.Walk, false);
+            crowd.GirlAnimator.SetTrigger(AnimationParameters.Win);
+            yield return Wait.For(RotateGirl(crowd));
+            UIController.Instance!.GameWin();
+        }
+    }
+
+    /// <summary>
+    /// Turns the girl to face back the way she came (toward a half turn about the vertical axis, on the
+    /// shorter arc), ending once she is within a few degrees of it, whichever way she arrived facing.
+    /// </summary>
+    protected IEnumerator<Wait> RotateGirl(CrowdMovement crowd)
+    {
+        World world = LiveWorld;
+        SceneObject girl = crowd.SceneObject;
+        Quaternion target = Rotations.Euler(0f, 180f, 0f);
+        while (true)
+        {
+            Quaternion q = girl.Rotation;
+            float closeness = MathF.Abs(Quaternion.Dot(q, target));
+            if (!(closeness < TurnDoneDot))
+            {
+                yield break;
+            }
+
+            girl.Rotation = Rotations.Nlerp(q, target, MathF.Min(1f, 5f * world.Time.DeltaTime));
+            yield return Wait.Frame;
+        }
+    }
+}

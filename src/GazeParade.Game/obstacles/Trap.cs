@@ -1,0 +1,127 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Player;
+
+namespace GazeParade.Game.Obstacles;
+
+/// <summary>
+/// A pit across the road. When the girl enters it, boys from the front of her crowd are laid into its
+/// slots one by one and she is lifted across them; if the crowd runs out first she sinks and the level is
+/// lost. Works once per level.
+/// </summary>
+public sealed class Trap : Behaviour
+{
+    /// <summary>Absolute height of a boy laid into a slot.</summary>
+    public const float LaidBoyHeight = 0.125f;
+
+    internal List<SceneObject> _boysPositions = new();
+    internal SceneObject _lastPoint = null!;
+    internal float _upThrust;
+    internal bool _isRoutineStart;
+
+    /// <summary>Raised when the girl starts to sink (sound and camera shake listen).</summary>
+    public event Action? Sinking;
+
+    public bool IsRoutineStarted => _isRoutineStart;
+
+    protected override void OnTriggerEntered(CollisionShape other)
+    {
+        CrowdMovement? crowd = other.SceneObject.Get<CrowdMovement>();
+        if (crowd == null || _isRoutineStart)
+        {
+            return;
+        }
+
+        StartRoutine(PlaceBoys(crowd, crowd.Boys));
+    }
+
+    private IEnumerator<Wait> PlaceBoys(CrowdMovement crowd, List<BoyBehavior> boys)
+    {
+        World world = LiveWorld;
+        SceneObject girl = crowd.SceneObject;
+        float posY = girl.Position.Y;
+        _isRoutineStart = true;
+        for (int i = 0; i < _boysPositions.Count; i++)
+        {
+            SceneObject slot = _boysPositions[i];
+            if (boys.Count == 0)
+            {
+                yield return Wait.For(Fall(crowd));
+                yield break;
+            }
+
+            boys[0].InTrap = true;
+            yield return Wait.Seconds(0.05f);
+            if (boys.Count == 0)
+            {
+                // Something else emptied the crowd during the wait: that is running out too.
+                yield return Wait.For(Fall(crowd));
+                yield break;
+            }
+
+            BoyBehavior boy = boys[0];
+            boy.BoyAnimator.SetTrigger(AnimationParameters.TrapLaying);
+            boy.DisableObstacle();
+            boy.SceneObject.Rotation = Rotations.Euler(0f, 90f, 0f);
+            Vector3 s = slot.Position;
+            boy.SceneObject.Position = new Vector3(s.X, LaidBoyHeight, s.Z);
+            boys.RemoveAt(0);
+            crowd.ResetBoyPosition();
+
+            Vector3 g = girl.Position;
+            var targetPosition = new Vector3(g.X, s.Y + _upThrust, g.Z);
+            yield return Wait.Seconds(0.3f);
+            while (MathF.Abs(girl.Position.Y - targetPosition.Y) > 0.5f)
+            {
+                Pull(girl, targetPosition, world.Time.DeltaTime);
+                yield return Wait.Frame;
+            }
+        }
+
+        Vector3 end = girl.Position;
+        var startPosition = new Vector3(end.X, posY, end.Z);
+        while (MathF.Abs(girl.Position.Y - posY) > 0.1f)
+        {
+            Pull(girl, startPosition, world.Time.DeltaTime);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> Fall(CrowdMovement crowd)
+    {
+        World world = LiveWorld;
+        SceneObject girl = crowd.SceneObject;
+        PlayerState.State = GameState.GetInTrap;
+        Sinking?.Invoke();
+        while (MathF.Abs(girl.Position.Y - _lastPoint.Position.Y) > 0.1f)
+        {
+            Pull(girl, _lastPoint.Position, world.Time.DeltaTime);
+            yield return Wait.Frame;
+        }
+
+        girl.MoveForward(4f * world.Time.DeltaTime);
+        PlayerLaserShooter? shooter = girl.Get<PlayerLaserShooter>();
+        shooter?.DisableLaser();
+        yield return Wait.Seconds(0.3f);
+        PlayerState.State = GameState.Lose;
+        Vector3 g = girl.Position;
+        girl.Position = new Vector3(g.X, 0.5f, g.Z);
+        shooter?.PlayerAnimation.SetTrigger(AnimationParameters.Defeat);
+        UIController.Instance!.GameOver();
+    }
+
+    /// <summary>Moves the girl a fraction of the way toward <paramref name="target"/>, on all three axes.</summary>
+    private static void Pull(SceneObject girl, Vector3 target, float deltaTime)
+    {
+        float t = MathF.Min(1f, 7f * deltaTime);
+        Vector3 current = girl.Position;
+        girl.Position = current + (target - current) * t;
+    }
+}

@@ -1,0 +1,11 @@
+using GazeParade.Engine.Input;
+
+namespace GazeParade.Game.Player;
+
+/// <summary>Callbacks for the actions of the "Laser" map.</summary>
+public interface ILaserActions
+{
+    void OnDrag(InputCallbackContext context);
+
+    void OnPosition(InputCallbackContext context);
+}

@@ -1,0 +1,268 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Animation;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Physics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+
+namespace GazeParade.Game.Player;
+
+/// <summary>
+/// The girl's beams: while a finger is held they follow its horizontal position across the road, and a
+/// boy caught in them is hypnotised (a free boy) or fought over (a boy held by rivals).
+/// </summary>
+public sealed class PlayerLaserShooter : Behaviour
+{
+    internal float _laserWideCoefficient;
+    internal ParticleEffect _particles = null!;
+    internal HypnotizeBar? _bar;
+    internal float _screenPercent = 0.5f;
+    internal float _screenLaserBorder;
+    internal RaycastHit _hit;
+    internal InputHandler? _inputHandler;
+    internal Camera _camera = null!;
+
+    private readonly Action _startDrag;
+    private readonly Action _endDrag;
+    private readonly Action _disableLaser;
+    private int _screenHeightSeen;
+
+    public PlayerLaserShooter()
+    {
+        _startDrag = StartDrag;
+        _endDrag = EndDrag;
+        _disableLaser = DisableLaser;
+    }
+
+    /// <summary>Raised first thing whenever the lasers are switched off.</summary>
+    public static event Action? OnFightEnd;
+
+    public Animator PlayerAnimation = null!;
+
+    public SceneObject EyesTransform = null!;
+
+    public SceneObject LeftEyeTransform = null!;
+
+    public SceneObject RightEyeTransform = null!;
+
+    public LaserLine LaserLeft = null!;
+
+    public LaserLine LaserRight = null!;
+
+    /// <summary>The boy the beams hold now, if any (the built-in player and the heads-up display read it).</summary>
+    public BoyBehavior? TargetBoy { get; private set; }
+
+    internal static void ResetStatics() => OnFightEnd = null;
+
+    protected override void OnBecameActive()
+    {
+        World world = LiveWorld;
+        _camera = world.MainCamera ?? _camera;
+        _screenHeightSeen = world.Screen.Height;
+        _screenLaserBorder = _screenPercent * world.Screen.Height;
+        _inputHandler?.Dispose();
+        _inputHandler = new InputHandler(world.Input);
+        _inputHandler.OnStartDrag += _startDrag;
+        _inputHandler.OnEndDrag += _endDrag;
+        TapButton.OnWinFight += _disableLaser;
+    }
+
+    protected override void OnBecameInactive()
+    {
+        if (_inputHandler != null)
+        {
+            _inputHandler.OnStartDrag -= _startDrag;
+            _inputHandler.OnEndDrag -= _endDrag;
+            _inputHandler.Dispose();
+            _inputHandler = null;
+        }
+
+        TapButton.OnWinFight -= _disableLaser;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_inputHandler != null && _inputHandler.IsPerfomingDrag)
+        {
+            PerfomDrag();
+        }
+    }
+
+    /// <summary>Switches the lasers off, whatever the state.</summary>
+    public void DisableLaser()
+    {
+        OnFightEnd?.Invoke();
+        LaserLeft.SceneObject.SetActive(false);
+        LaserRight.SceneObject.SetActive(false);
+        _particles.SceneObject.SetActive(false);
+        PlayerAnimation.SetBool(AnimationParameters.Laser, false);
+        PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
+        TargetBoy = null;
+    }
+
+    private void StartDrag()
+    {
+        if (PlayerState.State != GameState.Moving)
+        {
+            return;
+        }
+
+        PlayerAnimation.SetBool(AnimationParameters.Laser, true);
+        LaserLeft.SceneObject.SetActive(true);
+        LaserRight.SceneObject.SetActive(true);
+        _particles.SceneObject.SetActive(true);
+    }
+
+    private void EndDrag()
+    {
+        if (PlayerState.State != GameState.Moving)
+        {
+            return;
+        }
+
+        LaserLeft.SceneObject.SetActive(false);
+        LaserRight.SceneObject.SetActive(false);
+        _particles.SceneObject.SetActive(false);
+        PlayerAnimation.SetBool(AnimationParameters.Laser, false);
+        PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
+    }
+
+    /// <summary>Makes sure the lasers are on while aiming (a press that began outside the moving state).</summary>
+    private void Crutch()
+    {
+        if (PlayerAnimation.GetBool(AnimationParameters.Laser))
+        {
+            return;
+        }
+
+        PlayerAnimation.SetBool(AnimationParameters.Laser, true);
+        LaserLeft.SceneObject.SetActive(true);
+        LaserRight.SceneObject.SetActive(true);
+        _particles.SceneObject.SetActive(true);
+    }
+
+    private void PerfomDrag()
+    {
+        if (PlayerState.State != GameState.Moving)
+        {
+            return;
+        }
+
+        Crutch();
+        World world = LiveWorld;
+        if (world.Screen.Height != _screenHeightSeen)
+        {
+            // The window was resized: keep the aim line at the same fraction of the screen.
+            _screenHeightSeen = world.Screen.Height;
+            _screenLaserBorder = _screenPercent * world.Screen.Height;
+        }
+
+        Vector2 pointer = _inputHandler!.Position;
+        Ray aim = _camera.ScreenPointToRay(new Vector2(pointer.X, _screenLaserBorder));
+        if (!world.Physics.Raycast(aim, out _hit))
+        {
+            return;
+        }
+
+        Vector3 a = _hit.Point;
+        Vector3 e = EyesTransform.Position;
+        Vector3 g = SceneObject.Position;
+        float k = 1f + _laserWideCoefficient;
+        var flat = new Vector3((a.X - g.X) * k, 0f, a.Z - g.Z);
+        Vector3 direction = flat.LengthSquared() > 0f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var beamEnd = new Vector3(a.X * k, e.Y, a.Z);
+        LaserLeft.SetPosition(0, LeftEyeTransform.Position);
+        LaserLeft.SetPosition(1, beamEnd);
+        LaserRight.SetPosition(0, RightEyeTransform.Position);
+        LaserRight.SetPosition(1, beamEnd);
+        _particles.SceneObject.LookAt(new Vector3(a.X * k, a.Y, a.Z));
+
+        if (!world.Physics.Raycast(e, direction, out _hit))
+        {
+            return;
+        }
+
+        Vector3 h = _hit.Point;
+        BoyBehavior? boy = _hit.Collider.SceneObject.Get<BoyBehavior>();
+        if (boy == null || boy.IsMoved || h.Z > a.Z || !boy.CheckCamera())
+        {
+            return;
+        }
+
+        Vector3 boyPosition = boy.SceneObject.Position;
+        var onBoy = new Vector3(boyPosition.X, h.Y, boyPosition.Z);
+        LaserLeft.SetPosition(0, LeftEyeTransform.Position);
+        LaserLeft.SetPosition(1, onBoy);
+        LaserRight.SetPosition(0, RightEyeTransform.Position);
+        LaserRight.SetPosition(1, onBoy);
+
+        PlayerAnimation.SetBool(AnimationParameters.LaserHypno, true);
+        boy.BoyAnimator.SetTrigger(AnimationParameters.Hypno);
+        if (boy is Photographer photographer)
+        {
+            photographer.BlinkFlash();
+        }
+
+        TargetBoy = boy;
+        if (boy.HasEnemies)
+        {
+            boy.RotateToPlayer(SceneObject.Position);
+            boy.StartFight();
+            PlayerState.State = GameState.Recruiting;
+            StartRoutine(CheckSecondTutorial());
+        }
+        else
+        {
+            boy.RotateToPlayer(SceneObject.Position);
+            world.Log.Info("Boy Hit");
+            PlayerState.State = GameState.Recruiting;
+            StartRoutine(StartHypnotizeBoy(boy));
+        }
+    }
+
+    private IEnumerator<Wait> CheckSecondTutorial()
+    {
+        if (UIController.FightTutorialEnded != 0)
+        {
+            yield break;
+        }
+
+        UIController.Instance!.TutorialFightPanel.SetActive(true);
+        LiveWorld.Time.TimeScale = 0f;
+        yield return Wait.RealSeconds(1.2f);
+        PlayerState.State = GameState.Tutorial;
+    }
+
+    private IEnumerator<Wait> StartHypnotizeBoy(BoyBehavior boy)
+    {
+        if (_bar == null)
+        {
+            yield break;
+        }
+
+        _bar.SetBarPosition(boy.SceneObject);
+        _bar.BarImage.FillAmount = 0f;
+        yield return Wait.For(FillBar());
+        DisableLaser();
+        boy.GiveBoyToPlayer();
+        if (boy is Photographer photographer)
+        {
+            photographer.DisableFlash();
+        }
+    }
+
+    private IEnumerator<Wait> FillBar()
+    {
+        World world = LiveWorld;
+        while (_bar!.BarImage.FillAmount < 1f && _bar.SceneObject.ActiveSelf)
+        {
+            _bar.BarImage.FillAmount += world.Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+    }
+}

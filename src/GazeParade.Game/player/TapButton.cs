@@ -1,0 +1,71 @@
+using System;
+using System.Collections.Generic;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+
+namespace GazeParade.Game.Player;
+
+/// <summary>The on-screen button of a tap fight: each press adds to the bar; a full bar wins the fight.</summary>
+public sealed class TapButton : Behaviour
+{
+    public const float TapStep = 0.2f;
+
+    internal HypnotizeBar _bar = null!;
+    internal int _currentValue = 50;
+
+    public static TapButton? Instance { get; private set; }
+
+    /// <summary>Raised when a press fills the bar.</summary>
+    public static event Action? OnWinFight;
+
+    /// <summary>Raised on every press (sound and the button's squash listen to it).</summary>
+    public event Action? Tapped;
+
+    /// <summary>Presses taken in this level (the sound counts them).</summary>
+    public int TapCount { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnWinFight = null;
+    }
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnBecameInactive()
+    {
+        _currentValue = 50;
+        StopAllRoutines();
+    }
+
+    /// <summary>One press of the button. Ignored while the game clock is stopped (the fight tutorial is opening), as the rivals are.</summary>
+    public void AddValue()
+    {
+        if (LiveWorld.Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        TapCount++;
+        Tapped?.Invoke();
+        _bar.BarImage.FillAmount += TapStep;
+        if (_bar.BarImage.FillAmount >= 1f)
+        {
+            OnWinFight?.Invoke();
+            _currentValue = 50;
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public void ResetCurrentValue() => _currentValue = 50;
+
+    /// <summary>Raises the fill toward the current value.</summary>
+    public IEnumerator<Wait> FillBar()
+    {
+        while (_bar.BarImage.FillAmount < _currentValue / 100f)
+        {
+            _bar.BarImage.FillAmount += LiveWorld.Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+    }
+}

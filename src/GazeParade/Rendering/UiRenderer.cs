@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Ui;
+using EngineColor = GazeParade.Engine.Mathematics.Color;
+using EngineFill = GazeParade.Engine.Ui.FillMethod;
+using EngineTextAlignment = GazeParade.Engine.Ui.TextAlignment;
+
+namespace GazeParade.Rendering;
+
+/// <summary>Draws the engine's UI layer through the painter: images and buttons as sprites, labels as text, in draw order.</summary>
+public sealed class UiRenderer
+{
+    private readonly UiPainter _painter;
+
+    public UiRenderer(UiPainter painter)
+    {
+        _painter = painter;
+    }
+
+    public void Draw(UiLayer layer)
+    {
+        IReadOnlyList<UiElement> list = layer.DrawList;
+        float scale = layer.Scale;
+        for (int i = 0; i < list.Count; i++)
+        {
+            UiElement element = list[i];
+            if (!element.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (element)
+            {
+                case UiButton button:
+                    DrawImage(button, ButtonColor(button), button.IsPressedVisual ? 0.94f : 1f);
+                    break;
+                case UiImage image:
+                    DrawImage(image, image.Color, 1f);
+                    break;
+                case UiText text:
+                    DrawText(text, scale);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, EngineColor color, float press)
+    {
+        if (image.Sprite == null)
+        {
+            return;
+        }
+
+        EngineColor tint = image.Sprite.Tint;
+        color = new EngineColor(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+        if (color.A <= 0.002f)
+        {
+            return;
+        }
+
+        PixelRect rect = image.ScreenRect;
+        Vector2 pivot = image.ScreenPivot;
+        Vector2 s = image.Scale * press;
+        Vector2 centre = pivot + (rect.Center - pivot) * s;
+        Vector2 size = rect.Size * s;
+        if (!(size.X > 0.5f && size.Y > 0.5f))
+        {
+            return;
+        }
+
+        Sprite sprite = image.Sprite;
+        float fill = image.FillAmount;
+        FillMethod method = image.FillMethod switch
+        {
+            EngineFill.Vertical => FillMethod.Vertical,
+            EngineFill.Radial => FillMethod.Radial,
+            _ => FillMethod.Horizontal,
+        };
+        if (sprite.Shape == SpriteShape.Gradient)
+        {
+            _painter.DrawGradient(centre, size, color, color * 0.7f, image.Rotation, 1f, fill, method);
+            return;
+        }
+
+        float corner = sprite.CornerRadius > 0f ? MathF.Min(sprite.CornerRadius * MathF.Min(s.X, s.Y), MathF.Min(size.X, size.Y) * 0.5f) : -1f;
+        _painter.DrawSprite(Map(sprite.Shape), centre, size, color, image.Rotation, 1f, fill, method, corner);
+    }
+
+    private void DrawText(UiText text, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0.002f)
+        {
+            return;
+        }
+
+        PixelRect rect = text.ScreenRect;
+        float size = text.FontSize * scale * MathF.Min(text.Scale.X, text.Scale.Y);
+        (TextAlignment alignment, float x) = text.Alignment switch
+        {
+            EngineTextAlignment.TopLeft or EngineTextAlignment.MiddleLeft or EngineTextAlignment.BottomLeft => (TextAlignment.Left, rect.X),
+            EngineTextAlignment.TopRight or EngineTextAlignment.MiddleRight or EngineTextAlignment.BottomRight => (TextAlignment.Right, rect.X + rect.Width),
+            _ => (TextAlignment.Center, rect.X + rect.Width * 0.5f),
+        };
+        float y = text.Alignment switch
+        {
+            EngineTextAlignment.TopLeft or EngineTextAlignment.TopCenter or EngineTextAlignment.TopRight => rect.Y + rect.Height - size * 0.5f,
+            EngineTextAlignment.BottomLeft or EngineTextAlignment.BottomCenter or EngineTextAlignment.BottomRight => rect.Y + size * 0.5f,
+            _ => rect.Y + rect.Height * 0.5f,
+        };
+        TextStyle style = (text.Bold ? TextStyle.Bold : TextStyle.Regular) | (text.OutlineWidth > 0f ? TextStyle.Outline : TextStyle.Regular);
+        EngineColor? outline = text.OutlineWidth > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A) : null;
+        _painter.DrawText(text.Text, new Vector2(x, y), size, text.Color, alignment, style, outline);
+    }
+
+    private static EngineColor ButtonColor(UiButton button)
+    {
+        EngineColor c = button.Color;
+        if (!button.Interactable)
+        {
+            return EngineColor.Lerp(c, new EngineColor(0.6f, 0.6f, 0.6f, c.A), 0.6f);
+        }
+
+        if (button.IsPressedVisual)
+        {
+            return new EngineColor(c.R * 0.82f, c.G * 0.82f, c.B * 0.82f, c.A);
+        }
+
+        return button.IsHovered ? EngineColor.Lerp(c, EngineColor.White.WithAlpha(c.A), 0.15f) : c;
+    }
+
+    private static UiSprite Map(SpriteShape shape) => shape switch
+    {
+        SpriteShape.RoundedRectangle => UiSprite.RoundedRectangle,
+        SpriteShape.Circle => UiSprite.Circle,
+        SpriteShape.Ring => UiSprite.Ring,
+        SpriteShape.Star => UiSprite.Star,
+        SpriteShape.Heart => UiSprite.Heart,
+        SpriteShape.Hand => UiSprite.Hand,
+        SpriteShape.Swirl => UiSprite.Swirl,
+        SpriteShape.Coin => UiSprite.Coin,
+        SpriteShape.Arrow => UiSprite.Arrow,
+        _ => UiSprite.Rectangle,
+    };
+}

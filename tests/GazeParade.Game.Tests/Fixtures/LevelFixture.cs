@@ -1,0 +1,120 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using GazeParade.Engine.Input;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Timing;
+using GazeParade.Game.Content;
+using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Session;
+
+namespace GazeParade.Game.Tests.Fixtures;
+
+/// <summary>
+/// A game session over level files written for the test, stepped headless at 60 Hz with scripted input.
+/// </summary>
+internal sealed class LevelFixture : IDisposable
+{
+    private readonly string _directory;
+    private InputSnapshot _input;
+
+    private LevelFixture(string directory, GameSession session)
+    {
+        _directory = directory;
+        Session = session;
+    }
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    public ComposedLevel Level => Session.Current ?? throw new InvalidOperationException("No level is composed.");
+
+    /// <summary>A session over the given level files (index 0 first), started, with its first frame run.</summary>
+    public static LevelFixture Start(ulong seed, params string[] levels) => Start(seed, null, levels);
+
+    /// <summary>As <see cref="Start(ulong, string[])"/>, with saved settings applied before the first level loads.</summary>
+    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels)
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            File.WriteAllText(Path.Combine(directory, $"level-{i:00}.json"), levels[i]);
+        }
+
+        GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory));
+        settings?.Invoke(session.World.Settings);
+        var fixture = new LevelFixture(directory, session);
+        session.Start();
+        fixture.Step();
+        return fixture;
+    }
+
+    /// <summary>The shipped level files.</summary>
+    public static GameSession Shipped(ulong seed) => GameSession.InMemory(seed, LevelLibrary.Load());
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Input.Feed(in _input);
+            World.Step(Time.FixedStep);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 3600, string what = "the condition")
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames (state {PlayerState.State}).");
+    }
+
+    public void Press(Vector2 at)
+    {
+        _input = InputSnapshot.FromMouse(at, true);
+    }
+
+    public void Release()
+    {
+        _input = InputSnapshot.FromMouse(_input.MousePosition, false);
+    }
+
+    /// <summary>A press and release of one frame each.</summary>
+    public void Tap(Vector2 at)
+    {
+        Press(at);
+        Step();
+        Release();
+        Step();
+    }
+
+    /// <summary>Taps the middle of the screen, as a player starting the level.</summary>
+    public void TapScreen() => Tap(new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f));
+
+    public Vector2 ScreenCentre => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        try
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
