@@ -122,9 +122,9 @@ public static class LevelComposer
         var boys = new List<BoyBehavior>();
         var rivals = new List<EnemyBehavior>();
         var levelRoot = new SceneObject("Level");
-        foreach (LevelBoy spec in level.Boys)
+        foreach (LevelBoy placed in level.Boys)
         {
-            BoyBehavior boy = CharacterFactory.Boy(new Vector3(spec.X, 0f, spec.Z), spec.Photographer, hypno, level.GirlSpeed, world.Random);
+            BoyBehavior boy = CharacterFactory.Boy(new Vector3(placed.X, 0f, placed.Z), placed.Photographer, hypno, level.GirlSpeed, world.Random);
             boy.SceneObject.SetParent(levelRoot);
             boys.Add(boy);
         }
@@ -152,9 +152,9 @@ public static class LevelComposer
         }
 
         var traps = new List<Trap>();
-        foreach (LevelTrap spec in level.Traps)
+        foreach (LevelTrap placed in level.Traps)
         {
-            Trap trap = ObstacleBuilder.Trap(spec, level.RoadWidth, level.GirlSpeed);
+            Trap trap = ObstacleBuilder.Trap(placed, level.RoadWidth, level.GirlSpeed);
             trap.SceneObject.SetParent(levelRoot);
             trap.Sinking += () => follow.Shake(0.35f);
             traps.Add(trap);
@@ -163,9 +163,9 @@ public static class LevelComposer
         var platforms = new List<Platform>();
         for (int i = 0; i < level.Platforms.Count; i++)
         {
-            LevelPlatform spec = level.Platforms[i];
+            LevelPlatform placed = level.Platforms[i];
             float end = i + 1 < level.Platforms.Count ? level.Platforms[i + 1].Z : level.Podium.Z + 8f;
-            Platform platform = ObstacleBuilder.Platform(spec, level.RoadWidth, end, i);
+            Platform platform = ObstacleBuilder.Platform(placed, level.RoadWidth, end, i);
             platform.SceneObject.SetParent(levelRoot);
             platform.Crashed += () => follow.Shake(0.25f);
             platforms.Add(platform);
