@@ -42,6 +42,7 @@ public sealed class CapsuleShape : CollisionShape
 
     private protected override bool ComputePose(Vector3 center, Quaternion rotation, Vector3 scale, out Bounds bounds)
     {
+        // The object's y axis, the second row of the rotation matrix, without building the whole matrix.
         Quaternion q = rotation;
         _axis = new Vector3(2f * (q.X * q.Y - q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z), 2f * (q.Y * q.Z + q.W * q.X));
         _worldRadius = _radius * MathF.Max(scale.X, scale.Z);
