@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using GazeParade.Engine.Physics;
+using GazeParade.Engine.Scene;
 using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
@@ -62,18 +63,23 @@ public class LaserShooterTests
 
     [Theory]
     // no widening: the beams end right under the finger, at eye height
-    [InlineData(0f)]
+    [InlineData(0f, 0f)]
     // widened by half: the beam end's x is 1.5 times the aim point's
-    [InlineData(0.5f)]
-    public void The_beams_end_at_the_aim_point_with_its_x_widened(float wide)
+    [InlineData(0.5f, 0f)]
+    // the girl off the middle of the road: the aim point's x itself is widened, not its offset from her
+    [InlineData(0.5f, 1.5f)]
+    public void The_beams_end_at_the_aim_point_with_its_x_widened(float wide, float girlX)
     {
         using LevelFixture f = Frozen();
         PlayerLaserShooter shooter = f.Level.Shooter;
         shooter._laserWideCoefficient = wide;
+        SceneObject girl = shooter.SceneObject;
+        girl.Position = new Vector3(girlX, girl.Position.Y, girl.Position.Z);
         var finger = new Vector2(150f, 700f);
 
+        // The camera turns to the moved girl at the end of the first frame; the second aims through it as it stays.
         f.Press(finger);
-        f.Step();
+        f.Step(2);
 
         Ray aim = f.Level.Camera.ScreenPointToRay(new Vector2(finger.X, LevelComposer.AimHeight * f.World.Screen.Height));
         Assert.True(f.World.Physics.Raycast(aim, out RaycastHit hit));
