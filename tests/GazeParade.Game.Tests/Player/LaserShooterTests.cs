@@ -20,12 +20,16 @@ public class LaserShooterTests
         !s.LaserLeft.SceneObject.ActiveSelf && !s.LaserRight.SceneObject.ActiveSelf && !s._particles.SceneObject.ActiveSelf
         && !s.PlayerAnimation.GetBool(AnimationParameters.Laser) && !s.PlayerAnimation.GetBool(AnimationParameters.LaserHypno);
 
-    /// <summary>A level running with the game clock stopped: nothing moves, yet every held frame aims.</summary>
+    /// <summary>A level whose girl stands still on an empty road: nothing moves, yet every held frame aims.</summary>
     private static LevelFixture Frozen()
     {
         LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
         f.TapScreen();
-        f.World.Time.TimeScale = 0f;
+        f.Level.Crowd._moveSpeed = 0f;
+        f.Level.Shooter.SceneObject.Get<GazeParade.Game.Content.Characters.CharacterPoser>()!.Enabled = false;
+
+        // Let the following camera settle, so the aim line stands still too.
+        f.Step(180);
         return f;
     }
 
@@ -77,7 +81,8 @@ public class LaserShooterTests
         girl.Position = new Vector3(girlX, girl.Position.Y, girl.Position.Z);
         var finger = new Vector2(150f, 700f);
 
-        // The camera turns to the moved girl at the end of the first frame; the second aims through it as it stays.
+        // The camera eases after the moved girl; once it has settled, a held frame aims through it as it stays.
+        f.Step(180);
         f.Press(finger);
         f.Step(2);
 
@@ -92,6 +97,21 @@ public class LaserShooterTests
         Assert.Equal(end, shooter.LaserRight.Point1);
         Assert.Equal(shooter.LeftEyeTransform.Position, shooter.LaserLeft.Point0);
         Assert.Equal(shooter.RightEyeTransform.Position, shooter.LaserRight.Point0);
+    }
+
+    [Fact]
+    public void A_finger_held_while_the_clock_is_stopped_catches_no_boy_until_it_runs_again()
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make(boys: LevelJson.Boy(0f, 8f)));
+        f.TapScreen();
+        f.World.Time.TimeScale = 0f;
+        f.Press(f.ScreenCentre);
+        f.Step(90);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+        Assert.Null(f.Level.Shooter.TargetBoy);
+
+        f.World.Time.TimeScale = 1f;
+        f.StepUntil(() => PlayerState.State == GameState.Recruiting, 300, "the catch once the clock runs");
     }
 
     public enum BoyCase
