@@ -1,6 +1,4 @@
-using System;
 using System.Collections.Generic;
-using System.Reflection;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Tests.Fixtures;
 
@@ -12,11 +10,8 @@ internal static class SessionEvents
     /// <summary>Every app event so far, in order, as "Name level" ("StartLevel 4").</summary>
     public static List<string> Sent(this LevelFixture f)
     {
-        // The in-memory session keeps its event list to itself; the tests look inside rather than widen the game's surface.
         var social = (LocalSocialSdk)f.Session.Context.Analytics.Social;
-        FieldInfo field = typeof(LocalSocialSdk).GetField("_sink", BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException("LocalSocialSdk no longer keeps its events in '_sink'; SessionEvents must follow it.");
-        var list = (AppEventList)field.GetValue(social)!;
+        var list = (AppEventList)social.Sink;
         var sent = new List<string>(list.Events.Count);
         foreach (AppEvent e in list.Events)
         {
