@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Scene;
@@ -120,6 +121,35 @@ internal sealed class CrowdLevel : IDisposable
         }
 
         return boys;
+    }
+
+    /// <summary>A rival group for <see cref="LevelJson.Make"/>: a boy at (x, z) held by <paramref name="rivals"/> rival girls.</summary>
+    public static string RivalGroup(float x, float z, int rivals) =>
+        string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {x}, \"z\": {z}, \"rivals\": {rivals}, \"photographer\": false}}");
+
+    /// <summary>The level's boys and rivals get probe animators.</summary>
+    public void ProbeCharacters()
+    {
+        foreach (BoyBehavior boy in Level.Boys)
+        {
+            boy.BoyAnimator.Controller = AnimatorProbe.Boy;
+        }
+
+        foreach (EnemyBehavior rival in Level.Rivals)
+        {
+            rival.EnemyAnimation.Controller = AnimatorProbe.Rival;
+        }
+    }
+
+    /// <summary>One press of the tap-fight button, through the screen (a press frame and a release frame).</summary>
+    public void TapFightButton()
+    {
+        F.Tap(Level.TapUiButton.ScreenRect.Center);
+        if (Level.Flow.FailPanel.ActiveSelf)
+        {
+            FailShows++;
+            Level.Flow.FailPanel.SetActive(false);
+        }
     }
 
     public void Dispose()
