@@ -151,8 +151,8 @@ public class BoyTests
     public void Two_boys_joining_before_the_first_arrives_walk_to_one_slot_and_use_up_two()
     {
         using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
-        BoyBehavior first = level.SpawnBoy(new Vector3(-1f, 0f, -9f));
-        BoyBehavior second = level.SpawnBoy(new Vector3(1f, 0f, -10f));
+        BoyBehavior first = level.SpawnBoy(new Vector3(-1f, 0f, 7f));
+        BoyBehavior second = level.SpawnBoy(new Vector3(1f, 0f, 9f));
         SceneObject slot0 = level.Crowd.Slots[0];
         SceneObject slot1 = level.Crowd.Slots[1];
         int slots = level.Crowd.Slots.Count;
@@ -175,7 +175,7 @@ public class BoyTests
     public void A_trap_taking_a_boy_on_his_way_stops_his_walk()
     {
         using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
-        BoyBehavior boy = level.SpawnBoy(new Vector3(0f, 0f, -10f));
+        BoyBehavior boy = level.SpawnBoy(new Vector3(0f, 0f, 10f));
         boy.GiveBoyToPlayer();
         level.Step(3);
         Assert.True(boy.Agent!.Enabled);
