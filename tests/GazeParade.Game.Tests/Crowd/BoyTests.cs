@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Navigation;

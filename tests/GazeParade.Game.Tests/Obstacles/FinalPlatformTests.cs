@@ -73,7 +73,11 @@ public class FinalPlatformTests
         Assert.False(level.GirlAnimator.Fired("crashInWall"));
 
         // The first boy comes out with the confetti, each next one 0.3 s later, and the win 1.5 s after the last wait.
-        Assert.Equal(set > 0 ? confettiFrame : 0, set > 0 ? placedFrame[0] : 0);
+        if (set > 0)
+        {
+            Assert.Equal(confettiFrame, placedFrame[0]);
+        }
+
         for (int i = 1; i < set; i++)
         {
             Assert.InRange(placedFrame[i] - placedFrame[i - 1], PlaceFrames, PlaceFrames + 1);

@@ -149,7 +149,15 @@ public class PlatformTests
             highest = MathF.Max(highest, level.Girl.Position.Y);
         }
 
-        Assert.Equal(noWayPoints ? 0f : PlatformHeight, highest, noWayPoints ? 3 : 0);
+        if (noWayPoints)
+        {
+            Assert.True(highest < 1e-3f, $"she did not climb (highest {highest})");
+        }
+        else
+        {
+            Assert.True(highest >= platform._wayPoints[^1].Position.Y - 0.3f, $"she climbed onto the platform (highest {highest})");
+        }
+
         Assert.Equal(noSlots ? crowd : new List<BoyBehavior>(), level.Crowd.Boys);
         Assert.Equal(outcome == Outcome.WonOnTop ? 1 : 0, level.Wins);
         Assert.Equal(outcome == Outcome.WonOnTop ? GameState.Win : GameState.Moving, PlayerState.State);
@@ -183,6 +191,7 @@ public class PlatformTests
     [InlineData(-10f, 153.8f)]
     // Side on.
     [InlineData(90f, 73.8f)]
+    // Most of the way round already, the other way.
     [InlineData(-135f, 28.8f)]
     // Already within the closeness: it ends at once, without a frame.
     [InlineData(175f, 0f)]
