@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Navigation;
@@ -46,8 +47,7 @@ public class TrapTests
     public void A_trap_lays_the_front_boys_into_its_slots_and_sinks_the_girl_when_the_crowd_runs_out(
         TrapSetup setup, int boys, int slots, float upThrust, int laid, bool sinks)
     {
-        string trapJson = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": {slots}, \"upThrust\": {upThrust}}}");
-        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(traps: trapJson, podiumZ: 45f));
+        using CrowdLevel level = StartAt(slots, upThrust);
         Trap trap = level.Level.Traps[0];
         if (setup == TrapSetup.NoSlots)
         {
@@ -144,6 +144,42 @@ public class TrapTests
         Assert.Equal(0, level.Wins);
     }
 
+    [Fact]
+    public void A_boy_still_walking_to_his_slot_when_the_trap_takes_him_stops_and_lies_in_the_slot()
+    {
+        using CrowdLevel level = StartAt(1, 0.3f);
+        Trap trap = level.Level.Traps[0];
+        BoyBehavior boy = level.SpawnBoy(new Vector3(1f, 0f, 40f));
+        boy.GiveBoyToPlayer();
+        int slots = level.Crowd.Slots.Count;
+
+        bool walking = false;
+        level.StepUntil(() =>
+        {
+            if (trap.IsRoutineStarted)
+            {
+                return true;
+            }
+
+            walking = boy.Agent!.Enabled;
+            return false;
+        }, "the girl entering the trap");
+        Assert.True(walking, "he was still on his way when she came to the trap");
+        level.Step(40);
+
+        Vector3 slot = trap._boysPositions[0].Position;
+        Assert.Equal(new Vector3(slot.X, Trap.LaidBoyHeight, slot.Z), boy.SceneObject.Position);
+        Assert.True(boy.BoyAnimator.Fired("TrapLaying"));
+        Assert.False(boy.Agent!.Enabled);
+        Assert.False(boy.SceneObject.Get<NavObstacle>()!.Enabled);
+        Assert.False(boy.IsReachedPosition);
+        Assert.Equal(slots - 1, level.Crowd.Slots.Count);
+        Assert.Empty(level.Crowd.Boys);
+        level.Step(30);
+        Assert.Equal(new Vector3(slot.X, Trap.LaidBoyHeight, slot.Z), boy.SceneObject.Position);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames and returns the girl's highest point before the level is lost (a sunk girl is set to 0.5).</summary>
     private static float RunFor(CrowdLevel level, int frames)
     {
@@ -159,6 +195,10 @@ public class TrapTests
 
         return highest;
     }
+
+    private static CrowdLevel StartAt(int slots, float upThrust) => CrowdLevel.Start(LevelJson.Make(
+        traps: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": {slots}, \"upThrust\": {upThrust}}}"),
+        podiumZ: 45f));
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
