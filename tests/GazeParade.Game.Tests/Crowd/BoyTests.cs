@@ -47,12 +47,16 @@ public class BoyTests
         level.ProbeCharacters();
         BoyBehavior boy = level.Level.Boys[0];
         BoyBehavior other = level.Level.Boys[1];
+        bool walked = false;
         bool inCrowdAtWalk = false;
         bool barShownAtWalk = false;
+
+        // His walk's first step sets the state back to moving: look at the crowd and the bar at that moment.
         PlayerState.Changed += (_, now) =>
         {
-            if (now == GameState.Moving && !inCrowdAtWalk)
+            if (now == GameState.Moving && !walked)
             {
+                walked = true;
                 inCrowdAtWalk = level.Crowd.Boys.Contains(boy);
                 barShownAtWalk = level.Level.Bar._parent.ActiveSelf;
             }
