@@ -98,13 +98,16 @@ internal static class ObstacleBuilder
             // A hair off the road's centre line, so the girl always glides up onto it.
             _podium = Marker(root, "Podium Top", new Vector3(0.05f, 0.4f, centre)),
         };
+        // Places fan out from the middle of a half ring in front of her, alternating sides, a ring of nine at a time.
         int places = placed.Places;
         for (int i = 0; i < places; i++)
         {
-            int ring = i / 10;
-            int inRing = i % 10;
-            float radius = 2.5f + ring * 0.9f;
-            float angle = (-80f + 160f * (inRing + 0.5f * (ring % 2)) / 9.5f) * Rotations.DegToRad;
+            int ring = i / 9;
+            int inRing = i % 9;
+            int step = (inRing + 1) / 2;
+            float side = inRing % 2 == 1 ? 1f : -1f;
+            float radius = 2.4f + ring * 1.0f;
+            float angle = side * step * 19f * Rotations.DegToRad;
             var local = new Vector3(System.MathF.Sin(angle) * radius, 0f, centre - System.MathF.Cos(angle) * radius);
             podium._boysPositions.Add(Marker(root, "Podium Place", local));
         }
