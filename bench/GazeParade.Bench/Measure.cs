@@ -9,10 +9,7 @@ public static class Measure
     /// <summary>Median nanoseconds per call of <paramref name="action"/> over <paramref name="batches"/> batches of <paramref name="perBatch"/> calls.</summary>
     public static double NanosecondsPerCall(Action action, int perBatch, int batches = 9, int warmup = 200)
     {
-        for (int i = 0; i < warmup; i++)
-        {
-            action();
-        }
+        WarmUp(action, warmup);
 
         var samples = new double[batches];
         for (int b = 0; b < batches; b++)
@@ -34,10 +31,7 @@ public static class Measure
     /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, after a warm-up.</summary>
     public static double BytesPerCall(Action action, int calls = 1000, int warmup = 200)
     {
-        for (int i = 0; i < warmup; i++)
-        {
-            action();
-        }
+        WarmUp(action, warmup);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < calls; i++)
@@ -46,5 +40,15 @@ public static class Measure
         }
 
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+
+    /// <summary>Runs at least <paramref name="calls"/> calls and at least half a second, so the code timed is fully optimised.</summary>
+    private static void WarmUp(Action action, int calls)
+    {
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        for (int i = 0; i < calls || Stopwatch.GetTimestamp() < until; i++)
+        {
+            action();
+        }
     }
 }

@@ -56,6 +56,13 @@ internal static class WindowHost
         }
 
         World world = session.World;
+        if (options.VSync)
+        {
+            // Pace the loop to the display even where the driver ignores the swap interval (as under Xvfb).
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();

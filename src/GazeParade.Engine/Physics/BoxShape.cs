@@ -8,7 +8,6 @@ namespace GazeParade.Engine.Physics;
 public sealed class BoxShape : CollisionShape
 {
     private Vector3 _size = Vector3.One;
-    private Vector3 _worldCenter;
     private Vector3 _axisX;
     private Vector3 _axisY;
     private Vector3 _axisZ;
@@ -25,20 +24,20 @@ public sealed class BoxShape : CollisionShape
         }
     }
 
-    private protected override bool ComputePose(Vector3 center, Matrix4x4 rotation, Vector3 scale, out Bounds bounds)
+    private protected override bool ComputePose(Vector3 center, Quaternion rotation, Vector3 scale, out Bounds bounds)
     {
-        _worldCenter = center;
-        _axisX = new Vector3(rotation.M11, rotation.M12, rotation.M13);
-        _axisY = new Vector3(rotation.M21, rotation.M22, rotation.M23);
-        _axisZ = new Vector3(rotation.M31, rotation.M32, rotation.M33);
+        Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
+        _axisX = new Vector3(axes.M11, axes.M12, axes.M13);
+        _axisY = new Vector3(axes.M21, axes.M22, axes.M23);
+        _axisZ = new Vector3(axes.M31, axes.M32, axes.M33);
         _half = _size * scale * 0.5f;
-        bounds = Bounds.Transform(new Bounds(Vector3.Zero, _half), rotation with { M41 = center.X, M42 = center.Y, M43 = center.Z });
-        return _size.X >= 0f && _size.Y >= 0f && _size.Z >= 0f && Rotations.IsFinite(_half);
+        bounds = new Bounds(center, Vector3.Abs(_axisX) * _half.X + Vector3.Abs(_axisY) * _half.Y + Vector3.Abs(_axisZ) * _half.Z);
+        return _size.X >= 0f && _size.Y >= 0f && _size.Z >= 0f && AllFinite(bounds.Center, bounds.Extents);
     }
 
     internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
     {
-        Vector3 offset = ray.Origin - _worldCenter;
+        Vector3 offset = ray.Origin - CachedBounds.Center;
         Vector3 d = ray.Direction;
         float enter = float.NegativeInfinity;
         float exit = float.PositiveInfinity;

@@ -14,7 +14,6 @@ public sealed class CapsuleShape : CollisionShape
 {
     private float _radius = 0.5f;
     private float _height = 2f;
-    private Vector3 _worldCenter;
     private Vector3 _axis;
     private float _halfSegment;
     private float _worldRadius;
@@ -41,19 +40,20 @@ public sealed class CapsuleShape : CollisionShape
         }
     }
 
-    private protected override bool ComputePose(Vector3 center, Matrix4x4 rotation, Vector3 scale, out Bounds bounds)
+    private protected override bool ComputePose(Vector3 center, Quaternion rotation, Vector3 scale, out Bounds bounds)
     {
-        _worldCenter = center;
-        _axis = new Vector3(rotation.M21, rotation.M22, rotation.M23);
+        // The object's y axis, the second row of the rotation matrix, without building the whole matrix.
+        Quaternion q = rotation;
+        _axis = new Vector3(2f * (q.X * q.Y - q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z), 2f * (q.Y * q.Z + q.W * q.X));
         _worldRadius = _radius * MathF.Max(scale.X, scale.Z);
         _halfSegment = MathF.Max(0f, _height * scale.Y * 0.5f - _worldRadius);
         bounds = new Bounds(center, Vector3.Abs(_axis) * _halfSegment + new Vector3(_worldRadius));
-        return _radius >= 0f && _height >= 0f && float.IsFinite(_worldRadius) && float.IsFinite(_halfSegment);
+        return _radius >= 0f && _height >= 0f && AllFinite(center, bounds.Extents);
     }
 
     internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
     {
-        Vector3 bottom = _worldCenter - _axis * _halfSegment;
+        Vector3 bottom = CachedBounds.Center - _axis * _halfSegment;
         Vector3 offset = ray.Origin - bottom;
         float length = _halfSegment * 2f;
         float radiusSquared = _worldRadius * _worldRadius;

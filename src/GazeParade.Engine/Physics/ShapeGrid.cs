@@ -7,15 +7,16 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Engine.Physics;
 
 /// <summary>
-/// The broadphase: a uniform grid of square columns in x/z. Each shape is listed in every cell its world
-/// box (grown by <see cref="Margin"/>) touches; shapes too large or too far out for cells sit in a loose
-/// list that every query tests.
+/// A broadphase grid of square columns in x/z. Each shape is listed in every cell its world box (grown
+/// by <see cref="Margin"/>) touches; shapes too large or too far out for cells sit in a loose list that
+/// every query tests.
 /// </summary>
 /// <remarks>
-/// The grid's extent always encloses every shape held in cells: a shape that leaves it makes the insert
-/// fail and the owner rebuilds the grid around all shapes, with room to spare. Clamping such a shape into
-/// the edge cells would lose the hits on its far side. A ray also skips the part of its path above or below
-/// every held shape.
+/// The cells' lists are chains through one shared pool of entries, so shapes moving between cells reuse
+/// entries instead of growing per-cell lists. The grid's extent always encloses every shape held in
+/// cells: a shape that leaves it makes the insert fail and the owner rebuilds the grid around all its
+/// shapes, with room to spare. Clamping such a shape into the edge cells would lose the hits on its far
+/// side. A ray also skips the part of its path above or below every held shape.
 /// </remarks>
 internal sealed class ShapeGrid
 {
@@ -36,7 +37,11 @@ internal sealed class ShapeGrid
     private const float MinPadding = 8f;
 
     private readonly List<CollisionShape> _loose = new(16);
-    private List<CollisionShape>[] _cells = Array.Empty<List<CollisionShape>>();
+    private int[] _heads = Array.Empty<int>();
+    private CollisionShape?[] _entryShapes = new CollisionShape?[1024];
+    private int[] _entryNext = new int[1024];
+    private int _entriesUsed;
+    private int _freeEntry = -1;
     private float _originX;
     private float _originZ;
     private float _cellSize = BaseCellSize;
@@ -44,18 +49,18 @@ internal sealed class ShapeGrid
     private int _countZ;
     private float _minY = float.PositiveInfinity;
     private float _maxY = float.NegativeInfinity;
-    private int _stamp;
 
-    public int CountX => _countX;
+    public List<CollisionShape> Loose => _loose;
 
-    public int CountZ => _countZ;
+    /// <summary>Goes up whenever a shape joins, leaves or moves, so remembered searches can tell they are stale.</summary>
+    public int Version { get; private set; }
 
-    public float CellSize => _cellSize;
+    /// <summary>The first entry of cell (<paramref name="x"/>, <paramref name="z"/>), or -1.</summary>
+    public int Head(int x, int z) => _heads[z * _countX + x];
 
-    public IReadOnlyList<CollisionShape> Loose => _loose;
+    public CollisionShape EntryShape(int entry) => _entryShapes[entry]!;
 
-    /// <summary>The shapes listed in cell (<paramref name="x"/>, <paramref name="z"/>).</summary>
-    public List<CollisionShape> Cell(int x, int z) => _cells[z * _countX + x];
+    public int NextEntry(int entry) => _entryNext[entry];
 
     /// <summary>Lists a shape that is not held yet; false when it lies outside the grid and the grid must be rebuilt.</summary>
     public bool TryInsert(CollisionShape shape)
@@ -65,6 +70,7 @@ internal sealed class ShapeGrid
             return true;
         }
 
+        Version++;
         Bounds bounds = shape.CachedBounds;
         if (IsLoose(bounds))
         {
@@ -83,7 +89,11 @@ internal sealed class ShapeGrid
         {
             for (int x = x0; x <= x1; x++)
             {
-                _cells[z * _countX + x].Add(shape);
+                int cell = z * _countX + x;
+                int entry = TakeEntry();
+                _entryShapes[entry] = shape;
+                _entryNext[entry] = _heads[cell];
+                _heads[cell] = entry;
             }
         }
 
@@ -91,6 +101,8 @@ internal sealed class ShapeGrid
         shape.CellZ0 = z0;
         shape.CellX1 = x1;
         shape.CellZ1 = z1;
+        shape.CellsMin = new Vector2(_originX + x0 * _cellSize, _originZ + z0 * _cellSize);
+        shape.CellsMax = new Vector2(_originX + (x1 + 1) * _cellSize, _originZ + (z1 + 1) * _cellSize);
         shape.Placement = GridPlacement.Cells;
         WidenHeight(bounds);
         return true;
@@ -98,19 +110,22 @@ internal sealed class ShapeGrid
 
     public void Remove(CollisionShape shape)
     {
+        Version++;
         if (shape.Placement == GridPlacement.Cells)
         {
             for (int z = shape.CellZ0; z <= shape.CellZ1; z++)
             {
                 for (int x = shape.CellX0; x <= shape.CellX1; x++)
                 {
-                    SwapRemove(_cells[z * _countX + x], shape);
+                    Unlink(z * _countX + x, shape);
                 }
             }
         }
         else if (shape.Placement == GridPlacement.Loose)
         {
-            SwapRemove(_loose, shape);
+            int index = _loose.IndexOf(shape);
+            _loose[index] = _loose[^1];
+            _loose.RemoveAt(_loose.Count - 1);
         }
 
         shape.Placement = GridPlacement.None;
@@ -122,17 +137,24 @@ internal sealed class ShapeGrid
         if (shape.PoseValid)
         {
             Bounds bounds = shape.CachedBounds;
-            bool loose = IsLoose(bounds);
-            if (shape.Placement == GridPlacement.Loose && loose)
+            if (shape.Placement == GridPlacement.Cells)
             {
-                return true;
-            }
+                // Still within its cells (a footprint that fits them is not loose either).
+                Vector3 min = bounds.Min, max = bounds.Max;
+                if (min.X >= shape.CellsMin.X && min.Z >= shape.CellsMin.Y && max.X < shape.CellsMax.X && max.Z < shape.CellsMax.Y)
+                {
+                    // Bodies remember which volumes lie near them; one that moves at all makes them look again.
+                    Version++;
+                    if (min.Y < _minY || max.Y > _maxY)
+                    {
+                        WidenHeight(bounds);
+                    }
 
-            if (shape.Placement == GridPlacement.Cells && !loose
-                && CellRange(bounds, 0f, out int x0, out int z0, out int x1, out int z1, clamp: false)
-                && x0 >= shape.CellX0 && z0 >= shape.CellZ0 && x1 <= shape.CellX1 && z1 <= shape.CellZ1)
+                    return true;
+                }
+            }
+            else if (shape.Placement == GridPlacement.Loose && IsLoose(bounds))
             {
-                WidenHeight(bounds);
                 return true;
             }
         }
@@ -141,14 +163,14 @@ internal sealed class ShapeGrid
         return TryInsert(shape);
     }
 
-    /// <summary>Forgets every shape (the last one left the world).</summary>
+    /// <summary>Forgets every shape.</summary>
     public void Clear()
     {
-        for (int i = 0; i < _countX * _countZ; i++)
-        {
-            _cells[i].Clear();
-        }
-
+        Version++;
+        Array.Fill(_heads, -1, 0, _countX * _countZ);
+        Array.Clear(_entryShapes, 0, _entriesUsed);
+        _entriesUsed = 0;
+        _freeEntry = -1;
         _loose.Clear();
         _countX = 0;
         _countZ = 0;
@@ -156,8 +178,11 @@ internal sealed class ShapeGrid
         _maxY = float.NegativeInfinity;
     }
 
-    /// <summary>Lays the cells out around every valid shape of <paramref name="shapes"/>, with room to move, and lists them again.</summary>
-    public void Rebuild(List<CollisionShape> shapes)
+    /// <summary>
+    /// Lays the cells out around the valid shapes of <paramref name="shapes"/> whose trigger flag is
+    /// <paramref name="triggers"/>, with room to move, and lists them again.
+    /// </summary>
+    public void Rebuild(List<CollisionShape> shapes, bool triggers)
     {
         Clear();
         Vector2 min = new(float.PositiveInfinity);
@@ -165,6 +190,11 @@ internal sealed class ShapeGrid
         for (int i = 0; i < shapes.Count; i++)
         {
             CollisionShape shape = shapes[i];
+            if (shape.IsTrigger != triggers)
+            {
+                continue;
+            }
+
             shape.Placement = GridPlacement.None;
             if (shape.PoseValid && !IsLoose(shape.CachedBounds))
             {
@@ -181,11 +211,12 @@ internal sealed class ShapeGrid
 
         for (int i = 0; i < shapes.Count; i++)
         {
-            // The layout encloses every shape; a rounding slip at the edge still must not lose the shape.
-            if (!TryInsert(shapes[i]))
+            // The layout encloses every shape; a rounding slip at the edge still must not lose one.
+            CollisionShape shape = shapes[i];
+            if (shape.IsTrigger == triggers && !TryInsert(shape))
             {
-                _loose.Add(shapes[i]);
-                shapes[i].Placement = GridPlacement.Loose;
+                _loose.Add(shape);
+                shape.Placement = GridPlacement.Loose;
             }
         }
     }
@@ -211,35 +242,23 @@ internal sealed class ShapeGrid
         return x0 <= x1 && z0 <= z1;
     }
 
-    /// <summary>The closest hit within <paramref name="maxDistance"/> among the held shapes that pass the filters.</summary>
-    public bool Raycast(in Ray ray, float maxDistance, bool hitTriggers, out RaycastHit hit)
+    /// <summary>
+    /// Lowers <paramref name="best"/> to the closest hit among the held shapes off the ignore layer, if
+    /// any is closer. <paramref name="stamp"/> is new for every cast, so a shape in several cells is tested once.
+    /// </summary>
+    public void Raycast(in Ray ray, int stamp, ref float best, ref Vector3 bestNormal, ref CollisionShape? bestShape)
     {
-        int stamp = ++_stamp;
-        float best = maxDistance;
-        Vector3 bestNormal = default;
-        CollisionShape? bestShape = null;
+        Vector3 inverse = Inverse(ray.Direction);
         for (int i = 0; i < _loose.Count; i++)
         {
-            Test(_loose[i], ray, hitTriggers, ref best, ref bestNormal, ref bestShape);
+            Test(_loose[i], ray, inverse, ref best, ref bestNormal, ref bestShape);
         }
 
-        if (_countX > 0)
+        if (_countX == 0)
         {
-            Walk(ray, stamp, hitTriggers, ref best, ref bestNormal, ref bestShape);
+            return;
         }
 
-        if (bestShape == null)
-        {
-            hit = default;
-            return false;
-        }
-
-        hit = new RaycastHit(ray.GetPoint(best), bestNormal, best, bestShape);
-        return true;
-    }
-
-    private void Walk(in Ray ray, int stamp, bool hitTriggers, ref float best, ref Vector3 bestNormal, ref CollisionShape? bestShape)
-    {
         Vector3 o = ray.Origin, d = ray.Direction;
         float enter = 0f;
         float exit = best;
@@ -250,10 +269,10 @@ internal sealed class ShapeGrid
             return;
         }
 
-        float inverse = 1f / _cellSize;
+        float perCell = 1f / _cellSize;
         Vector3 start = o + d * enter;
-        int x = Math.Clamp((int)MathF.Floor((start.X - _originX) * inverse), 0, _countX - 1);
-        int z = Math.Clamp((int)MathF.Floor((start.Z - _originZ) * inverse), 0, _countZ - 1);
+        int x = Math.Clamp((int)MathF.Floor((start.X - _originX) * perCell), 0, _countX - 1);
+        int z = Math.Clamp((int)MathF.Floor((start.Z - _originZ) * perCell), 0, _countZ - 1);
         int stepX = d.X > 0f ? 1 : -1;
         int stepZ = d.Z > 0f ? 1 : -1;
         float nextX = NextBoundary(o.X, d.X, _originX, x);
@@ -262,14 +281,13 @@ internal sealed class ShapeGrid
         float deltaZ = d.Z != 0f ? _cellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
         while (true)
         {
-            List<CollisionShape> cell = _cells[z * _countX + x];
-            for (int i = 0; i < cell.Count; i++)
+            for (int entry = _heads[z * _countX + x]; entry >= 0; entry = _entryNext[entry])
             {
-                CollisionShape shape = cell[i];
+                CollisionShape shape = _entryShapes[entry]!;
                 if (shape.Stamp != stamp)
                 {
                     shape.Stamp = stamp;
-                    Test(shape, ray, hitTriggers, ref best, ref bestNormal, ref bestShape);
+                    Test(shape, ray, inverse, ref best, ref bestNormal, ref bestShape);
                 }
             }
 
@@ -311,20 +329,50 @@ internal sealed class ShapeGrid
         return direction < 0f ? (gridOrigin + cell * _cellSize - origin) / direction : float.PositiveInfinity;
     }
 
-    private static void Test(CollisionShape shape, in Ray ray, bool hitTriggers, ref float best, ref Vector3 bestNormal, ref CollisionShape? bestShape)
+    private static void Test(CollisionShape shape, in Ray ray, Vector3 inverse, ref float best, ref Vector3 bestNormal, ref CollisionShape? bestShape)
     {
-        if ((shape.IsTrigger && !hitTriggers) || shape.SceneObject.Layer == SceneObject.IgnoreRaycastLayer)
-        {
-            return;
-        }
-
-        if (shape.IntersectRay(ray, out float distance, out Vector3 normal)
-            && (distance < best || (bestShape == null && distance <= best)))
+        // The world box turns most misses away cheaply; the layer lives on the object, so it is looked
+        // at only for a shape that would be the new best.
+        if (MayHit(ray.Origin, inverse, shape.CachedBounds, best)
+            && shape.IntersectRay(ray, out float distance, out Vector3 normal)
+            && (distance < best || (bestShape == null && distance <= best))
+            && shape.SceneObject.Layer != SceneObject.IgnoreRaycastLayer)
         {
             best = distance;
             bestNormal = normal;
             bestShape = shape;
         }
+    }
+
+    /// <summary>1 / each direction component, with 0 standing for a component too small to divide by (the ray runs parallel to those faces).</summary>
+    private static Vector3 Inverse(Vector3 d) => new(
+        MathF.Abs(d.X) < 1e-12f ? 0f : 1f / d.X,
+        MathF.Abs(d.Y) < 1e-12f ? 0f : 1f / d.Y,
+        MathF.Abs(d.Z) < 1e-12f ? 0f : 1f / d.Z);
+
+    /// <summary>Whether the ray, up to <paramref name="reach"/>, meets a box slightly larger than <paramref name="box"/> (the slack covers rounding).</summary>
+    private static bool MayHit(Vector3 origin, Vector3 inverse, Bounds box, float reach)
+    {
+        const float Slack = 1e-3f;
+        Vector3 min = box.Center - box.Extents - new Vector3(Slack), max = box.Center + box.Extents + new Vector3(Slack);
+        float enter = 0f, exit = reach + Slack;
+        return Slab(origin.X, inverse.X, min.X, max.X, ref enter, ref exit)
+            && Slab(origin.Y, inverse.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(origin.Z, inverse.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float origin, float inverse, float low, float high, ref float enter, ref float exit)
+    {
+        if (inverse == 0f)
+        {
+            return origin >= low && origin <= high;
+        }
+
+        float a = (low - origin) * inverse;
+        float b = (high - origin) * inverse;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
+        return enter <= exit;
     }
 
     /// <summary>Narrows <paramref name="enter"/>..<paramref name="exit"/> to where the ray is between two planes; false when it never is.</summary>
@@ -370,16 +418,12 @@ internal sealed class ShapeGrid
         }
 
         int count = countX * countZ;
-        if (_cells.Length < count)
+        if (_heads.Length < count)
         {
-            int old = _cells.Length;
-            Array.Resize(ref _cells, count);
-            for (int i = old; i < count; i++)
-            {
-                _cells[i] = new List<CollisionShape>(4);
-            }
+            _heads = new int[count];
         }
 
+        Array.Fill(_heads, -1, 0, count);
         _originX = min.X;
         _originZ = min.Y;
         _cellSize = size;
@@ -393,16 +437,47 @@ internal sealed class ShapeGrid
         _maxY = MathF.Max(_maxY, bounds.Max.Y);
     }
 
-    private static void SwapRemove(List<CollisionShape> list, CollisionShape shape)
+    private int TakeEntry()
     {
-        int index = list.LastIndexOf(shape);
-        if (index < 0)
+        if (_freeEntry >= 0)
         {
-            return;
+            int free = _freeEntry;
+            _freeEntry = _entryNext[free];
+            return free;
         }
 
-        int last = list.Count - 1;
-        list[index] = list[last];
-        list.RemoveAt(last);
+        if (_entriesUsed == _entryShapes.Length)
+        {
+            Array.Resize(ref _entryShapes, _entryShapes.Length * 2);
+            Array.Resize(ref _entryNext, _entryNext.Length * 2);
+        }
+
+        return _entriesUsed++;
+    }
+
+    private void Unlink(int cell, CollisionShape shape)
+    {
+        int previous = -1;
+        for (int entry = _heads[cell]; entry >= 0; previous = entry, entry = _entryNext[entry])
+        {
+            if (_entryShapes[entry] != shape)
+            {
+                continue;
+            }
+
+            if (previous < 0)
+            {
+                _heads[cell] = _entryNext[entry];
+            }
+            else
+            {
+                _entryNext[previous] = _entryNext[entry];
+            }
+
+            _entryShapes[entry] = null;
+            _entryNext[entry] = _freeEntry;
+            _freeEntry = entry;
+            return;
+        }
     }
 }

@@ -8,7 +8,6 @@ namespace GazeParade.Engine.Physics;
 public sealed class SphereShape : CollisionShape
 {
     private float _radius = 0.5f;
-    private Vector3 _worldCenter;
     private float _worldRadius;
 
     /// <summary>The radius before scaling; a negative or non-finite radius makes the ball unhittable.</summary>
@@ -22,16 +21,15 @@ public sealed class SphereShape : CollisionShape
         }
     }
 
-    private protected override bool ComputePose(Vector3 center, Matrix4x4 rotation, Vector3 scale, out Bounds bounds)
+    private protected override bool ComputePose(Vector3 center, Quaternion rotation, Vector3 scale, out Bounds bounds)
     {
-        _worldCenter = center;
         _worldRadius = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         bounds = new Bounds(center, new Vector3(_worldRadius));
-        return _radius >= 0f && float.IsFinite(_worldRadius);
+        return _radius >= 0f && AllFinite(center, bounds.Extents);
     }
 
     internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal) =>
-        IntersectBall(ray, _worldCenter, _worldRadius, out distance, out normal);
+        IntersectBall(ray, CachedBounds.Center, _worldRadius, out distance, out normal);
 
     /// <summary>Ray against a solid ball; shared with the capsule's end caps.</summary>
     internal static bool IntersectBall(in Ray ray, Vector3 center, float radius, out float distance, out Vector3 normal)

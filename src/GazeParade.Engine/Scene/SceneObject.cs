@@ -372,8 +372,21 @@ public sealed class SceneObject
     /// </summary>
     internal int PlacementVersion { get; private set; }
 
+    /// <summary>The first collision shape registered on this object (the rest follow through <see cref="Physics.CollisionShape.NextOnObject"/>).</summary>
+    internal Physics.CollisionShape? FirstShape { get; set; }
+
+    /// <summary>Set while physics holds this object in its list of moved objects.</summary>
+    internal bool MoveQueued { get; set; }
+
     private void MarkWorldDirty()
     {
+        // Physics reads a root object's shapes from its local transform without cleaning it, so it is
+        // told of every change, not only the first one after a read.
+        if (FirstShape != null && !MoveQueued)
+        {
+            World?.Physics.NoteMoved(this);
+        }
+
         if (_worldDirty)
         {
             return;
@@ -383,7 +396,6 @@ public sealed class SceneObject
         // follows a read passes through here at least once.
         _worldDirty = true;
         PlacementVersion++;
-        World?.Physics.NotePlacementChanged();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();

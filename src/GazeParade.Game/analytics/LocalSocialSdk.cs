@@ -20,6 +20,9 @@ public sealed class LocalSocialSdk : ISocialSdk
 
     private readonly World _world;
     private readonly IAppEventSink _sink;
+
+    /// <summary>Where the events go (tests read an in-memory list back).</summary>
+    internal IAppEventSink Sink => _sink;
     private readonly Action _finishInitialisation;
     private Action? _onInitComplete;
     private bool _initialising;

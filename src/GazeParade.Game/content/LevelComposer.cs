@@ -123,9 +123,9 @@ public static class LevelComposer
         var boys = new List<BoyBehavior>();
         var rivals = new List<EnemyBehavior>();
         var levelRoot = new SceneObject("Level");
-        foreach (LevelBoy spec in level.Boys)
+        foreach (LevelBoy placed in level.Boys)
         {
-            BoyBehavior boy = CharacterFactory.Boy(new Vector3(spec.X, 0f, spec.Z), spec.Photographer, hypno, level.GirlSpeed, world.Random);
+            BoyBehavior boy = CharacterFactory.Boy(new Vector3(placed.X, 0f, placed.Z), placed.Photographer, hypno, level.GirlSpeed, world.Random);
             boy.SceneObject.SetParent(levelRoot);
             boys.Add(boy);
         }
@@ -153,9 +153,9 @@ public static class LevelComposer
         }
 
         var traps = new List<Trap>();
-        foreach (LevelTrap spec in level.Traps)
+        foreach (LevelTrap placed in level.Traps)
         {
-            Trap trap = ObstacleBuilder.Trap(spec, level.RoadWidth, level.GirlSpeed);
+            Trap trap = ObstacleBuilder.Trap(placed, level.RoadWidth, level.GirlSpeed);
             trap.SceneObject.SetParent(levelRoot);
             trap.Sinking += () => follow.Shake(0.35f);
             traps.Add(trap);
@@ -164,9 +164,9 @@ public static class LevelComposer
         var platforms = new List<Platform>();
         for (int i = 0; i < level.Platforms.Count; i++)
         {
-            LevelPlatform spec = level.Platforms[i];
+            LevelPlatform placed = level.Platforms[i];
             float end = i + 1 < level.Platforms.Count ? level.Platforms[i + 1].Z : level.Podium.Z + 8f;
-            Platform platform = ObstacleBuilder.Platform(spec, level.RoadWidth, end, i);
+            Platform platform = ObstacleBuilder.Platform(placed, level.RoadWidth, end, i);
             platform.SceneObject.SetParent(levelRoot);
             platform.Crashed += () => follow.Shake(0.25f);
             platforms.Add(platform);
@@ -284,7 +284,9 @@ public static class LevelComposer
     private static void SpawnScenery(World world, LevelFile level, float roadEnd)
     {
         var type = (LevelType)(int)level.Scenery;
-        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(type, roadEnd + 40f, level.RoadWidth);
+        // City café tables and pillars stand 2.5 inside the scenery's road edge: widen it so they line the pavement.
+        float sceneryRoad = type == LevelType.City ? level.RoadWidth + 6.6f : level.RoadWidth;
+        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(type, roadEnd + 40f, sceneryRoad);
         prefs.MinAreasDistance = level.DecorationGapMin;
         prefs.MaxAreasDistance = level.DecorationGapMax;
         SceneObject decoration = world.Spawn(SceneryCatalog.NewDecoration(prefs));

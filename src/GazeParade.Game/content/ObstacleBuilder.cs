@@ -42,13 +42,13 @@ internal static class ObstacleBuilder
         new() { IsTrigger = true, Center = new Vector3(0f, centreY, nearZ + TriggerDepth * 0.5f), Size = new Vector3(size.X, size.Y, TriggerDepth) };
 
     /// <summary>How long a pit is along the road: one slot per boy, spaced by the girl's walk.</summary>
-    public static float PitLength(LevelTrap spec, float girlSpeed) => girlSpeed * SlotSeconds * spec.Slots + 0.6f;
+    public static float PitLength(LevelTrap placed, float girlSpeed) => girlSpeed * SlotSeconds * placed.Slots + 0.6f;
 
-    public static Trap Trap(LevelTrap spec, float roadWidth, float girlSpeed)
+    public static Trap Trap(LevelTrap placed, float roadWidth, float girlSpeed)
     {
         float spacing = girlSpeed * SlotSeconds;
-        float length = PitLength(spec, girlSpeed);
-        var root = new SceneObject("Trap") { LocalPosition = new Vector3(0f, 0f, spec.Z) };
+        float length = PitLength(placed, girlSpeed);
+        var root = new SceneObject("Trap") { LocalPosition = new Vector3(0f, 0f, placed.Z) };
         // Seen from behind and above, a pit is a dark opening whose far wall shows as a lighter band.
         Box(root, "Pit Opening", new Vector3(0f, 0.012f, length * 0.5f), new Vector3(roadWidth, 0.02f, length), PitInside, SurfaceMaterial.Unlit);
         Box(root, "Pit Far Wall", new Vector3(0f, 0.016f, length - 0.3f), new Vector3(roadWidth - 0.2f, 0.02f, 0.6f), PitWall, SurfaceMaterial.Unlit);
@@ -61,8 +61,8 @@ internal static class ObstacleBuilder
         Box(root, "Rim Near", new Vector3(0f, 0.03f, -0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
         Box(root, "Rim Far", new Vector3(0f, 0.03f, length + 0.1f), new Vector3(roadWidth + 0.3f, 0.06f, 0.2f), PitRim);
 
-        var trap = new Trap { _upThrust = spec.UpThrust };
-        for (int i = 0; i < spec.Slots; i++)
+        var trap = new Trap { _upThrust = placed.UpThrust };
+        for (int i = 0; i < placed.Slots; i++)
         {
             trap._boysPositions.Add(Marker(root, "Pit Slot", new Vector3(0f, 0f, 0.45f + spacing * (i + 0.5f))));
         }
@@ -74,17 +74,17 @@ internal static class ObstacleBuilder
     }
 
     /// <summary>A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to the next step.</summary>
-    public static Platform Platform(LevelPlatform spec, float roadWidth, float blockEndZ, int index)
+    public static Platform Platform(LevelPlatform placed, float roadWidth, float blockEndZ, int index)
     {
-        var root = new SceneObject("Platform") { LocalPosition = new Vector3(0f, 0f, spec.Z) };
-        float depth = System.MathF.Max(2f, blockEndZ - spec.Z);
-        float h = spec.Height;
+        var root = new SceneObject("Platform") { LocalPosition = new Vector3(0f, 0f, placed.Z) };
+        float depth = System.MathF.Max(2f, blockEndZ - placed.Z);
+        float h = placed.Height;
         Color side = Color.Lerp(PlatformSide, Color.FromHex("#FF6FB5"), index * 0.3f);
         Box(root, "Block", new Vector3(0f, h * 0.5f, depth * 0.5f), new Vector3(roadWidth + 1f, h, depth), side);
         Box(root, "Top", new Vector3(0f, h + 0.02f, depth * 0.5f), new Vector3(roadWidth + 1.1f, 0.05f, depth + 0.05f), PlatformTop);
         Box(root, "Step", new Vector3(0f, h * 0.25f, -0.2f), new Vector3(roadWidth + 1f, h * 0.5f, 0.4f), PlatformStep);
         var platform = new Platform();
-        int slots = spec.Slots;
+        int slots = placed.Slots;
         float span = System.MathF.Min(roadWidth - 0.8f, 0.75f * System.MathF.Max(1, slots - 1));
         for (int i = 0; i < slots; i++)
         {
@@ -102,9 +102,9 @@ internal static class ObstacleBuilder
     }
 
     /// <summary>The podium, standing on ground of height <paramref name="groundY"/> (the last platform's top, or the road).</summary>
-    public static FinalPlatform Podium(LevelPodium spec, float groundY)
+    public static FinalPlatform Podium(LevelPodium placed, float groundY)
     {
-        var root = new SceneObject("Podium") { LocalPosition = new Vector3(0f, groundY, spec.Z) };
+        var root = new SceneObject("Podium") { LocalPosition = new Vector3(0f, groundY, placed.Z) };
         const float centre = 2.6f;
         Cylinder(root, "Stage", new Vector3(0f, 0.2f, centre), new Vector3(4.2f, 0.4f, 4.2f), PodiumRed);
         Cylinder(root, "Stage Top", new Vector3(0f, 0.41f, centre), new Vector3(4f, 0.03f, 4f), PodiumGold);
@@ -113,13 +113,16 @@ internal static class ObstacleBuilder
             // A hair off the road's centre line, so the girl always glides up onto it.
             _podium = Marker(root, "Podium Top", new Vector3(0.05f, 0.4f, centre)),
         };
-        int places = spec.Places;
+        // Places fan out from the middle of a half ring in front of her, alternating sides, a ring of nine at a time.
+        int places = placed.Places;
         for (int i = 0; i < places; i++)
         {
-            int ring = i / 10;
-            int inRing = i % 10;
-            float radius = 2.5f + ring * 0.9f;
-            float angle = (-80f + 160f * (inRing + 0.5f * (ring % 2)) / 9.5f) * Rotations.DegToRad;
+            int ring = i / 9;
+            int inRing = i % 9;
+            int step = (inRing + 1) / 2;
+            float side = inRing % 2 == 1 ? 1f : -1f;
+            float radius = 2.4f + ring * 1.0f;
+            float angle = side * step * 19f * Rotations.DegToRad;
             var local = new Vector3(System.MathF.Sin(angle) * radius, 0f, centre - System.MathF.Cos(angle) * radius);
             podium._boysPositions.Add(Marker(root, "Podium Place", local));
         }

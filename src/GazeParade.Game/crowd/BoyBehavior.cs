@@ -131,6 +131,24 @@ public class BoyBehavior : Behaviour
 
     public void PlayPuffEffect() => _puff?.Play();
 
+    /// <summary>
+    /// Ends a walk still under way when an obstacle takes him out of the crowd, so a boy set kneeling or on
+    /// the podium stays there instead of walking on to his old slot.
+    /// </summary>
+    internal void StopWalking()
+    {
+        if (!IsMoved || IsReachedPosition)
+        {
+            return;
+        }
+
+        StopAllRoutines();
+        if (Agent != null)
+        {
+            Agent.Enabled = false;
+        }
+    }
+
     public void DisableObstacle()
     {
         if (_obstacle != null)

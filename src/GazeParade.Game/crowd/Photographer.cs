@@ -10,13 +10,15 @@ public sealed class Photographer : BoyBehavior
     public ParticleEffect? FlashEffect;
 
     internal bool _isActiveFlashEffect;
-    internal float _timeLastFlash;
+
+    // The clock in double: ten seconds in, a float clock loses enough to fire every 19th frame instead of every 18th.
+    internal double _timeLastFlash;
 
     public bool IsFlashing => _isActiveFlashEffect;
 
     public void BlinkFlash()
     {
-        _timeLastFlash = LiveWorld.Time.GameTimeF;
+        _timeLastFlash = LiveWorld.Time.GameTime;
         _isActiveFlashEffect = true;
     }
 
@@ -29,7 +31,7 @@ public sealed class Photographer : BoyBehavior
             return;
         }
 
-        float now = LiveWorld.Time.GameTimeF;
+        double now = LiveWorld.Time.GameTime;
         if (now - _timeLastFlash >= INTERVAL_FLASH)
         {
             _timeLastFlash = now;

@@ -54,6 +54,7 @@ public sealed class FinalPlatform : Platform
             }
 
             BoyBehavior boy = boys[0];
+            boy.StopWalking();
             if (boy is Photographer photographer)
             {
                 photographer.BlinkFlash();

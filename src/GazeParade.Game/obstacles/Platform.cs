@@ -69,6 +69,7 @@ public class Platform : Behaviour
             }
 
             BoyBehavior boy = boys[0];
+            boy.StopWalking();
             boy.BoyAnimator.SetTrigger(AnimationParameters.StandOnKnees);
             boy.DisableObstacle();
             boy.SceneObject.Rotation = Rotations.Euler(0f, 90f, 0f);

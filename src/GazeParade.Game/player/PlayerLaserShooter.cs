@@ -149,13 +149,15 @@ public sealed class PlayerLaserShooter : Behaviour
 
     private void PerfomDrag()
     {
-        if (PlayerState.State != GameState.Moving)
+        World world = LiveWorld;
+
+        // While a tutorial panel opens the clock is stopped: a held finger must not catch a boy then.
+        if (PlayerState.State != GameState.Moving || world.Time.TimeScale <= 0f)
         {
             return;
         }
 
         Crutch();
-        World world = LiveWorld;
         if (world.Screen.Height != _screenHeightSeen)
         {
             // The window was resized: keep the aim line at the same fraction of the screen.

@@ -18,6 +18,6 @@ public sealed class TutorialBeam : Behaviour
     protected override void OnFrame()
     {
         float f = Math.Clamp(TutorialTurnCurve.Evaluate(LiveWorld.Time.RealTimeF), 0f, 1f);
-        Ridget.Position = TuturialTurnPointLeft.Position + (TuturialTurnPointRight.Position - TuturialTurnPointLeft.Position) * f;
+        HintPlacement.Between(Ridget, TuturialTurnPointLeft, TuturialTurnPointRight, f);
     }
 }

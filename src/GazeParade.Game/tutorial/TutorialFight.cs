@@ -26,8 +26,8 @@ public sealed class TutorialFight : Behaviour
     {
         float now = LiveWorld.Time.RealTimeF;
         float f = Math.Clamp(TutorialFightCurve.Evaluate(now), 0f, 1f);
-        HandTransform.Position = TuturialTurnPointLeft.Position + (TuturialTurnPointRight.Position - TuturialTurnPointLeft.Position) * f;
+        HintPlacement.Between(HandTransform, TuturialTurnPointLeft, TuturialTurnPointRight, f);
         float g = Math.Clamp(TutorialCircleCurve.Evaluate(now), 0f, 1f);
-        CorcleTransform.LocalScale = SlcaeCircle * g;
+        HintPlacement.Scale(CorcleTransform, SlcaeCircle, g);
     }
 }

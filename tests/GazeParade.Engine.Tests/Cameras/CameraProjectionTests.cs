@@ -194,7 +194,7 @@ public sealed class CameraProjectionTests
     public void The_ray_through_the_pixel_where_a_box_is_drawn_hits_that_box()
     {
         Camera camera = CameraScene.Create(540, 960, new Vector3(0f, 9f, -7f), Rotations.Euler(40f, 0f, 0f));
-        var boxObject = new Scene.SceneObject("box") { LocalPosition = new(2.5f, 0.5f, 12f) };
+        var boxObject = new Engine.Scene.SceneObject("box") { LocalPosition = new(2.5f, 0.5f, 12f) };
         BoxShape box = boxObject.Add<BoxShape>();
         camera.World!.Spawn(boxObject);
 

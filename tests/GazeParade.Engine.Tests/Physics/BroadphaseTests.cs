@@ -104,6 +104,46 @@ public sealed class BroadphaseTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void Turning_or_scaling_an_object_that_has_been_moving_is_seen_too()
+    {
+        var scene = new PhysicsScene();
+        BoxShape box = scene.Spawn<BoxShape>(new(0f, 0f, 10f), s => s.Size = new Vector3(1f, 1f, 4f));
+        for (int i = 0; i < 3; i++)
+        {
+            box.SceneObject.Position += new Vector3(0f, 0f, 1f);
+            Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+            Assert.Equal(9f + i, hit.Distance, 3);
+        }
+
+        // A quarter turn lays the long side across the ray.
+        box.SceneObject.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit turned));
+        Assert.Equal(12.5f, turned.Distance, 3);
+
+        // Stretching its own x axis, which now lies along the ray, brings the near face closer.
+        box.SceneObject.LocalScale = new Vector3(5f, 1f, 1f);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit scaled));
+        Assert.Equal(10.5f, scaled.Distance, 3);
+    }
+
+    [Fact]
+    public void A_shape_placed_at_NaN_is_missed_until_it_is_placed_properly_again()
+    {
+        var scene = new PhysicsScene();
+        SphereShape ball = scene.Spawn<SphereShape>(new(0f, 0f, 10f), s => s.Radius = 2f);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        ball.SceneObject.Position = new Vector3(float.NaN, 0f, 10f);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        scene.Step();
+
+        ball.SceneObject.Position = new Vector3(0f, 0f, 20f);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(18f, hit.Distance, 3);
+        Assert.Equal(new Vector3(2f), ball.WorldBounds.Extents);
+    }
+
     public static TheoryData<string, Vector3, Vector3> StraightRays => new()
     {
         // Straight down: the ray never leaves its column.

@@ -93,6 +93,65 @@ public sealed class TriggerTests
         Assert.True(f.Recorder.Entries.Count == 2, name);
     }
 
+    public static TheoryData<string, Func<PhysicsScene, BoxShape>, Action<BoxShape>> WaysToReachAStillBody => new()
+    {
+        // The volume is carried onto the body.
+        { "moved onto it", s => s.Spawn<BoxShape>(Outside, v => v.IsTrigger = true, scale: new Vector3(4f)), v => v.SceneObject.Position = Inside },
+        // The volume grows until it reaches the body, 5 m away.
+        { "grown over it", s => s.Spawn<BoxShape>(Inside + new Vector3(5f, 0f, 0f), v => v.IsTrigger = true, scale: new Vector3(4f)), v => v.Size = new Vector3(3f, 1f, 1f) },
+        // The volume is switched on around the body.
+        { "switched on", s => s.Spawn<BoxShape>(Inside, v => { v.IsTrigger = true; v.Enabled = false; }, scale: new Vector3(4f)), v => v.Enabled = true },
+        // A solid box around the body becomes a trigger.
+        { "made a trigger", s => s.Spawn<BoxShape>(Inside, scale: new Vector3(4f)), v => v.IsTrigger = true },
+        // A new volume appears around the body.
+        { "spawned", s => s.Spawn<BoxShape>(Outside, v => v.Enabled = false, scale: new Vector3(4f)), v => { v.SceneObject.Position = Inside; v.IsTrigger = true; v.Enabled = true; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToReachAStillBody))]
+    public void A_volume_that_comes_to_a_body_standing_still_reports_it(string name, Func<PhysicsScene, BoxShape> spawn, Action<BoxShape> reach)
+    {
+        var scene = new PhysicsScene();
+        CapsuleShape body = scene.Spawn<CapsuleShape>(Inside, s => s.EntersTriggers = true, name: "still body");
+        BoxShape volume = spawn(scene);
+        EntryRecorder recorder = volume.SceneObject.Add<EntryRecorder>();
+        scene.Step(3);
+        Assert.True(recorder.Entries.Count == 0, name);
+
+        reach(volume);
+        scene.Step(3);
+        Assert.True(recorder.Entries.Count == 1, name);
+
+        // Carried away and back: a second visit.
+        volume.SceneObject.Position = Outside;
+        scene.Step();
+        volume.SceneObject.Position = Inside;
+        scene.Step();
+        Assert.True(recorder.Entries.Count == 2, name);
+        Assert.Same(body, recorder.Entries[1]);
+    }
+
+    [Fact]
+    public void A_volume_nudged_near_a_body_is_found_when_the_body_then_walks_into_it()
+    {
+        var scene = new PhysicsScene();
+        CapsuleShape body = scene.Spawn<CapsuleShape>(Vector3.Zero, s => { s.EntersTriggers = true; s.Radius = 0.3f; });
+        BoxShape volume = scene.Spawn<BoxShape>(new Vector3(1.9f, 0f, 0f), s => s.IsTrigger = true, name: "volume");
+        EntryRecorder recorder = volume.SceneObject.Add<EntryRecorder>();
+        scene.Step();
+        body.SceneObject.Position = new Vector3(0.01f, 0f, 0f);
+        scene.Step();
+
+        // A nudge smaller than the grid's margin keeps the volume in its cells; it now lies near the body.
+        volume.SceneObject.Position = new Vector3(1.7f, 0f, 0f);
+        scene.Step();
+        Assert.Empty(recorder.Entries);
+
+        body.SceneObject.Position = new Vector3(0.95f, 0f, 0f);
+        scene.Step();
+        Assert.Single(recorder.Entries);
+    }
+
     [Fact]
     public void A_body_destroyed_inside_is_gone_and_a_newcomer_in_its_place_enters()
     {

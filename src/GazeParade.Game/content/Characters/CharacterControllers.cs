@@ -29,8 +29,9 @@ internal static class CharacterControllers
         .DefaultState(Idle)
         .AnyStateTransition(Defeat, t => t.OnTrigger("Defeat").CrossFade(0.1f))
         .AnyStateTransition(Crash, t => t.OnTrigger("crashInWall").CrossFade(0.05f))
-        .AnyStateTransition(OnTop, t => t.OnTrigger("isOnTop").CrossFade(0.2f))
+        // "Win" then "isOnTop" come in one frame on the podium: take the win first, so she ends on top.
         .AnyStateTransition(Win, t => t.OnTrigger("Win").CrossFade(0.2f))
+        .AnyStateTransition(OnTop, t => t.OnTrigger("isOnTop").CrossFade(0.2f))
         .Transition(Idle, Walk, t => t.WhenTrue("Walk").CrossFade(0.2f))
         .Transition(Walk, Idle, t => t.WhenFalse("Walk").CrossFade(0.2f))
         .Build();

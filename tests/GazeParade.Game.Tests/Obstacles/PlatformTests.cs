@@ -1,0 +1,224 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Navigation;
+using GazeParade.Engine.Routines;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Obstacles;
+using GazeParade.Game.Tests.Crowd;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Obstacles;
+
+public class PlatformTests
+{
+    public enum Outcome
+    {
+        Lost,
+        WonBelow,
+        WonOnTop,
+        WalksOn,
+    }
+
+    private const float PlatformZ = 10f;
+    private const float PlatformHeight = 1f;
+    private static readonly Quaternion HalfTurn = Rotations.Euler(0f, 180f, 0f);
+
+    [Theory]
+    // k < n on the first platform: the two boys kneel, then "crashInWall" and the level is lost.
+    [InlineData(2, 3, 1, Outcome.Lost)]
+    // k < n on the second platform: the boy kneels, confetti, 1.5 s, won; no climb and the state is left alone.
+    [InlineData(1, 3, 2, Outcome.WonBelow)]
+    // k = n on the second platform: she climbs, confetti, state Win, "Walk" off, "Win", she turns round, won.
+    [InlineData(3, 3, 2, Outcome.WonOnTop)]
+    // k = n on the third platform: she climbs and walks on with no boys; nothing more.
+    [InlineData(2, 2, 3, Outcome.WalksOn)]
+    // k > n: she climbs and walks on with the two boys left over.
+    [InlineData(4, 2, 1, Outcome.WalksOn)]
+    public void A_platform_ends_by_the_boys_it_had_and_the_platforms_reached(int boys, int slots, int platformLevel, Outcome outcome)
+    {
+        using CrowdLevel level = StartAt(slots);
+        Platform platform = level.Level.Platforms[0];
+        List<BoyBehavior> crowd = level.RecruitArrived(boys);
+        CoinCounter.PlatformLevel = platformLevel - 1;
+        float turnAtWin = float.NaN;
+        level.Level.Flow.OnLevelPassed += () => turnAtWin = MathF.Abs(Quaternion.Dot(level.Girl.Rotation, HalfTurn));
+
+        level.StepUntil(() => platform.IsOnPlatform, "the girl reaching the platform");
+        long entered = level.World.Time.FrameCount;
+        Assert.Equal(platformLevel, CoinCounter.PlatformLevel);
+
+        // Every slot that had a boy is filled in the frame she arrives.
+        int kneeling = Math.Min(boys, slots);
+        for (int i = 0; i < kneeling; i++)
+        {
+            BoyBehavior boy = crowd[i];
+            Assert.True(Vector3.Distance(platform._boysPositions[i].Position, boy.SceneObject.Position) < 1e-4f, $"boy {i} kneels at slot {i}");
+            Assert.True(MathF.Abs(Quaternion.Dot(Rotations.Euler(0f, 90f, 0f), boy.SceneObject.Rotation)) > 0.9999f);
+            Assert.True(boy.BoyAnimator.Fired("standOnKnees"));
+            Assert.False(boy.SceneObject.Get<NavObstacle>()!.Enabled);
+        }
+
+        Assert.Equal(crowd.GetRange(kneeling, boys - kneeling), level.Crowd.Boys);
+
+        float highest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            level.Step();
+            highest = MathF.Max(highest, level.Girl.Position.Y);
+        }
+
+        Assert.Equal(0, level.World.ExceptionCount);
+        Assert.Equal(crowd.GetRange(kneeling, boys - kneeling), level.Crowd.Boys);
+        bool climbs = outcome is Outcome.WonOnTop or Outcome.WalksOn;
+        if (climbs)
+        {
+            Assert.True(highest >= platform._wayPoints[^1].Position.Y - 0.3f, $"she climbed onto the platform (highest {highest})");
+        }
+        else
+        {
+            Assert.True(highest < 1e-3f, $"she did not climb (highest {highest})");
+        }
+
+        bool confetti = outcome is Outcome.WonBelow or Outcome.WonOnTop;
+        Assert.Equal(confetti ? 1 : 0, platform._leftConfetti!.PlayCount);
+        Assert.Equal(confetti ? 1 : 0, platform._rightConfetti!.PlayCount);
+        Assert.Equal(outcome is Outcome.WonBelow or Outcome.WonOnTop ? 1 : 0, level.Wins);
+        Assert.Equal(outcome == Outcome.Lost ? 1 : 0, level.FailShows);
+        Assert.Equal(outcome == Outcome.Lost, level.GirlAnimator.Fired("crashInWall"));
+        Assert.Equal(outcome == Outcome.WonOnTop, level.GirlAnimator.Fired("Win"));
+        Assert.Equal(outcome != Outcome.WonOnTop, level.GirlAnimator.GetBool("Walk"));
+        Assert.Equal(outcome == Outcome.WonOnTop, level.States.Contains(GameState.Win));
+        GameState expectedState = outcome switch
+        {
+            Outcome.Lost => GameState.Lose,
+            Outcome.WonOnTop => GameState.Win,
+            _ => GameState.Moving,
+        };
+        Assert.Equal(expectedState, PlayerState.State);
+
+        if (outcome == Outcome.WonBelow)
+        {
+            // Confetti on arrival, then 1.5 s of game time before the win.
+            Assert.InRange(level.WinFrame - entered, 89, 91);
+        }
+
+        if (outcome == Outcome.WonOnTop)
+        {
+            Assert.True(turnAtWin >= Platform.TurnDoneDot, $"she had turned round before the win (|dot| {turnAtWin})");
+        }
+    }
+
+    [Theory]
+    // No slots and an empty crowd: nothing kneels, she climbs, and the empty crowd wins on top.
+    [InlineData(0, true, false, Outcome.WonOnTop)]
+    // No slots and two boys: she climbs and walks on with both.
+    [InlineData(2, true, false, Outcome.WalksOn)]
+    // No way points, as many boys as slots: no climb; the finish runs at once and wins on the spot.
+    [InlineData(1, false, true, Outcome.WonOnTop)]
+    public void A_platform_without_slots_or_way_points_still_finishes_by_the_crowd(int boys, bool noSlots, bool noWayPoints, Outcome outcome)
+    {
+        using CrowdLevel level = StartAt(1);
+        Platform platform = level.Level.Platforms[0];
+        if (noSlots)
+        {
+            platform._boysPositions.Clear();
+        }
+
+        if (noWayPoints)
+        {
+            platform._wayPoints.Clear();
+        }
+
+        List<BoyBehavior> crowd = level.RecruitArrived(boys);
+        level.StepUntil(() => platform.IsOnPlatform, "the girl reaching the platform");
+        if (noWayPoints)
+        {
+            Assert.Equal(GameState.Win, PlayerState.State);
+        }
+
+        float highest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            level.Step();
+            highest = MathF.Max(highest, level.Girl.Position.Y);
+        }
+
+        if (noWayPoints)
+        {
+            Assert.True(highest < 1e-3f, $"she did not climb (highest {highest})");
+        }
+        else
+        {
+            Assert.True(highest >= platform._wayPoints[^1].Position.Y - 0.3f, $"she climbed onto the platform (highest {highest})");
+        }
+
+        Assert.Equal(noSlots ? crowd : new List<BoyBehavior>(), level.Crowd.Boys);
+        Assert.Equal(outcome == Outcome.WonOnTop ? 1 : 0, level.Wins);
+        Assert.Equal(outcome == Outcome.WonOnTop ? GameState.Win : GameState.Moving, PlayerState.State);
+    }
+
+    [Fact]
+    public void A_platform_counts_and_works_only_on_the_first_entry()
+    {
+        using CrowdLevel level = StartAt(1);
+        Platform platform = level.Level.Platforms[0];
+        level.RecruitArrived(2);
+        level.StepUntil(() => platform.IsOnPlatform, "the girl reaching the platform");
+        level.Step(120);
+        Assert.Single(level.Crowd.Boys);
+
+        level.Girl.Position = new Vector3(0f, 0f, PlatformZ - 5f);
+        level.Step(120);
+
+        Assert.True(level.Girl.Position.Z > PlatformZ, "she walked through the volume again");
+        Assert.Equal(1, CoinCounter.PlatformLevel);
+        Assert.Single(level.Crowd.Boys);
+        Assert.Single(platform._boysPositions);
+    }
+
+    [Theory]
+    // From the identity (dot with the half turn about 0, so the shorter arc goes to −target): about 164°.
+    [InlineData(0f, 163.8f)]
+    // A heading whose dot with the half turn is positive: the turn still ends, 16° short of facing back.
+    [InlineData(10f, 153.8f)]
+    // The mirror heading, dot negative.
+    [InlineData(-10f, 153.8f)]
+    // Side on.
+    [InlineData(90f, 73.8f)]
+    // Most of the way round already, the other way.
+    [InlineData(-135f, 28.8f)]
+    // Already within the closeness: it ends at once, without a frame.
+    [InlineData(175f, 0f)]
+    public void The_turn_around_ends_near_facing_back_from_any_heading(float startYaw, float expectedTurn)
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(), tap: false);
+        var holder = new SceneObject("Turn Probe");
+        TurnProbe probe = holder.Add(new TurnProbe());
+        level.World.Spawn(holder);
+        Quaternion start = Rotations.Euler(0f, startYaw, 0f);
+        level.Girl.Rotation = start;
+
+        Routine turn = probe.StartRoutine(probe.Turn(level.Crowd));
+        int frames = level.StepUntil(() => turn.IsDone, "the turn-around ending", 600);
+
+        Quaternion end = level.Girl.Rotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(end, HalfTurn)) >= Platform.TurnDoneDot);
+        float turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(start, end)))) * Rotations.RadToDeg;
+        Assert.InRange(turned, expectedTurn - 1.5f, expectedTurn + 1.5f);
+        Assert.True(level.Girl.Forward.Z < -0.95f, $"she faces back the way she came (forward {level.Girl.Forward})");
+        if (expectedTurn == 0f)
+        {
+            Assert.Equal(0, frames);
+        }
+    }
+
+    private static CrowdLevel StartAt(int slots) => CrowdLevel.Start(LevelJson.Make(
+        platforms: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {PlatformZ}, \"slots\": {slots}, \"height\": {PlatformHeight}}}"),
+        podiumZ: 45f));
+}

@@ -1,0 +1,205 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Navigation;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Obstacles;
+using GazeParade.Game.Tests.Crowd;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Obstacles;
+
+public class TrapTests
+{
+    public enum TrapSetup
+    {
+        Plain,
+        NoSlots,
+        EnterTwice,
+        RaisedSlot,
+        EmptiedDuringWait,
+    }
+
+    private const float TrapZ = 8f;
+
+    [Theory]
+    // No boys: she sinks at the first slot; GetInTrap, then Lose, "Defeat" and one GameOver.
+    [InlineData(TrapSetup.Plain, 0, 3, 0.3f, 0, true)]
+    // As many boys as slots: every slot filled, she is lifted over each and lowered back; nothing is lost.
+    [InlineData(TrapSetup.Plain, 3, 3, 1f, 3, false)]
+    // More boys than slots: the two left over stay in the crowd and walk on with her.
+    [InlineData(TrapSetup.Plain, 5, 3, 0.3f, 3, false)]
+    // The crowd runs out after two of four slots: two boys lie in the first two, she sinks at the third.
+    [InlineData(TrapSetup.Plain, 2, 4, 1f, 2, true)]
+    // No slots: only the lowering loop runs, and she is at her height already; the crowd is untouched.
+    [InlineData(TrapSetup.NoSlots, 2, 1, 1f, 0, false)]
+    // Entering a second time, with a fresh boy in the crowd, never restarts the trap.
+    [InlineData(TrapSetup.EnterTwice, 1, 1, 1f, 1, false)]
+    // An up-thrust of 0 lifts her to the slot's own height (a slot raised to 1.2), no higher.
+    [InlineData(TrapSetup.RaisedSlot, 1, 1, 0f, 1, false)]
+    // Something else empties the crowd during the 0.05 s wait: she sinks, and nothing fails.
+    [InlineData(TrapSetup.EmptiedDuringWait, 1, 2, 0.3f, 0, true)]
+    public void A_trap_lays_the_front_boys_into_its_slots_and_sinks_the_girl_when_the_crowd_runs_out(
+        TrapSetup setup, int boys, int slots, float upThrust, int laid, bool sinks)
+    {
+        using CrowdLevel level = StartAt(slots, upThrust);
+        Trap trap = level.Level.Traps[0];
+        if (setup == TrapSetup.NoSlots)
+        {
+            trap._boysPositions.Clear();
+        }
+
+        if (setup == TrapSetup.RaisedSlot)
+        {
+            trap._boysPositions[0].LocalPosition += new Vector3(0f, 1.2f, 0f);
+        }
+
+        var slotPositions = new List<Vector3>();
+        foreach (SceneObject slot in trap._boysPositions)
+        {
+            slotPositions.Add(slot.Position);
+        }
+
+        List<BoyBehavior> crowd = level.RecruitArrived(boys);
+        var expectedLeft = new List<BoyBehavior>(crowd.GetRange(laid, setup == TrapSetup.EmptiedDuringWait ? 0 : boys - laid));
+        float posY = level.Girl.Position.Y;
+
+        level.StepUntil(() => trap.IsRoutineStarted, "the girl entering the trap");
+        if (setup == TrapSetup.EmptiedDuringWait)
+        {
+            Assert.True(crowd[0].InTrap);
+            level.Crowd.Boys.Clear();
+        }
+
+        float highest = MathF.Max(posY, RunFor(level, 300));
+
+        if (setup == TrapSetup.EnterTwice)
+        {
+            BoyBehavior fresh = level.RecruitArrived(1)[0];
+            expectedLeft.Add(fresh);
+            level.Girl.Position = new Vector3(0f, posY, TrapZ - 3f);
+            highest = MathF.Max(highest, RunFor(level, 150));
+            Assert.True(level.Girl.Position.Z > TrapZ + 5f, "she walked through the trap's volume again");
+            Assert.False(fresh.InTrap);
+        }
+
+        Assert.Equal(0, level.World.ExceptionCount);
+        for (int i = 0; i < laid; i++)
+        {
+            BoyBehavior boy = crowd[i];
+            Assert.True(boy.InTrap);
+            AssertNear(new Vector3(slotPositions[i].X, Trap.LaidBoyHeight, slotPositions[i].Z), boy.SceneObject.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(Rotations.Euler(0f, 90f, 0f), boy.SceneObject.Rotation)) > 0.9999f, $"boy {i} lies across the pit");
+            Assert.True(boy.BoyAnimator.Fired("TrapLaying"), $"boy {i} got \"TrapLaying\"");
+            Assert.False(boy.SceneObject.Get<NavObstacle>()!.Enabled);
+        }
+
+        Assert.Equal(expectedLeft, level.Crowd.Boys);
+        foreach (BoyBehavior boy in expectedLeft)
+        {
+            Assert.False(boy.InTrap);
+            Assert.True(boy.SceneObject.Position.Z > TrapZ + 3f, "a boy left over walks on with her");
+        }
+
+        // The girl is lifted until she is within 0.5 of the highest filled slot's height plus the up-thrust.
+        float top = float.NegativeInfinity;
+        for (int i = 0; i < laid; i++)
+        {
+            top = MathF.Max(top, slotPositions[i].Y + upThrust);
+        }
+
+        if (top - posY > 0.5f)
+        {
+            Assert.InRange(highest, top - 0.5f, top - 0.5f + 0.15f);
+        }
+        else
+        {
+            Assert.InRange(highest, posY - 0.001f, posY + 0.001f);
+        }
+
+        if (sinks)
+        {
+            int inTrap = level.States.IndexOf(GameState.GetInTrap);
+            Assert.True(inTrap >= 0 && level.States.LastIndexOf(GameState.Lose) > inTrap, "GetInTrap, then Lose");
+            Assert.Equal(GameState.Lose, PlayerState.State);
+            Assert.Equal(1, level.FailShows);
+            Assert.True(level.GirlAnimator.Fired("Defeat"));
+            Assert.Equal(0.5f, level.Girl.Position.Y, 5);
+            Assert.False(level.Level.Shooter.LaserLeft.SceneObject.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(GameState.Moving, PlayerState.State);
+            Assert.DoesNotContain(GameState.GetInTrap, level.States);
+            Assert.Equal(0, level.FailShows);
+            Assert.False(level.GirlAnimator.Fired("Defeat"));
+            Assert.InRange(level.Girl.Position.Y, posY - 0.1f, posY + 0.1f);
+        }
+
+        Assert.Equal(0, level.Wins);
+    }
+
+    [Fact]
+    public void A_boy_still_walking_to_his_slot_when_the_trap_takes_him_stops_and_lies_in_the_slot()
+    {
+        using CrowdLevel level = StartAt(1, 0.3f);
+        Trap trap = level.Level.Traps[0];
+        BoyBehavior boy = level.SpawnBoy(new Vector3(1f, 0f, 40f));
+        boy.GiveBoyToPlayer();
+        int slots = level.Crowd.Slots.Count;
+
+        bool walking = false;
+        level.StepUntil(() =>
+        {
+            if (trap.IsRoutineStarted)
+            {
+                return true;
+            }
+
+            walking = boy.Agent!.Enabled;
+            return false;
+        }, "the girl entering the trap");
+        Assert.True(walking, "he was still on his way when she came to the trap");
+        level.Step(40);
+
+        Vector3 slot = trap._boysPositions[0].Position;
+        Assert.Equal(new Vector3(slot.X, Trap.LaidBoyHeight, slot.Z), boy.SceneObject.Position);
+        Assert.True(boy.BoyAnimator.Fired("TrapLaying"));
+        Assert.False(boy.Agent!.Enabled);
+        Assert.False(boy.SceneObject.Get<NavObstacle>()!.Enabled);
+        Assert.False(boy.IsReachedPosition);
+        Assert.Equal(slots - 1, level.Crowd.Slots.Count);
+        Assert.Empty(level.Crowd.Boys);
+        level.Step(30);
+        Assert.Equal(new Vector3(slot.X, Trap.LaidBoyHeight, slot.Z), boy.SceneObject.Position);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames and returns the girl's highest point before the level is lost (a sunk girl is set to 0.5).</summary>
+    private static float RunFor(CrowdLevel level, int frames)
+    {
+        float highest = level.Girl.Position.Y;
+        for (int i = 0; i < frames; i++)
+        {
+            level.Step();
+            if (PlayerState.State != GameState.Lose)
+            {
+                highest = MathF.Max(highest, level.Girl.Position.Y);
+            }
+        }
+
+        return highest;
+    }
+
+    private static CrowdLevel StartAt(int slots, float upThrust) => CrowdLevel.Start(LevelJson.Make(
+        traps: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": {slots}, \"upThrust\": {upThrust}}}"),
+        podiumZ: 45f));
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}

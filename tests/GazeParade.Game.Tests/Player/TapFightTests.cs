@@ -1,0 +1,102 @@
+using System;
+using System.Numerics;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Player;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Player;
+
+public class TapFightTests
+{
+    [Theory]
+    // three presses from half fill: 0.7, 0.9, then 1.1 kept as 1.0, which wins
+    [InlineData(0.5f, 3, 3)]
+    // a press that brings the bar to exactly 1.0 wins
+    [InlineData(0.8f, 1, 1)]
+    // from 0.7 a press reaches 0.9: the fight goes on
+    [InlineData(0.7f, 1, 0)]
+    // from half a press reaches 0.7: the fight goes on
+    [InlineData(0.5f, 1, 0)]
+    public void Each_press_of_the_tap_button_adds_a_fifth_to_the_bar_and_a_full_bar_wins_the_fight(float start, int presses, int winningPress)
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
+        f.TapScreen();
+        TapButton tap = f.Level.TapButton;
+        UiImage fill = f.Level.Bar.BarImage;
+        int wins = 0;
+        TapButton.OnWinFight += () => wins++;
+        f.Level.Flow.EnableTapButton();
+        fill.FillAmount = start;
+        tap._currentValue = 73;
+        Vector2 button = f.Level.TapUiButton.ScreenRect.Center;
+
+        for (int press = 1; press <= presses; press++)
+        {
+            f.Tap(button);
+            Assert.Equal(winningPress > 0 && press >= winningPress ? 1 : 0, wins);
+            Assert.Equal(Math.Min(1f, start + TapButton.TapStep * press), fill.FillAmount, 1e-5f);
+        }
+
+        if (winningPress == 0)
+        {
+            Assert.True(tap.SceneObject.ActiveSelf);
+            Assert.Equal(73, tap._currentValue);
+            return;
+        }
+
+        Assert.Equal(1f, fill.FillAmount);
+        Assert.False(tap.SceneObject.ActiveSelf);
+        Assert.Equal(50, tap._currentValue);
+
+        // The hidden button takes no further press until the next fight shows it.
+        fill.FillAmount = 0.5f;
+        f.Tap(button);
+        Assert.Equal(1, wins);
+        Assert.Equal(0.5f, fill.FillAmount);
+    }
+
+    [Theory]
+    // from empty, as after a hypnosis was cut short
+    [InlineData(0f)]
+    // from part way
+    [InlineData(0.3f)]
+    // from full, as after a won fight
+    [InlineData(1f)]
+    public void SetBarPosition_always_shows_the_bar_at_half_fill(float before)
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make(boys: LevelJson.Boy(1.5f, 12f)));
+        HypnotizeBar bar = f.Level.Bar;
+        bar.BarImage.FillAmount = before;
+
+        bar.SetBarPosition(f.Level.Boys[0].SceneObject);
+
+        Assert.Equal(0.5f, bar.BarImage.FillAmount);
+        Assert.True(bar._parent.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bar_stays_where_it_was_placed_over_the_boy_when_he_and_the_camera_move_on()
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make(boys: LevelJson.Boy(1.5f, 12f)));
+        f.TapScreen();
+        BoyBehavior boy = f.Level.Boys[0];
+        HypnotizeBar bar = f.Level.Bar;
+        UiElement container = bar._parent.Get<UiElement>()!;
+
+        bar.SetBarPosition(boy.SceneObject);
+        Vector3 over = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Vector2 placed = container.ScreenPivot;
+        Assert.Equal(over.X, placed.X, 0.01f);
+        Assert.Equal(over.Y, placed.Y, 0.01f);
+
+        f.Step(40);
+        boy.SceneObject.Position += new Vector3(-2f, 0f, 3f);
+        f.Step();
+
+        Vector3 overNow = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Assert.True(Vector2.Distance(new Vector2(overNow.X, overNow.Y), placed) > 20f, "The boy and the camera should have moved on the screen.");
+        Assert.Equal(placed, container.ScreenPivot);
+    }
+}
