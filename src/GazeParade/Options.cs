@@ -43,6 +43,9 @@ public sealed class Options
 
     public bool FrameStats { get; private set; }
 
+    /// <summary>Resizes, minimises and restores the window at set frames of the run (the smoke test's check of the window).</summary>
+    public bool WindowExercise { get; private set; }
+
     public bool ListLevels { get; private set; }
 
     public bool ValidateLevels { get; private set; }
@@ -69,6 +72,8 @@ public sealed class Options
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
           --frame-stats         print frame-time percentiles (update and draw) on exit
+          --window-exercise     resize the window at frame 30, minimise it at 60, restore it at 90 and
+                                resize it back at 120, logging each step (a check of the window)
           --list-levels         print the levels of the build list and exit
           --validate-levels     check every level file and exit (1 on any error)
           --help                show this text
@@ -166,6 +171,9 @@ public sealed class Options
                 case "--frame-stats":
                     o.FrameStats = true;
                     break;
+                case "--window-exercise":
+                    o.WindowExercise = true;
+                    break;
                 case "--list-levels":
                     o.ListLevels = true;
                     break;
@@ -189,6 +197,12 @@ public sealed class Options
         if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs a window; drop --headless (run under xvfb-run on a machine without a display).";
+            return null;
+        }
+
+        if (o.WindowExercise && o.Headless)
+        {
+            error = "--window-exercise needs a window; drop --headless (run under xvfb-run on a machine without a display).";
             return null;
         }
 

@@ -82,6 +82,11 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
                 long t0 = Stopwatch.GetTimestamp();
+                if (options.WindowExercise)
+                {
+                    ExerciseWindow(frames, options, world);
+                }
+
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                 {
@@ -155,6 +160,40 @@ internal static class WindowHost
 
         stats?.Report(Console.Out);
         return status;
+    }
+
+    /// <summary>--window-exercise: the window is resized, minimised, restored and resized back while the game runs on.</summary>
+    private static void ExerciseWindow(int frame, Options options, World world)
+    {
+        string screen = $"the screen is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        switch (frame)
+        {
+            case 30:
+                int width = options.Width + 180;
+                int height = Math.Max(Options.MinimumSize, options.Height * 2 / 3);
+                world.Log.Info($"Window exercise: {screen}; resizing to {width}x{height}");
+                Raylib.SetWindowSize(width, height);
+                break;
+            case 60:
+                world.Log.Info($"Window exercise: {screen}; minimising");
+
+                // Raylib stops the loop while the window is minimised; the exercise must run on to restore it itself.
+                Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+                Raylib.MinimizeWindow();
+                break;
+            case 90:
+                world.Log.Info($"Window exercise: {screen}, minimised {Raylib.IsWindowMinimized()}; restoring");
+                Raylib.RestoreWindow();
+                Raylib.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+                break;
+            case 120:
+                world.Log.Info($"Window exercise: {screen}; resizing back to {options.Width}x{options.Height}");
+                Raylib.SetWindowSize(options.Width, options.Height);
+                break;
+            case 150:
+                world.Log.Info($"Window exercise: {screen}; done");
+                break;
+        }
     }
 
     private static bool SaveScreenshot(World world, string path)
