@@ -33,7 +33,7 @@ internal sealed class InvariantChecker
     private readonly GameSession _session;
     private readonly AutoPlayer? _player;
     private readonly List<(GameState From, GameState To)> _transitions = new();
-    private readonly Dictionary<BoyBehavior, Placement> _placed = new();
+    private readonly Dictionary<BoyBehavior, BoyPlacement> _placed = new();
     private readonly Dictionary<(Behaviour Obstacle, int Slot), BoyBehavior> _slotTaken = new();
     private readonly HashSet<BoyBehavior> _inCrowdBefore = new();
     private readonly HashSet<BoyBehavior> _movedBefore = new();
@@ -435,7 +435,7 @@ internal sealed class InvariantChecker
                 return;
             }
 
-            if (_placed.TryGetValue(boy, out Placement placement) && Vector3.Distance(boy.SceneObject.Position, placement.At) > SlotTolerance)
+            if (_placed.TryGetValue(boy, out BoyPlacement placement) && Vector3.Distance(boy.SceneObject.Position, placement.At) > SlotTolerance)
             {
                 Fail($"{Describe(boy, i)} has left his {placement.Place} slot {placement.Slot}: he was set at {placement.At}");
                 return;
@@ -464,7 +464,7 @@ internal sealed class InvariantChecker
             }
         }
 
-        if (_placed.TryGetValue(boy, out Placement placement))
+        if (_placed.TryGetValue(boy, out BoyPlacement placement))
         {
             places |= placement.Place;
         }
@@ -531,7 +531,7 @@ internal sealed class InvariantChecker
                 Vector3 slot = trap._boysPositions[s].Position;
                 if (Near(me.X, slot.X) && Near(me.Z, slot.Z) && Near(me.Y, Trap.LaidBoyHeight))
                 {
-                    return Record(boy, index, new Placement(BoyPlace.InPitSlot, me, trap, s));
+                    return Record(boy, index, new BoyPlacement(BoyPlace.InPitSlot, me, trap, s));
                 }
             }
         }
@@ -540,13 +540,13 @@ internal sealed class InvariantChecker
         {
             if (FindSlot(level.Platforms[p], me) is int s)
             {
-                return Record(boy, index, new Placement(BoyPlace.Kneeling, me, level.Platforms[p], s));
+                return Record(boy, index, new BoyPlacement(BoyPlace.Kneeling, me, level.Platforms[p], s));
             }
         }
 
         if (FindSlot(level.Podium, me) is int place)
         {
-            return Record(boy, index, new Placement(BoyPlace.OnPodium, me, level.Podium, place));
+            return Record(boy, index, new BoyPlacement(BoyPlace.OnPodium, me, level.Podium, place));
         }
 
         // At no slot: he counts as nowhere, which the caller reports.
@@ -566,7 +566,7 @@ internal sealed class InvariantChecker
         return null;
     }
 
-    private bool Record(BoyBehavior boy, int index, Placement placement)
+    private bool Record(BoyBehavior boy, int index, BoyPlacement placement)
     {
         if (_slotTaken.TryGetValue((placement.Obstacle, placement.Slot), out BoyBehavior? other))
         {
@@ -586,6 +586,4 @@ internal sealed class InvariantChecker
         Vector3 p = boy.SceneObject.Position;
         return $"boy {index} ('{boy.SceneObject.Name}' at {p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}; moved {boy.IsMoved}, reached {boy.IsReachedPosition}, in a pit {boy.InTrap})";
     }
-
-    private readonly record struct Placement(BoyPlace Place, Vector3 At, Behaviour Obstacle, int Slot);
 }

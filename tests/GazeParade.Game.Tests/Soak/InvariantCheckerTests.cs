@@ -50,7 +50,7 @@ public class InvariantCheckerTests
         // the saved coins written lower
         { "coins back", "the saved coins went back from 0 to -10" },
         // a behaviour that throws
-        { "a throw", "a behaviour threw: Thrower on 'Plant' failed: System.InvalidOperationException: planted" },
+        { "a throw", "a behaviour threw: ThrowingBehaviour on 'Plant' failed: System.InvalidOperationException: planted" },
     };
 
     [Theory]
@@ -74,6 +74,21 @@ public class InvariantCheckerTests
 
         Assert.NotNull(checker.Failure);
         Assert.Contains(message, checker.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_deliberate_reset_of_the_progress_is_no_fault()
+    {
+        using LevelFixture f = LevelFixture.Start(3, s => s.SetInt(UIController.CurrentLevelKey, 1), Road, Road);
+        var checker = new InvariantChecker(f.Session);
+        f.World.Settings.SetInt(CoinCounter.TotalCoinsKey, 120);
+        Play(f, checker, 2);
+
+        f.World.Settings.Clear();
+        checker.NoteProgressReset();
+        Play(f, checker, 2);
+
+        Assert.Null(checker.Failure);
     }
 
     [Theory]
@@ -148,7 +163,7 @@ public class InvariantCheckerTests
                 f.World.Settings.SetInt(CoinCounter.TotalCoinsKey, -10);
                 break;
             case "a throw":
-                f.World.Spawn(new SceneObject("Plant")).Add<Thrower>();
+                f.World.Spawn(new SceneObject("Plant")).Add<ThrowingBehaviour>();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(plant), plant, "no such plant");
@@ -173,10 +188,5 @@ public class InvariantCheckerTests
 
         Assert.True(until(), $"{what} did not come within {maxFrames} frames");
         Assert.Null(checker.Failure);
-    }
-
-    private sealed class Thrower : Behaviour
-    {
-        protected override void OnFrame() => throw new InvalidOperationException("planted");
     }
 }
