@@ -1,0 +1,72 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using GazeParade.Bench.Levels;
+
+namespace GazeParade.Bench;
+
+/// <summary>
+/// Whole shipped levels simulated headless at a fixed 60 Hz step with the built-in player, from the first
+/// frame to the win panel: how many frames a second the simulation runs, and apart from that how long the
+/// level's scene takes to compose.
+/// </summary>
+public sealed class LevelSimBenchmark : IBenchmark
+{
+    // The first level and the biggest: the most boys, rivals, pits and platforms.
+    private static readonly int[] s_levels = [0, 11];
+
+    private const int TimedRuns = 5;
+
+    public string Name => "level-sim";
+
+    public IEnumerable<BenchFigure> Run()
+    {
+        // One untimed play of each level first, so the timed ones run JIT-optimised code.
+        var playable = new List<int>();
+        foreach (int index in s_levels)
+        {
+            if (Play(index, out _, out _, out _) is string problem)
+            {
+                Console.Error.WriteLine($"{Name}: level-{index:00}: {problem}.");
+                continue;
+            }
+
+            playable.Add(index);
+        }
+
+        var figures = new List<BenchFigure>();
+        foreach (int index in playable)
+        {
+            var rates = new double[TimedRuns];
+            var composes = new double[TimedRuns];
+            int frames = 0;
+            for (int run = 0; run < TimedRuns; run++)
+            {
+                Play(index, out frames, out double seconds, out composes[run]);
+                rates[run] = frames / seconds;
+            }
+
+            string level = $"level-{index:00}";
+            figures.Add(new BenchFigure($"{level} simulated to the win panel ({frames} frames), frames/s", Median(rates), "f/s", 20_000, LowerIsBetter: false));
+            figures.Add(new BenchFigure($"{level} scene composition", Median(composes), "ms", 50));
+        }
+
+        return figures;
+    }
+
+    private static string? Play(int index, out int frames, out double seconds, out double composeMilliseconds)
+    {
+        using AutoplayRun run = AutoplayRun.Load(index);
+        composeMilliseconds = run.ComposeMilliseconds;
+        long start = Stopwatch.GetTimestamp();
+        frames = run.PlayToWin();
+        seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return frames > 0 ? null : run.Lost ? "the built-in player lost it" : $"the built-in player did not win it in {AutoplayRun.MaxFrames} frames";
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+}
