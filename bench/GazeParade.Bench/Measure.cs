@@ -47,4 +47,12 @@ public static class Measure
 
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
+
+    /// <summary>The 95th percentile of <paramref name="samples"/> (sorts them).</summary>
+    public static double Percentile95(double[] samples)
+    {
+        Array.Sort(samples);
+        int index = (int)Math.Ceiling(samples.Length * 0.95) - 1;
+        return samples[Math.Clamp(index, 0, samples.Length - 1)];
+    }
 }
