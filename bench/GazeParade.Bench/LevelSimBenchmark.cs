@@ -8,7 +8,7 @@ namespace GazeParade.Bench;
 /// <summary>
 /// Whole shipped levels simulated headless at a fixed 60 Hz step with the built-in player, from the first
 /// frame to the win panel: how many frames a second the simulation runs, and apart from that how long the
-/// level's scene takes to compose.
+/// level's scene takes to compose. Timed once the frame runs JIT-optimised (see <see cref="WarmUp"/>).
 /// </summary>
 public sealed class LevelSimBenchmark : IBenchmark
 {
@@ -17,11 +17,14 @@ public sealed class LevelSimBenchmark : IBenchmark
 
     private const int TimedRuns = 5;
 
+    // The JIT takes seconds of steady stepping to finish optimising the frame, with plateaus on the way: until then a level runs up to ten times slower.
+    private static readonly TimeSpan s_minWarmup = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan s_maxWarmup = TimeSpan.FromSeconds(20);
+
     public string Name => "level-sim";
 
     public IEnumerable<BenchFigure> Run()
     {
-        // One untimed play of each level first, so the timed ones run JIT-optimised code.
         var playable = new List<int>();
         foreach (int index in s_levels)
         {
@@ -34,6 +37,12 @@ public sealed class LevelSimBenchmark : IBenchmark
             playable.Add(index);
         }
 
+        if (playable.Count == 0)
+        {
+            return [];
+        }
+
+        WarmUp(playable);
         var figures = new List<BenchFigure>();
         foreach (int index in playable)
         {
@@ -52,6 +61,26 @@ public sealed class LevelSimBenchmark : IBenchmark
         }
 
         return figures;
+    }
+
+    /// <summary>Plays the levels over and over until three rounds in a row run the first of them no more than 2% faster than the best before.</summary>
+    private static void WarmUp(List<int> levels)
+    {
+        long start = Stopwatch.GetTimestamp();
+        double best = 0;
+        int flat = 0;
+        while (Stopwatch.GetElapsedTime(start) < s_maxWarmup && (flat < 3 || Stopwatch.GetElapsedTime(start) < s_minWarmup))
+        {
+            double rate = 0;
+            foreach (int index in levels)
+            {
+                Play(index, out int frames, out double seconds, out _);
+                rate = index == levels[0] ? frames / seconds : rate;
+            }
+
+            flat = rate > best * 1.02 ? 0 : flat + 1;
+            best = Math.Max(best, rate);
+        }
     }
 
     private static string? Play(int index, out int frames, out double seconds, out double composeMilliseconds)
