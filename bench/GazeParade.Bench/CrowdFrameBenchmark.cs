@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using GazeParade.Bench.Levels;
 using GazeParade.Game.Content;
-using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 
@@ -28,21 +28,21 @@ public sealed class CrowdFrameBenchmark : IBenchmark
             return [];
         }
 
-        session.Start();
-        var driver = new SessionDriver(session);
-        driver.Step();
-        driver.Tap(driver.ScreenCentre);
-        ComposedLevel level = session.Current!;
-        string? problem = PlayerState.State != GameState.Moving ? $"the level did not start (state {PlayerState.State})" : CrowdJoin.AtSlots(driver, level, CrowdSize);
+        string? problem = CrowdJoin.StartWithCrowd(session, CrowdSize, out SessionDriver driver);
+        if (problem == null)
+        {
+            // A second of walking in step before anything is checked or timed.
+            driver.Step(60);
+            problem = Walking(session.Current!);
+        }
 
-        // A second for the joined boys to turn the way the girl walks.
-        driver.Step(60);
-        problem ??= Walking(level);
         if (problem != null)
         {
             Console.Error.WriteLine($"{Name}: {problem}.");
             return [];
         }
+
+        ComposedLevel level = session.Current!;
 
         // The JIT takes a few thousand frames to finish optimising this frame; until then it runs up to six times slower.
         double ns = Measure.NanosecondsPerCall(driver.Step, perBatch: 200, warmup: 4000);
@@ -69,7 +69,7 @@ public sealed class CrowdFrameBenchmark : IBenchmark
         }
 
         int walking = 0;
-        foreach (var boy in level.Crowd.Boys)
+        foreach (BoyBehavior boy in level.Crowd.Boys)
         {
             walking += boy.IsReachedPosition ? 1 : 0;
         }

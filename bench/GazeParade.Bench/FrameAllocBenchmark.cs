@@ -67,7 +67,7 @@ public sealed class FrameAllocBenchmark : IBenchmark
             }
 
             figures.Add(new BenchFigure($"level-{index:00} autoplay, bytes allocated per frame ({frames} frames)", total / (double)frames, "B", 0));
-            figures.Add(new BenchFigure($"level-{index:00} autoplay, frames that allocated", allocating, "", 0));
+            figures.Add(new BenchFigure($"level-{index:00} autoplay, frames that allocated", allocating, "frames", 0));
         }
 
         return figures;

@@ -1,6 +1,4 @@
 using GazeParade.Bench.Levels;
-using GazeParade.Game.Content;
-using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 
 namespace GazeParade.Bench.Window;
@@ -20,16 +18,7 @@ internal static class Parade
     /// <summary>Starts the level, fills the crowd and hands over to the built-in player; null when all went as planned, else what did not.</summary>
     public static string? Start(GameSession session, out AutoPlayer player)
     {
-        var driver = new SessionDriver(session);
         player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
-        session.Start();
-        driver.Step();
-        driver.Tap(driver.ScreenCentre);
-        if (session.Current is not ComposedLevel level || PlayerState.State != GameState.Moving)
-        {
-            return $"the level did not start (state {PlayerState.State})";
-        }
-
-        return CrowdJoin.AtSlots(driver, level, CrowdCount);
+        return CrowdJoin.StartWithCrowd(session, CrowdCount, out _);
     }
 }
