@@ -51,7 +51,8 @@ public sealed class FrameStepBenchmark : IBenchmark
 
         world.Step(Time.FixedStep);
         void Step() => world.Step(Time.FixedStep);
-        double ns = Measure.NanosecondsPerCall(Step, perBatch: 2000);
+        // A long warm-up lets the JIT finish optimising the frame before it is timed.
+        double ns = Measure.NanosecondsPerCall(Step, perBatch: 2000, warmup: 100_000);
         double bytes = Measure.BytesPerCall(Step, calls: 5000);
         yield return new BenchFigure("frame step, 1,000 behaviours + 100 routines", ns / 1000.0, "µs", 10);
         yield return new BenchFigure("frame step, bytes allocated per frame", bytes, "B", 0);

@@ -42,6 +42,14 @@ public static class Measure
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
 
+    /// <summary>The 95th percentile of <paramref name="samples"/> (sorts them).</summary>
+    public static double Percentile95(double[] samples)
+    {
+        Array.Sort(samples);
+        int index = (int)Math.Ceiling(samples.Length * 0.95) - 1;
+        return samples[Math.Clamp(index, 0, samples.Length - 1)];
+    }
+
     /// <summary>Runs at least <paramref name="calls"/> calls and at least half a second, so the code timed is fully optimised.</summary>
     private static void WarmUp(Action action, int calls)
     {

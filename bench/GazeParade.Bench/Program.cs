@@ -9,6 +9,7 @@ namespace GazeParade.Bench;
 /// <summary>
 /// Runs every benchmark and prints a table of figure, this run and goal.
 /// <c>--only NAME</c> runs one benchmark; <c>--headless-only</c> skips those that need a window.
+/// <c>bench/run</c> builds everything in Release and runs this under a virtual screen.
 /// </summary>
 public static class Program
 {

@@ -30,10 +30,8 @@ public sealed class WindowBaselineBenchmark : IBenchmark
 
     private static double? Measure95()
     {
-        // Without a display InitWindow only warns and the next graphics call crashes the process.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!Display.Available("window-baseline"))
         {
-            Console.Error.WriteLine("window-baseline: no display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
             return null;
         }
 
@@ -60,7 +58,7 @@ public sealed class WindowBaselineBenchmark : IBenchmark
                 }
             }
 
-            return DemoSceneLayout.Percentile95(samples);
+            return Measure.Percentile95(samples);
         }
         finally
         {

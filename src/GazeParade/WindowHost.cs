@@ -21,6 +21,14 @@ internal static class WindowHost
 {
     public const string Title = "Gaze Parade";
 
+    /// <summary>
+    /// Set to 1, the window writes <see cref="FirstFrameMark"/> on stdout once its first frame is on the
+    /// screen: the start-up benchmark times the executable from its launch to that line.
+    /// </summary>
+    public const string FirstFrameMarkVariable = "GAZE_PARADE_MARK_FIRST_FRAME";
+
+    public const string FirstFrameMark = "first frame drawn";
+
     /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
     public static bool HasDisplay()
     {
@@ -73,6 +81,7 @@ internal static class WindowHost
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
+        bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
             session.Start();
@@ -148,6 +157,11 @@ internal static class WindowHost
                 }
 
                 Raylib.EndDrawing();
+                if (markFirstFrame && frames == 1)
+                {
+                    Console.Out.WriteLine(FirstFrameMark);
+                }
+
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
             }
         }

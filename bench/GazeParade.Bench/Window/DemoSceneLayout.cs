@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 
 namespace GazeParade.Bench.Window;
@@ -64,13 +63,5 @@ internal static class DemoSceneLayout
         h *= 0x2C1B3C6Du;
         h ^= h >> 12;
         return (h & 0xFFFFFF) / (float)0x1000000;
-    }
-
-    /// <summary>The 95th percentile of frame times in milliseconds (sorts <paramref name="samples"/>).</summary>
-    public static double Percentile95(double[] samples)
-    {
-        Array.Sort(samples);
-        int index = (int)Math.Ceiling(samples.Length * 0.95) - 1;
-        return samples[Math.Clamp(index, 0, samples.Length - 1)];
     }
 }

@@ -84,6 +84,9 @@ public sealed class ParticleEffect : RegisteredBehaviour<ParticleEffect>
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Fills the pool once, when the effect enters the world, so its first play allocates nothing either.</summary>
+    protected internal override void OnCreated() => EnsurePool();
+
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _alive = 0;
 
@@ -119,13 +122,19 @@ public sealed class ParticleEffect : RegisteredBehaviour<ParticleEffect>
         }
     }
 
-    private void Emit(int count, GameRandom random)
+    private void EnsurePool()
     {
-        if (_particles.Length != Capacity)
+        if (_particles.Length != Math.Max(1, Capacity))
         {
             Array.Resize(ref _particles, Math.Max(1, Capacity));
             _alive = Math.Min(_alive, _particles.Length);
         }
+    }
+
+    private void Emit(int count, GameRandom random)
+    {
+        // A capacity changed after creation takes effect here.
+        EnsurePool();
 
         Vector3 origin = SceneObject.Position;
         Quaternion rotation = SceneObject.Rotation;

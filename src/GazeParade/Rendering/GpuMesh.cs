@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace GazeParade.Rendering;
 
 /// <summary>Uploads a <see cref="MeshGeometry"/> into a Raylib mesh (which then owns the copied arrays).</summary>
-internal static class GpuMesh
+public static class GpuMesh
 {
     public static Mesh Upload(MeshGeometry geometry)
     {

@@ -10,7 +10,7 @@ namespace GazeParade.Rendering;
 /// (the right-handed cross product of their edges points outward), which is the front face on screen
 /// when the view-projection keeps handedness as OpenGL's does.
 /// </summary>
-internal sealed class MeshGeometry
+public sealed class MeshGeometry
 {
     private readonly int _slices;
 

@@ -36,7 +36,9 @@ internal static class SpriteAtlas
     {
         var pixels = new byte[Width * Height * 4];
         int count = Enum.GetValues<UiSprite>().Length;
-        for (int cell = 0; cell < count; cell++)
+
+        // Each cell is painted on its own core: the atlas is made while the window opens, and start-up counts.
+        System.Threading.Tasks.Parallel.For(0, count, cell =>
         {
             var sprite = (UiSprite)cell;
             int cellX = (cell % Columns) * CellPixels, cellY = (cell / Columns) * CellPixels;
@@ -55,7 +57,7 @@ internal static class SpriteAtlas
                     pixels[i + 3] = ToByte(alpha);
                 }
             }
-        }
+        });
 
         return pixels;
     }

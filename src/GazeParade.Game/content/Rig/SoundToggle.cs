@@ -1,3 +1,4 @@
+using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
@@ -8,17 +9,25 @@ namespace GazeParade.Game.Content.Rig;
 /// <summary>The start panel's sound switch: flips the saved sound option and shows it.</summary>
 internal sealed class SoundToggle : Behaviour
 {
+    // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
+    private readonly Action _flip;
+
+    public SoundToggle()
+    {
+        _flip = Flip;
+    }
+
     public UiButton Button { get; set; } = null!;
 
     public UiText Caption { get; set; } = null!;
 
     protected override void OnBecameActive()
     {
-        Button.Pressed += Flip;
+        Button.Pressed += _flip;
         Show();
     }
 
-    protected override void OnBecameInactive() => Button.Pressed -= Flip;
+    protected override void OnBecameInactive() => Button.Pressed -= _flip;
 
     private void Flip()
     {

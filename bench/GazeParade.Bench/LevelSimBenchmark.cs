@@ -1,0 +1,101 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using GazeParade.Bench.Levels;
+
+namespace GazeParade.Bench;
+
+/// <summary>
+/// Whole shipped levels simulated headless at a fixed 60 Hz step with the built-in player, from the first
+/// frame to the win panel: how many frames a second the simulation runs, and apart from that how long the
+/// level's scene takes to compose. Timed once the frame runs JIT-optimised (see <see cref="WarmUp"/>).
+/// </summary>
+public sealed class LevelSimBenchmark : IBenchmark
+{
+    // The first level and the biggest: the most boys, rivals, pits and platforms.
+    private static readonly int[] s_levels = [0, 11];
+
+    private const int TimedRuns = 5;
+
+    // The JIT takes seconds of steady stepping to finish optimising the frame, with plateaus on the way: until then a level runs up to ten times slower.
+    private static readonly TimeSpan s_minWarmup = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan s_maxWarmup = TimeSpan.FromSeconds(20);
+
+    public string Name => "level-sim";
+
+    public IEnumerable<BenchFigure> Run()
+    {
+        var playable = new List<int>();
+        foreach (int index in s_levels)
+        {
+            if (Play(index, out _, out _, out _) is string problem)
+            {
+                Console.Error.WriteLine($"{Name}: level-{index:00}: {problem}.");
+                continue;
+            }
+
+            playable.Add(index);
+        }
+
+        if (playable.Count == 0)
+        {
+            return [];
+        }
+
+        WarmUp(playable);
+        var figures = new List<BenchFigure>();
+        foreach (int index in playable)
+        {
+            var rates = new double[TimedRuns];
+            var composes = new double[TimedRuns];
+            int frames = 0;
+            for (int run = 0; run < TimedRuns; run++)
+            {
+                Play(index, out frames, out double seconds, out composes[run]);
+                rates[run] = frames / seconds;
+            }
+
+            string level = $"level-{index:00}";
+            figures.Add(new BenchFigure($"{level} simulated to the win panel ({frames} frames), frames/s", Median(rates), "f/s", 20_000, LowerIsBetter: false));
+            figures.Add(new BenchFigure($"{level} scene composition", Median(composes), "ms", 50));
+        }
+
+        return figures;
+    }
+
+    /// <summary>Plays the levels over and over until three rounds in a row run the first of them no more than 2% faster than the best before.</summary>
+    private static void WarmUp(List<int> levels)
+    {
+        long start = Stopwatch.GetTimestamp();
+        double best = 0;
+        int flat = 0;
+        while (Stopwatch.GetElapsedTime(start) < s_maxWarmup && (flat < 3 || Stopwatch.GetElapsedTime(start) < s_minWarmup))
+        {
+            double rate = 0;
+            foreach (int index in levels)
+            {
+                Play(index, out int frames, out double seconds, out _);
+                rate = index == levels[0] ? frames / seconds : rate;
+            }
+
+            flat = rate > best * 1.02 ? 0 : flat + 1;
+            best = Math.Max(best, rate);
+        }
+    }
+
+    private static string? Play(int index, out int frames, out double seconds, out double composeMilliseconds)
+    {
+        using AutoplayRun run = AutoplayRun.Load(index);
+        composeMilliseconds = run.ComposeMilliseconds;
+        long start = Stopwatch.GetTimestamp();
+        frames = run.PlayToWin();
+        seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return frames > 0 ? null : run.Lost ? "the built-in player lost it" : $"the built-in player did not win it in {AutoplayRun.MaxFrames} frames";
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+}

@@ -1,0 +1,82 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+
+namespace GazeParade.Bench.Window;
+
+/// <summary>
+/// Takes down what the game's renderers drew in a frame: every mesh of the presentation that lies in the
+/// camera's view, with the detail the scene renderer picks for it, and every text label the UI renderer
+/// draws. Runs outside the timed part of the frame.
+/// </summary>
+internal static class FrameRecorder
+{
+    public const int KindCount = 6;
+    public const int DetailCount = 2;
+
+    /// <summary>As the scene renderer: a round mesh that covers less than this radius in pixels is drawn coarse.</summary>
+    private const float CoarseBelowPixels = 16f;
+
+    /// <summary>Index of the mesh a shape is drawn with: its kind and its detail (0 full, 1 coarse).</summary>
+    public static int MeshIndex(MeshKind kind, int detail) => (int)kind * DetailCount + detail;
+
+    /// <summary>Box and plane have one detail only.</summary>
+    public static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
+
+    public static void Record(World world, Camera camera, int screenHeight, RecordedFrame into)
+    {
+        into.Clear();
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        into.View = view;
+        into.Projection = projection;
+        Vector3 eye = camera.SceneObject.Position;
+        var forward = new Vector3(view.M13, view.M23, view.M33);
+        float pixelsPerUnit = MathF.Abs(projection.M22) * screenHeight * 0.5f;
+        IReadOnlyList<MeshShape> meshes = world.Presentation.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            MeshShape shape = meshes[i];
+            if ((uint)shape.Kind >= KindCount)
+            {
+                continue;
+            }
+
+            Matrix4x4 transform = shape.SceneObject.WorldMatrix;
+            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(shape.Kind), transform);
+            if (!camera.IsVisible(bounds))
+            {
+                continue;
+            }
+
+            float depth = Vector3.Dot(bounds.Center - eye, forward);
+            bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(shape.Kind);
+            into.AddMesh(MeshIndex(shape.Kind, small ? 1 : 0), transform, shape.Color);
+        }
+
+        RecordTexts(world.Ui, screenHeight, into);
+    }
+
+    /// <summary>The labels the UI renderer draws, at their size, placed by their rectangle's left edge and middle.</summary>
+    private static void RecordTexts(UiLayer layer, int screenHeight, RecordedFrame into)
+    {
+        IReadOnlyList<UiElement> list = layer.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not UiText text || !text.IsActiveAndEnabled || string.IsNullOrEmpty(text.Text) || text.Color.A <= 0.002f)
+            {
+                continue;
+            }
+
+            float size = text.FontSize * layer.Scale * MathF.Min(text.Scale.X, text.Scale.Y);
+            PixelRect rect = text.ScreenRect;
+            float top = screenHeight - (rect.Y + rect.Height * 0.5f) - size * 0.5f;
+            into.AddText(new TextLine(text.Text, (int)rect.X, (int)top, Math.Max(1, (int)size)));
+        }
+    }
+}
