@@ -37,10 +37,12 @@ public static class Program
             return 2;
         }
 
+        // A random hand with no seed still gets one, said in the log, so the run can be replayed exactly.
+        ulong? seed = options.Seed ?? (options.Autoplay == "random" ? (ulong)DateTime.UtcNow.Ticks % 4_000_000_000UL : null);
         var sessionOptions = new SessionOptions
         {
             DataDirectory = DataDirectory.Resolve(options.DataDir),
-            Seed = options.Seed,
+            Seed = seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             ReducedMotion = options.ReducedMotion,
@@ -51,9 +53,14 @@ public static class Program
             return 2;
         }
 
+        if (options.Autoplay == "random" && options.Seed == null)
+        {
+            session.World.Log.Info($"The random hand plays with seed {seed}; replay it with --autoplay random --seed {seed}.");
+        }
+
         AutoPlayer? autoplayer = options.Autoplay switch
         {
-            "random" => new AutoPlayer(session, AutoPlayMode.Random, options.Seed ?? (ulong)Environment.TickCount64),
+            "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
             _ => null,
         };

@@ -186,7 +186,12 @@ public class BoyBehavior : Behaviour
 
     private IEnumerator<Wait> MoveBehindGirl(SceneObject target)
     {
-        PlayerState.State = GameState.Moving;
+        // His setting off ends the catch; a level already lost or won stays so.
+        if (PlayerState.State == GameState.Recruiting)
+        {
+            PlayerState.State = GameState.Moving;
+        }
+
         IsMoved = true;
         _bar.DisableBar();
         IsHypnotized = true;

@@ -132,6 +132,25 @@ public class BoyTests
         Assert.Equal(0, level.World.ExceptionCount);
     }
 
+    [Theory]
+    // the catch ends: the girl walks on
+    [InlineData(GameState.Recruiting, GameState.Moving)]
+    // a boy won after the level was lost or won leaves it so: she must not walk on behind the panel
+    [InlineData(GameState.Lose, GameState.Lose)]
+    [InlineData(GameState.GetInTrap, GameState.GetInTrap)]
+    [InlineData(GameState.Win, GameState.Win)]
+    public void A_boy_setting_off_ends_only_a_catch(GameState before, GameState after)
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
+        BoyBehavior boy = level.SpawnBoy(level.Girl.Position + new Vector3(1f, 0f, 6f));
+        PlayerState.State = before;
+
+        boy.GiveBoyToPlayer();
+
+        Assert.True(boy.IsMoved);
+        Assert.Equal(after, PlayerState.State);
+    }
+
     [Fact]
     public void A_walk_ends_on_the_slot_depth_whatever_the_sideways_offset()
     {
