@@ -1,3 +1,4 @@
+using GazeParade.Engine.Scene;
 using System.Collections.Generic;
 using GazeParade.Engine.Logging;
 
@@ -24,27 +25,9 @@ public sealed class AnimationSystem
         }
     }
 
-    internal void Register(Animator animator)
-    {
-        animator.RegistryIndex = _animators.Count;
-        _animators.Add(animator);
-    }
+    internal void Register(Animator animator) => ServiceList.Add(_animators, animator);
 
-    internal void Unregister(Animator animator)
-    {
-        int index = animator.RegistryIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        int last = _animators.Count - 1;
-        Animator moved = _animators[last];
-        _animators[index] = moved;
-        moved.RegistryIndex = index;
-        _animators.RemoveAt(last);
-        animator.RegistryIndex = -1;
-    }
+    internal void Unregister(Animator animator) => ServiceList.Remove(_animators, animator);
 
     internal void WarnOnce(Log log, AnimatorController controller, int nameId, bool wrongKind, AnimatorParameterKind wanted, string objectName)
     {

@@ -197,8 +197,6 @@ public sealed class Animator : Behaviour
 
     // ---------------------------------------------------------------- stepping
 
-    internal int RegistryIndex { get; set; } = -1;
-
     protected internal override void OnBecameActive() => LiveWorld.Animation.Register(this);
 
     protected internal override void OnBecameInactive() => World?.Animation.Unregister(this);

@@ -122,7 +122,6 @@ public sealed class NavAgent : Behaviour
     /// <summary>The side (+1 counter-clockwise, -1 clockwise) the agent is passing obstacles on; 0 while its way is clear.</summary>
     internal int AvoidSide { get; set; }
 
-    internal int RegistryIndex { get; set; } = -1;
 
     /// <summary>Set once its object was found at a point that is not finite, so the warning is given once.</summary>
     internal bool WarnedNotFinite;

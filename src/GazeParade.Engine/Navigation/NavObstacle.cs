@@ -15,7 +15,6 @@ public sealed class NavObstacle : Scene.Behaviour
         set => _radius = NavValues.NonNegative(this, value, _radius, nameof(Radius));
     }
 
-    internal int RegistryIndex { get; set; } = -1;
 
     /// <summary>Set once its object was found at a point that is not finite, so the warning is given once.</summary>
     internal bool WarnedNotFinite;

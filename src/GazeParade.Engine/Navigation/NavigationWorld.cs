@@ -73,50 +73,22 @@ public sealed class NavigationWorld
 
     // ---------------------------------------------------------------- registry
 
-    internal void Register(NavAgent agent)
-    {
-        agent.RegistryIndex = _agents.Count;
-        _agents.Add(agent);
-    }
+    internal void Register(NavAgent agent) => ServiceList.Add(_agents, agent);
 
-    internal void Unregister(NavAgent agent)
-    {
-        int index = agent.RegistryIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        int last = _agents.Count - 1;
-        NavAgent moved = _agents[last];
-        _agents[index] = moved;
-        moved.RegistryIndex = index;
-        _agents.RemoveAt(last);
-        agent.RegistryIndex = -1;
-    }
+    internal void Unregister(NavAgent agent) => ServiceList.Remove(_agents, agent);
 
     internal void Register(NavObstacle obstacle)
     {
-        obstacle.RegistryIndex = _obstacles.Count;
-        _obstacles.Add(obstacle);
+        ServiceList.Add(_obstacles, obstacle);
         _obstaclesChanged = true;
     }
 
     internal void Unregister(NavObstacle obstacle)
     {
-        int index = obstacle.RegistryIndex;
-        if (index < 0)
+        if (ServiceList.Remove(_obstacles, obstacle))
         {
-            return;
+            _obstaclesChanged = true;
         }
-
-        int last = _obstacles.Count - 1;
-        NavObstacle moved = _obstacles[last];
-        _obstacles[index] = moved;
-        moved.RegistryIndex = index;
-        _obstacles.RemoveAt(last);
-        obstacle.RegistryIndex = -1;
-        _obstaclesChanged = true;
     }
 
     // ---------------------------------------------------------------- obstacles

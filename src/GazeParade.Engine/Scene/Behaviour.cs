@@ -71,6 +71,9 @@ public abstract class Behaviour
 
     internal bool IsDestroyed { get; private set; }
 
+    /// <summary>Where the behaviour stands in its service's list while active (see <see cref="ServiceList"/>); -1 outside.</summary>
+    internal int ServiceListIndex { get; set; } = -1;
+
     internal long Serial { get; } = System.Threading.Interlocked.Increment(ref s_nextSerial);
 
     private static long s_nextSerial;

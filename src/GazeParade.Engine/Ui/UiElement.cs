@@ -21,7 +21,6 @@ namespace GazeParade.Engine.Ui;
 /// </remarks>
 public class UiElement : Behaviour
 {
-    internal int RegistryIndex { get; set; } = -1;
 
     /// <summary>The lower-left anchor, 0..1 of the parent rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f);

@@ -130,25 +130,17 @@ public sealed class UiLayer
 
     internal void Register(UiElement element)
     {
-        element.RegistryIndex = _elements.Count;
-        _elements.Add(element);
+        ServiceList.Add(_elements, element);
         _drawDirty = true;
     }
 
     internal void Unregister(UiElement element)
     {
-        int index = element.RegistryIndex;
-        if (index < 0)
+        if (!ServiceList.Remove(_elements, element))
         {
             return;
         }
 
-        int last = _elements.Count - 1;
-        UiElement moved = _elements[last];
-        _elements[index] = moved;
-        moved.RegistryIndex = index;
-        _elements.RemoveAt(last);
-        element.RegistryIndex = -1;
         _drawDirty = true;
         if (element is UiButton button)
         {
