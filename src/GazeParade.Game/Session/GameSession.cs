@@ -133,7 +133,7 @@ public sealed class GameSession : IDisposable
         {
             LevelComposer.Compose(world, file.Level, Context);
         }
-        catch (Exception e) when (e is InputAssetException or InputNotFoundException)
+        catch (Exception e) when (e is InputAssetException or InputNotFoundException or LevelCompositionException)
         {
             // The bindings are built into the game: only a damaged build gets here, and it must still not crash.
             world.Log.Error($"The level {file.File} cannot be built: {e.Message}");

@@ -186,6 +186,7 @@ public static class LevelComposer
         var collection = new SceneObject("Boys Collection");
         collection.Add<BoysCollection>();
 
+        LevelReferences.Check(context.FileName, flow, shooter, crowd, tap, coins, boys, traps, podium);
         world.Spawn(girl);
         world.Spawn(cameraObject);
         world.Spawn(canvasObject);
