@@ -37,10 +37,11 @@ public sealed class InputHandler : IDisposable
 
     public event Action? OnEndDrag;
 
-    /// <summary>True while the simulated touch screen, or else a real one, is pressed.</summary>
-    public bool IsPerfomingDrag => _input.SimulatedTouchscreen.Press.IsPressed || _hasTouch;
+    /// <summary>True while the simulated touch screen, or else a real one, is pressed; a press a UI button took is no drag.</summary>
+    public bool IsPerfomingDrag =>
+        (_input.SimulatedTouchscreen.Press.IsPressed && !_input.SimulatedTouchscreen.Press.IsConsumed) || _hasTouch;
 
-    private bool _hasTouch => _input.Touchscreen.Press.IsPressed;
+    private bool _hasTouch => _input.Touchscreen.Press.IsPressed && !_input.Touchscreen.Press.IsConsumed;
 
     /// <summary>The last pointer position reported, in pixels from the bottom-left corner.</summary>
     public Vector2 Position => _playerControls.Laser.Position.ReadVector2();

@@ -142,6 +142,12 @@ public sealed class PlayerLaserShooter : Behaviour
         }
 
         PlayerAnimation.SetBool(AnimationParameters.Laser, true);
+
+        // Start the beams at the eyes: the points they held when last switched off are long out of date.
+        LaserLeft.SetPosition(0, LeftEyeTransform.Position);
+        LaserLeft.SetPosition(1, LeftEyeTransform.Position);
+        LaserRight.SetPosition(0, RightEyeTransform.Position);
+        LaserRight.SetPosition(1, RightEyeTransform.Position);
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);

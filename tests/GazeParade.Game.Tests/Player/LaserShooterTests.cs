@@ -114,6 +114,30 @@ public class LaserShooterTests
         f.StepUntil(() => PlayerState.State == GameState.Recruiting, 300, "the catch once the clock runs");
     }
 
+    [Fact]
+    public void A_finger_kept_on_the_tap_button_after_a_won_fight_does_not_aim_the_beams()
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make(rivalGroups: "{\"x\": 0, \"z\": 8, \"rivals\": 1}"));
+        UIController.FightTutorialEnded = 1;
+        f.TapScreen();
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => f.Level.TapUiButton.SceneObject.ActiveInHierarchy, 300, "the tap fight");
+        f.Release();
+        f.Step();
+        System.Numerics.Vector2 button = f.Level.TapUiButton.ScreenRect.Center;
+        f.Tap(button);
+        f.Tap(button);
+        f.Press(button);
+        f.Step();
+        Assert.False(f.Level.TapUiButton.SceneObject.ActiveInHierarchy);
+
+        f.StepUntil(() => PlayerState.State == GameState.Moving, 120, "the won boy setting off");
+        f.Step(30);
+
+        Assert.False(f.Level.Shooter.LaserLeft.SceneObject.ActiveSelf);
+        Assert.False(f.Level.Shooter.PlayerAnimation.GetBool(AnimationParameters.Laser));
+    }
+
     public enum BoyCase
     {
         Standing,
