@@ -152,6 +152,21 @@ public class BoyTests
     }
 
     [Fact]
+    public void A_boy_joining_a_fast_girl_still_arrives_while_she_walks()
+    {
+        // At 6.5 a second her slot moves 0.108 a frame at 60 Hz: more than the 0.1 a walk ends within.
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make(boys: LevelJson.Boy(0f, 12f), girlSpeed: 6.5f, podiumZ: 120f));
+        BoyBehavior boy = f.Level.Boys[0];
+        f.TapScreen();
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => boy.IsMoved, 300, "the boy setting off");
+        f.Release();
+
+        f.StepUntil(() => boy.IsReachedPosition, 600, "the boy arriving at his slot");
+        Assert.Equal(GameState.Moving, PlayerState.State);
+    }
+
+    [Fact]
     public void A_walk_ends_on_the_slot_depth_whatever_the_sideways_offset()
     {
         using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
