@@ -179,6 +179,11 @@ internal static class WindowHost
     /// <summary>--window-exercise: the window is resized, minimised, restored and resized back while the game runs on.</summary>
     private static void ExerciseWindow(int frame, Options options, World world)
     {
+        if (frame is not (30 or 60 or 90 or 120 or 150))
+        {
+            return;
+        }
+
         string screen = $"the screen is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         switch (frame)
         {
