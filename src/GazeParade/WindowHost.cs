@@ -54,6 +54,7 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
+        SpriteAtlas.BeginPaint();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);

@@ -31,6 +31,19 @@ internal static class SpriteAtlas
         return new Vector4(x0 / Width, y0 / Height, (x0 + ShapePixels) / Width, (y0 + ShapePixels) / Height);
     }
 
+    private static System.Threading.Tasks.Task<byte[]>? s_painting;
+
+    /// <summary>Starts painting the atlas on the thread pool, so it is ready by the time the window has opened.</summary>
+    public static void BeginPaint() => s_painting ??= System.Threading.Tasks.Task.Run(Paint);
+
+    /// <summary>The atlas begun by <see cref="BeginPaint"/> (waited for), or painted now if nobody began it.</summary>
+    public static byte[] TakePainted()
+    {
+        System.Threading.Tasks.Task<byte[]>? painting = s_painting;
+        s_painting = null;
+        return painting != null ? painting.GetAwaiter().GetResult() : Paint();
+    }
+
     /// <summary>RGBA bytes, top row first.</summary>
     public static byte[] Paint()
     {

@@ -169,7 +169,7 @@ public sealed class UiPainter : IDisposable
 
     private static unsafe Texture2D LoadAtlas()
     {
-        byte[] pixels = SpriteAtlas.Paint();
+        byte[] pixels = SpriteAtlas.TakePainted();
         Texture2D texture;
         fixed (byte* data = pixels)
         {
