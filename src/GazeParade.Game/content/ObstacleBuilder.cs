@@ -28,8 +28,10 @@ internal static class ObstacleBuilder
     public static readonly Color PitWall = Color.FromHex("#5B4280");
     public static readonly Color PitShade = Color.FromHex("#2F2147");
     public static readonly Color PlatformSide = Color.FromHex("#7C5CFF");
-    public static readonly Color PlatformTop = Color.FromHex("#B7A6FF");
+    public static readonly Color PlatformTop = Color.FromHex("#A592F5");
     public static readonly Color PlatformStep = Color.FromHex("#5A3FD6");
+    public static readonly Color PlatformLip = Color.FromHex("#FF6FB5");
+    public static readonly Color PlatformStripe = Color.FromHex("#9C86F2");
     public static readonly Color PodiumGold = Color.FromHex("#FFD23F");
     public static readonly Color PodiumRed = Color.FromHex("#FF4F7B");
 
@@ -83,6 +85,19 @@ internal static class ObstacleBuilder
         Box(root, "Block", new Vector3(0f, h * 0.5f, depth * 0.5f), new Vector3(roadWidth + 1f, h, depth), side);
         Box(root, "Top", new Vector3(0f, h + 0.02f, depth * 0.5f), new Vector3(roadWidth + 1.1f, 0.05f, depth + 0.05f), PlatformTop);
         Box(root, "Step", new Vector3(0f, h * 0.25f, -0.2f), new Vector3(roadWidth + 1f, h * 0.5f, 0.4f), PlatformStep);
+
+        // A bright lip on the front edge and rails along the sides, so the top reads as a raised stage.
+        Box(root, "Lip", new Vector3(0f, h + 0.05f, 0.1f), new Vector3(roadWidth + 1.2f, 0.1f, 0.24f), PlatformLip);
+        for (int sideSign = -1; sideSign <= 1; sideSign += 2)
+        {
+            Box(root, "Rail", new Vector3(sideSign * (roadWidth + 1f) * 0.5f, h + 0.1f, depth * 0.5f), new Vector3(0.22f, 0.2f, depth), PlatformLip);
+        }
+
+        for (float z = 2f; z < depth - 1f; z += 3f)
+        {
+            Box(root, "Top Stripe", new Vector3(0f, h + 0.05f, z), new Vector3(roadWidth * 0.6f, 0.01f, 0.35f), PlatformStripe, SurfaceMaterial.Unlit);
+        }
+
         var platform = new Platform();
         int slots = placed.Slots;
         float span = System.MathF.Min(roadWidth - 0.8f, 0.75f * System.MathF.Max(1, slots - 1));
