@@ -197,60 +197,51 @@ internal sealed class LevelFileParser
 
     private void ReadTrap(ref Utf8JsonReader reader, string path, int index)
     {
-        float? z = null, upThrust = LevelFile.DefaultUpThrust;
-        int? slots = null;
-        int before = _problems.Count;
-        var seen = new Dictionary<string, SourceSpot>(StringComparer.Ordinal);
-        while (NextField(ref reader, path, TrapFields, "a trap", seen, out string name, out string fieldPath))
+        if (ReadSlotted(ref reader, path, TrapFields, "a trap", LevelFileLimits.MinTrapSlots, LevelFileLimits.MaxTrapSlots,
+                LevelFile.DefaultUpThrust, LevelFileLimits.MinUpThrust, LevelFileLimits.MaxUpThrust) is var (z, slots, upThrust))
         {
-            switch (name)
-            {
-                case "z":
-                    z = ReadCoordinate(ref reader, fieldPath);
-                    break;
-                case "slots":
-                    slots = ReadInteger(ref reader, fieldPath, LevelFileLimits.MinTrapSlots, LevelFileLimits.MaxTrapSlots);
-                    break;
-                case "upThrust":
-                    upThrust = ReadFloat(ref reader, fieldPath, LevelFileLimits.MinUpThrust, LevelFileLimits.MaxUpThrust);
-                    break;
-            }
-        }
-
-        Require(seen, path, "z", "slots");
-        if (_problems.Count == before)
-        {
-            Draft.Traps.Add((index, new LevelTrap(z!.Value, slots!.Value, upThrust!.Value)));
+            Draft.Traps.Add((index, new LevelTrap(z, slots, upThrust)));
         }
     }
 
     private void ReadPlatform(ref Utf8JsonReader reader, string path, int index)
     {
-        float? z = null, height = LevelFile.DefaultPlatformHeight;
+        if (ReadSlotted(ref reader, path, PlatformFields, "a platform", LevelFileLimits.MinPlatformSlots, LevelFileLimits.MaxPlatformSlots,
+                LevelFile.DefaultPlatformHeight, LevelFileLimits.MinPlatformHeight, LevelFileLimits.MaxPlatformHeight) is var (z, slots, height))
+        {
+            Draft.Platforms.Add((index, new LevelPlatform(z, slots, height)));
+        }
+    }
+
+    /// <summary>
+    /// Reads a pit or a platform: "z", "slots" and a third number (fields[2]) with its default and range.
+    /// Null when the object had a problem.
+    /// </summary>
+    private (float Z, int Slots, float Extra)? ReadSlotted(ref Utf8JsonReader reader, string path, string[] fields, string what,
+        int minSlots, int maxSlots, float extraDefault, double minExtra, double maxExtra)
+    {
+        float? z = null, extra = extraDefault;
         int? slots = null;
         int before = _problems.Count;
         var seen = new Dictionary<string, SourceSpot>(StringComparer.Ordinal);
-        while (NextField(ref reader, path, PlatformFields, "a platform", seen, out string name, out string fieldPath))
+        while (NextField(ref reader, path, fields, what, seen, out string name, out string fieldPath))
         {
-            switch (name)
+            if (name == "z")
             {
-                case "z":
-                    z = ReadCoordinate(ref reader, fieldPath);
-                    break;
-                case "slots":
-                    slots = ReadInteger(ref reader, fieldPath, LevelFileLimits.MinPlatformSlots, LevelFileLimits.MaxPlatformSlots);
-                    break;
-                case "height":
-                    height = ReadFloat(ref reader, fieldPath, LevelFileLimits.MinPlatformHeight, LevelFileLimits.MaxPlatformHeight);
-                    break;
+                z = ReadCoordinate(ref reader, fieldPath);
+            }
+            else if (name == "slots")
+            {
+                slots = ReadInteger(ref reader, fieldPath, minSlots, maxSlots);
+            }
+            else if (name == fields[2])
+            {
+                extra = ReadFloat(ref reader, fieldPath, minExtra, maxExtra);
             }
         }
 
         Require(seen, path, "z", "slots");
-        if (_problems.Count == before)
-        {
-            Draft.Platforms.Add((index, new LevelPlatform(z!.Value, slots!.Value, height!.Value)));
-        }
+        return _problems.Count == before ? (z!.Value, slots!.Value, extra!.Value) : null;
     }
 
     private void ReadPodium(ref Utf8JsonReader reader, string path)
