@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Scene;
@@ -20,6 +21,7 @@ public sealed class TutorialFight : Behaviour
 
     public AnimationCurve TutorialCircleCurve = AnimationCurve.Constant(1f);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's rules fix this name letter for letter.")]
     private readonly Vector3 SlcaeCircle = new(0.5f, 0.5f, 0.5f);
 
     protected override void OnFrame()
