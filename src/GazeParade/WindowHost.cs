@@ -41,7 +41,7 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
+    public static int Run(GameSession session, Options options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -86,8 +86,6 @@ internal static class WindowHost
         try
         {
             session.Start();
-            bool paused = false;
-            float scaleBeforePause = 1f;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -98,30 +96,10 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-                {
-                    paused = !paused;
-                    if (paused)
-                    {
-                        scaleBeforePause = world.Time.TimeScale;
-                        world.Time.TimeScale = 0f;
-                    }
-                    else
-                    {
-                        world.Time.TimeScale = scaleBeforePause;
-                    }
-                }
-
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
-                {
-                    session.ReloadCurrentLevel();
-                }
-
-                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? WindowInput.Read();
-                world.Input.Feed(in input);
+                InputSnapshot input = WindowInput.Read();
                 float frameTime = Raylib.GetFrameTime();
-                world.Step(frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                session.Step(in input, frameTime);
+                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -140,7 +118,7 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (paused)
+                if (session.IsPaused)
                 {
                     DrawPause(painter, world);
                 }

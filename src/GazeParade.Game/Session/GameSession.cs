@@ -13,8 +13,8 @@ namespace GazeParade.Game.Session;
 
 /// <summary>
 /// One run of the game: the world with its log, settings and random generator, the level files and the
-/// build list of level scenes made from them. The executable drives it with a window; tests and
-/// <c>--headless</c> step it directly.
+/// build list of level scenes made from them. Every frame enters through <see cref="Step"/>: the window,
+/// <c>--headless</c>, the tests and the benchmarks alike.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -25,6 +25,9 @@ public sealed class GameSession : IDisposable
     public const string SoundKey = "Sound";
 
     private readonly bool _reducedMotion;
+    private bool _escapeHeld;
+    private bool _reloadHeld;
+    private float _scaleBeforePause = 1f;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -54,6 +57,12 @@ public sealed class GameSession : IDisposable
     public ComposedLevel? Current => Context.Result;
 
     internal ComposeContext Context { get; }
+
+    /// <summary>True while Esc holds the game: game time stands still and the level gets no input.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
+    public AutoPlayer? AutoPlayer { get; set; }
 
     /// <summary>A session that keeps its settings, log and app events in the options' data directory.</summary>
     public static GameSession Open(SessionOptions options, TextWriter? console)
@@ -95,8 +104,44 @@ public sealed class GameSession : IDisposable
         World.LoadNow(0);
     }
 
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
+    /// the level file, then the world steps with the frame's input (none while paused).
+    /// </summary>
+    public void Step(in InputSnapshot input, float dt)
+    {
+        bool escape = input.IsKeyDown(Key.Escape);
+        if (escape && !_escapeHeld)
+        {
+            TogglePause();
+        }
+
+        bool reload = input.IsKeyDown(Key.F5);
+        if (reload && !_reloadHeld)
+        {
+            ReloadCurrentLevel();
+        }
+
+        _escapeHeld = escape;
+        _reloadHeld = reload;
+        if (IsPaused)
+        {
+            World.Input.Feed(default);
+        }
+        else if (AutoPlayer != null)
+        {
+            World.Input.Feed(AutoPlayer.NextInput());
+        }
+        else
+        {
+            World.Input.Feed(in input);
+        }
+
+        World.Step(dt);
+    }
+
     /// <summary>Reads the running level's file again and rebuilds the level from it (for level design).</summary>
-    public void ReloadCurrentLevel()
+    private void ReloadCurrentLevel()
     {
         int index = World.Scenes.ActiveIndex;
         if (index < 0)
@@ -110,6 +155,20 @@ public sealed class GameSession : IDisposable
     }
 
     public void Dispose() => World.Log.Dispose();
+
+    private void TogglePause()
+    {
+        IsPaused = !IsPaused;
+        if (IsPaused)
+        {
+            _scaleBeforePause = World.Time.TimeScale;
+            World.Time.TimeScale = 0f;
+        }
+        else
+        {
+            World.Time.TimeScale = _scaleBeforePause;
+        }
+    }
 
     private void ComposeLevel(World world, int index)
     {

@@ -1,4 +1,3 @@
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
@@ -26,13 +25,11 @@ public class ShippedLevelsTests
     {
         GameSession session = LevelFixture.Shipped(5);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
-        var player = new AutoPlayer(session, mode, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, mode, 1) { PressNext = false };
         session.Start();
         for (int i = 0; i < maxFrames; i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             if (session.Current is { } composed && composed.Flow.WinPanel.ActiveSelf)
             {
                 return ("win", session);
