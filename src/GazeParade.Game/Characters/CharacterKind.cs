@@ -1,4 +1,4 @@
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 public enum CharacterKind
 {

@@ -8,6 +8,7 @@ using GazeParade.Engine.Settings;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Session;
 
@@ -22,7 +23,7 @@ public sealed class GameSession : IDisposable
     public const string ReducedMotionKey = "ReducedMotion";
 
     /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
-    public const string SoundKey = "Sound";
+    public const string SoundKey = SoundToggle.SettingKey;
 
     private readonly bool _reducedMotion;
     private bool _escapeHeld;
@@ -54,7 +55,7 @@ public sealed class GameSession : IDisposable
     public LevelLibrary Levels { get; }
 
     /// <summary>The level scene now running, once composed; null while a broken level shows its message.</summary>
-    public ComposedLevel? Current => Context.Result;
+    public ComposedLevel? Current { get; private set; }
 
     internal ComposeContext Context { get; }
 
@@ -172,7 +173,7 @@ public sealed class GameSession : IDisposable
 
     private void ComposeLevel(World world, int index)
     {
-        Context.Result = null;
+        Current = null;
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;
         Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
@@ -190,7 +191,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            LevelComposer.Compose(world, file.Level, Context);
+            Current = LevelComposer.Compose(world, file.Level, Context);
         }
         catch (Exception e) when (e is InputAssetException or InputNotFoundException or LevelCompositionException)
         {
