@@ -2,13 +2,14 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
-using Raylib_cs;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
+using Raylib_cs;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
@@ -212,9 +213,9 @@ internal static class WindowHost
     private static void DrawPause(UiPainter painter, World world)
     {
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(UiSprite.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
+        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
         float scale = world.Ui.Scale;
         painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.Center, TextStyle.Regular | TextStyle.Outline);
+        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
     }
 }

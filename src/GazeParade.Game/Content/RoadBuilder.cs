@@ -18,7 +18,7 @@ internal static class RoadBuilder
         var road = new SceneObject("Road");
         float length = roadEnd + 30f;
         float w = level.RoadWidth;
-        bool city = level.Scenery == LevelScenery.City;
+        bool city = level.Scenery == LevelType.City;
         Color surface = city ? Color.FromHex("#5E6178") : Color.FromHex("#F0BFD3");
         Color edge = city ? Color.FromHex("#F2F2F2") : Color.FromHex("#FF6FAE");
         Color dash = city ? Color.FromHex("#FFE066") : Color.White;
@@ -76,10 +76,9 @@ internal static class RoadBuilder
     /// <summary>Spawns the scenery along the road and the level file's chunks, and fills them.</summary>
     public static void SpawnScenery(World world, LevelFile level, float roadEnd)
     {
-        var type = (LevelType)(int)level.Scenery;
         // City café tables and pillars stand 2.5 inside the scenery's road edge: widen it so they line the pavement.
-        float sceneryRoad = type == LevelType.City ? level.RoadWidth + 6.6f : level.RoadWidth;
-        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(type, roadEnd + 40f, sceneryRoad);
+        float sceneryRoad = level.Scenery == LevelType.City ? level.RoadWidth + 6.6f : level.RoadWidth;
+        LevelGeneratorPrefs prefs = SceneryCatalog.Prefs(level.Scenery, roadEnd + 40f, sceneryRoad);
         prefs.MinAreasDistance = level.DecorationGapMin;
         prefs.MaxAreasDistance = level.DecorationGapMax;
         SceneObject decoration = world.Spawn(SceneryCatalog.NewDecoration(prefs));

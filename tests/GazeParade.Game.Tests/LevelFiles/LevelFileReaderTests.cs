@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Level;
 using Xunit;
 
 namespace GazeParade.Game.Tests.LevelFiles;
@@ -26,7 +27,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
         Assert.True(result.IsValid, string.Join("\n", result.Problems));
         LevelFile level = result.Level;
-        Assert.Equal(("Fixture", LevelScenery.Park), (level.Name, level.Scenery));
+        Assert.Equal(("Fixture", LevelType.Park), (level.Name, level.Scenery));
         Assert.Equal((7f, 4.5f, 0.2f), (level.RoadWidth, level.GirlSpeed, level.LaserWide));
         Assert.Equal((1f, 3f), (level.DecorationGapMin, level.DecorationGapMax));
         Assert.Null(level.BeamTutorialZ);
@@ -61,7 +62,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
         Assert.True(result.IsValid, string.Join("\n", result.Problems));
         LevelFile level = result.Level;
-        Assert.Equal(("Rooftops", LevelScenery.City, "all of it"), (level.Name, level.Scenery, level.Note));
+        Assert.Equal(("Rooftops", LevelType.City, "all of it"), (level.Name, level.Scenery, level.Note));
         Assert.Equal((9f, 5.5f, 0.35f), (level.RoadWidth, level.GirlSpeed, level.LaserWide));
         Assert.Equal((0.5f, 2f), (level.DecorationGapMin, level.DecorationGapMax));
         Assert.Equal(6f, level.BeamTutorialZ);
