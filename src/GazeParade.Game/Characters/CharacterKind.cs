@@ -1,6 +1,6 @@
 namespace GazeParade.Game.Characters;
 
-public enum CharacterKind
+internal enum CharacterKind
 {
     Girl,
     Boy,

@@ -5,7 +5,7 @@ using GazeParade.Game.Player;
 namespace GazeParade.Game.Content;
 
 /// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
-public sealed class ComposeContext
+internal sealed class ComposeContext
 {
     public ComposeContext(AnalyticsServices analytics)
     {

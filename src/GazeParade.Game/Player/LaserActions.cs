@@ -4,7 +4,7 @@ using GazeParade.Engine.Input;
 namespace GazeParade.Game.Player;
 
 /// <summary>A view of the "Laser" map of one <see cref="PlayerControls"/>.</summary>
-public readonly struct LaserActions
+internal readonly struct LaserActions
 {
     [SuppressMessage("Style", "IDE1006", Justification = "The game's rules fix this name letter for letter.")]
     private readonly PlayerControls m_Wrapper;

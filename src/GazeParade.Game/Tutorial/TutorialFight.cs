@@ -7,7 +7,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Tutorial;
 
 /// <summary>The tap-fight hint: a hand that moves between two points and a circle that pulses, on the real clock.</summary>
-public sealed class TutorialFight : Behaviour
+internal sealed class TutorialFight : Behaviour
 {
     public SceneObject TuturialTurnPointLeft = null!;
 
