@@ -16,7 +16,7 @@ namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses, F5 reloads the level file, F12 saves a screenshot).
+/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
 /// </summary>
 internal static class WindowHost
 {

@@ -57,13 +57,13 @@ public sealed class GameSession : IDisposable
     /// <summary>The level scene now running, once composed; null while a broken level shows its message.</summary>
     public ComposedLevel? Current { get; private set; }
 
-    internal ComposeContext Context { get; }
-
     /// <summary>True while Esc holds the game: game time stands still and the level gets no input.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
     public AutoPlayer? AutoPlayer { get; set; }
+
+    internal ComposeContext Context { get; }
 
     /// <summary>A session that keeps its settings, log and app events in the options' data directory.</summary>
     public static GameSession Open(SessionOptions options, TextWriter? console)
