@@ -11,6 +11,7 @@ using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
+using GazeParade.Game.Tests.Flow;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Obstacles;
@@ -32,7 +33,7 @@ public class PlatformTests
     [Theory]
     // k < n on the first platform: the two boys kneel, then "crashInWall" and the level is lost.
     [InlineData(2, 3, 1, Outcome.Lost)]
-    // k < n on the second platform: the boy kneels, confetti, 1.5 s, won; no climb and the state is left alone.
+    // k < n on the second platform: the boy kneels, she stops (state Win, "Walk" off), confetti, 1.5 s, won; no climb.
     [InlineData(1, 3, 2, Outcome.WonBelow)]
     // k = n on the second platform: she climbs, confetti, state Win, "Walk" off, "Win", she turns round, won.
     [InlineData(3, 3, 2, Outcome.WonOnTop)]
@@ -92,12 +93,13 @@ public class PlatformTests
         Assert.Equal(outcome == Outcome.Lost ? 1 : 0, level.FailShows);
         Assert.Equal(outcome == Outcome.Lost, level.GirlAnimator.Fired("crashInWall"));
         Assert.Equal(outcome == Outcome.WonOnTop, level.GirlAnimator.Fired("Win"));
-        Assert.Equal(outcome != Outcome.WonOnTop, level.GirlAnimator.GetBool("Walk"));
-        Assert.Equal(outcome == Outcome.WonOnTop, level.States.Contains(GameState.Win));
+        bool won = outcome is Outcome.WonBelow or Outcome.WonOnTop;
+        Assert.Equal(!won, level.GirlAnimator.GetBool("Walk"));
+        Assert.Equal(won, level.States.Contains(GameState.Win));
         GameState expectedState = outcome switch
         {
             Outcome.Lost => GameState.Lose,
-            Outcome.WonOnTop => GameState.Win,
+            Outcome.WonBelow or Outcome.WonOnTop => GameState.Win,
             _ => GameState.Moving,
         };
         Assert.Equal(expectedState, PlayerState.State);
@@ -180,6 +182,55 @@ public class PlatformTests
         Assert.Equal(1, CoinCounter.PlatformLevel);
         Assert.Single(level.Crowd.Boys);
         Assert.Single(platform._boysPositions);
+    }
+
+    [Theory]
+    // Steps of 1, 2 and 2 slots. Two boys: the second step runs out under its edge (won below, a third step and the podium ahead).
+    [InlineData(2, 2, false)]
+    // Three boys: the second step is filled exactly, so she climbs it and wins on top.
+    [InlineData(3, 2, true)]
+    // Four boys: one is left for the third step, which runs out under its edge with the podium ahead.
+    [InlineData(4, 3, false)]
+    public void A_staircase_is_won_paid_and_reported_once_and_she_never_walks_into_a_block(int boys, int winningStep, bool onTop)
+    {
+        float[] stepZ = { 10f, 22f, 34f };
+        float[] stepHeight = { 0.8f, 1.6f, 2.4f };
+        int[] stepSlots = { 1, 2, 2 };
+        var steps = new string[stepZ.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i] = string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {stepZ[i]}, \"slots\": {stepSlots[i]}, \"height\": {stepHeight[i]}}}");
+        }
+
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(platforms: string.Join(", ", steps), podiumZ: 50f));
+        level.RecruitArrived(boys);
+
+        // Long enough to walk past the podium from the first step, had she gone on walking.
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            level.Step();
+            Vector3 girl = level.Girl.Position;
+            for (int i = 0; i < stepZ.Length; i++)
+            {
+                float blockEnd = i + 1 < stepZ.Length ? stepZ[i + 1] : 58f;
+                bool overBlock = girl.Z > stepZ[i] + 1f && girl.Z < blockEnd;
+                Assert.False(overBlock && girl.Y < stepHeight[i] - 0.35f, $"frame {frame}: she is inside step {i + 1}'s block at {girl}");
+            }
+        }
+
+        Assert.Equal(0, level.World.ExceptionCount);
+        Assert.Equal(1, level.Wins);
+        Assert.Equal(winningStep, CoinCounter.PlatformLevel);
+        Assert.False(level.Level.Podium.IsOnPlatform);
+        Assert.Single(level.F.Sent(), e => e.StartsWith("CompleteLevel", StringComparison.Ordinal));
+        int paid = level.Level.Coins.LevelCoins;
+        Assert.InRange(paid, 30 * winningStep, 59 * winningStep);
+        Assert.Equal(paid, level.World.Settings.GetInt(CoinCounter.TotalCoinsKey));
+        Assert.True(level.Level.Flow.WinPanel.ActiveSelf);
+        Assert.Equal(GameState.Win, PlayerState.State);
+        float standsAt = level.Girl.Position.Z;
+        float face = stepZ[winningStep - 1];
+        Assert.True(onTop ? standsAt > face : standsAt < face, $"she stands at z {standsAt}, step {winningStep}'s face is at {face}");
     }
 
     [Theory]
