@@ -1,17 +1,23 @@
+using System;
 using System.Collections.Generic;
 
 namespace GazeParade.Engine.Routines;
 
-/// <summary>Keeps the running routines of a world and resumes them once per frame, in the order they started.</summary>
+/// <summary>
+/// Keeps the running routines of a world and resumes them once per frame, in the order they started. A
+/// routine that throws is ended and reported on its own; the others go on.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _running = new(256);
     private readonly List<Routine> _started = new(64);
     private readonly Timing.Time _time;
+    private readonly Action<Routine, Exception> _failed;
 
-    internal RoutineScheduler(Timing.Time time)
+    internal RoutineScheduler(Timing.Time time, Action<Routine, Exception> failed)
     {
         _time = time;
+        _failed = failed;
     }
 
     /// <summary>Routines that are running or waiting.</summary>
@@ -36,7 +42,15 @@ public sealed class RoutineScheduler
 
     internal void Start(Routine routine)
     {
-        routine.Advance(_time);
+        try
+        {
+            routine.Advance(_time);
+        }
+        catch (Exception e)
+        {
+            Fail(routine, e);
+        }
+
         if (!routine.IsDone)
         {
             _started.Add(routine);
@@ -51,9 +65,23 @@ public sealed class RoutineScheduler
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
-            _running[i].TryStep(_time);
+            Routine routine = _running[i];
+            try
+            {
+                routine.TryStep(_time);
+            }
+            catch (Exception e)
+            {
+                Fail(routine, e);
+            }
         }
 
         _running.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Fail(Routine routine, Exception e)
+    {
+        routine.Owner?.ForgetRoutine(routine);
+        _failed(routine, e);
     }
 }
