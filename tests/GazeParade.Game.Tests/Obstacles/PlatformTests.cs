@@ -28,7 +28,10 @@ public class PlatformTests
 
     private const float PlatformZ = 10f;
     private const float PlatformHeight = 1f;
+    private const float StaircasePodiumZ = 50f;
     private static readonly Quaternion HalfTurn = Rotations.Euler(0f, 180f, 0f);
+    private static readonly float[] StepZ = { 10f, 22f, 34f };
+    private static readonly float[] StepHeight = { 0.8f, 1.6f, 2.4f };
 
     [Theory]
     // k < n on the first platform: the two boys kneel, then "crashInWall" and the level is lost.
@@ -193,16 +196,7 @@ public class PlatformTests
     [InlineData(4, 3, false)]
     public void A_staircase_is_won_paid_and_reported_once_and_she_never_walks_into_a_block(int boys, int winningStep, bool onTop)
     {
-        float[] stepZ = { 10f, 22f, 34f };
-        float[] stepHeight = { 0.8f, 1.6f, 2.4f };
-        int[] stepSlots = { 1, 2, 2 };
-        var steps = new string[stepZ.Length];
-        for (int i = 0; i < steps.Length; i++)
-        {
-            steps[i] = string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {stepZ[i]}, \"slots\": {stepSlots[i]}, \"height\": {stepHeight[i]}}}");
-        }
-
-        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(platforms: string.Join(", ", steps), podiumZ: 50f));
+        using CrowdLevel level = StartStaircase();
         level.RecruitArrived(boys);
 
         // Long enough to walk past the podium from the first step, had she gone on walking.
@@ -210,11 +204,12 @@ public class PlatformTests
         {
             level.Step();
             Vector3 girl = level.Girl.Position;
-            for (int i = 0; i < stepZ.Length; i++)
+            for (int i = 0; i < StepZ.Length; i++)
             {
-                float blockEnd = i + 1 < stepZ.Length ? stepZ[i + 1] : 58f;
-                bool overBlock = girl.Z > stepZ[i] + 1f && girl.Z < blockEnd;
-                Assert.False(overBlock && girl.Y < stepHeight[i] - 0.35f, $"frame {frame}: she is inside step {i + 1}'s block at {girl}");
+                // The last block reaches 8 past the podium's front.
+                float blockEnd = i + 1 < StepZ.Length ? StepZ[i + 1] : StaircasePodiumZ + 8f;
+                bool overBlock = girl.Z > StepZ[i] + 1f && girl.Z < blockEnd;
+                Assert.False(overBlock && girl.Y < StepHeight[i] - 0.35f, $"frame {frame}: she is inside step {i + 1}'s block at {girl}");
             }
         }
 
@@ -229,8 +224,27 @@ public class PlatformTests
         Assert.True(level.Level.Flow.WinPanel.ActiveSelf);
         Assert.Equal(GameState.Win, PlayerState.State);
         float standsAt = level.Girl.Position.Z;
-        float face = stepZ[winningStep - 1];
+        float face = StepZ[winningStep - 1];
         Assert.True(onTop ? standsAt > face : standsAt < face, $"she stands at z {standsAt}, step {winningStep}'s face is at {face}");
+    }
+
+    [Fact]
+    public void Boys_kneeling_under_a_later_step_are_on_the_previous_steps_top()
+    {
+        using CrowdLevel level = StartStaircase();
+        List<BoyBehavior> boys = level.RecruitArrived(4);
+        level.StepUntil(() => level.Level.Platforms[2].IsOnPlatform, "the girl reaching the third step", 1800);
+
+        // One boy kneels under the first step, two under the second and the last under the third.
+        int[] kneelsAt = { 0, 1, 1, 2 };
+        for (int i = 0; i < boys.Count; i++)
+        {
+            int step = kneelsAt[i];
+            float ground = step == 0 ? 0f : StepHeight[step - 1];
+            Vector3 at = boys[i].SceneObject.Position;
+            Assert.True(MathF.Abs(at.Y - ground) < 1e-4f, $"boy {i} kneels at height {at.Y} before step {step + 1}, whose ground is {ground}");
+            Assert.InRange(at.Z, StepZ[step] - 1f, StepZ[step]);
+        }
     }
 
     [Theory]
@@ -267,6 +281,19 @@ public class PlatformTests
         {
             Assert.Equal(0, frames);
         }
+    }
+
+    /// <summary>Three steps of 1, 2 and 2 slots, each block reaching to the next, and the podium after them.</summary>
+    private static CrowdLevel StartStaircase()
+    {
+        int[] slots = { 1, 2, 2 };
+        var steps = new string[StepZ.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i] = string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {StepZ[i]}, \"slots\": {slots[i]}, \"height\": {StepHeight[i]}}}");
+        }
+
+        return CrowdLevel.Start(LevelJson.Make(platforms: string.Join(", ", steps), podiumZ: StaircasePodiumZ));
     }
 
     private static CrowdLevel StartAt(int slots) => CrowdLevel.Start(LevelJson.Make(
