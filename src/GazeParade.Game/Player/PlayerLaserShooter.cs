@@ -92,17 +92,19 @@ public sealed class PlayerLaserShooter : Behaviour
         {
             PerfomDrag();
         }
+
+        // The beams live while she aims or holds a boy: a finger held on into a win, a loss or a pit lets them go.
+        if (TargetBoy == null && PlayerState.State is (GameState.Win or GameState.Lose or GameState.GetInTrap) && LaserLeft.SceneObject.ActiveSelf)
+        {
+            BeamsOff();
+        }
     }
 
     /// <summary>Switches the lasers off, whatever the state.</summary>
     public void DisableLaser()
     {
         OnFightEnd?.Invoke();
-        LaserLeft.SceneObject.SetActive(false);
-        LaserRight.SceneObject.SetActive(false);
-        _particles.SceneObject.SetActive(false);
-        PlayerAnimation.SetBool(AnimationParameters.Laser, false);
-        PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
+        BeamsOff();
         TargetBoy = null;
     }
 
@@ -119,13 +121,19 @@ public sealed class PlayerLaserShooter : Behaviour
         _particles.SceneObject.SetActive(true);
     }
 
+    /// <summary>A release switches the beams off in every state but while they hold a boy: a hypnosis or a fight ends through <see cref="DisableLaser"/>.</summary>
     private void EndDrag()
     {
-        if (PlayerState.State != GameState.Moving)
+        if (TargetBoy != null)
         {
             return;
         }
 
+        BeamsOff();
+    }
+
+    private void BeamsOff()
+    {
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
