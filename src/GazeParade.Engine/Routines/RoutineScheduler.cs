@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Routines;
 
@@ -12,9 +13,9 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _running = new(256);
     private readonly List<Routine> _started = new(64);
     private readonly Timing.Time _time;
-    private readonly Action<Routine, Exception> _failed;
+    private readonly Action<Behaviour, Exception> _failed;
 
-    internal RoutineScheduler(Timing.Time time, Action<Routine, Exception> failed)
+    internal RoutineScheduler(Timing.Time time, Action<Behaviour, Exception> failed)
     {
         _time = time;
         _failed = failed;
@@ -81,7 +82,9 @@ public sealed class RoutineScheduler
 
     private void Fail(Routine routine, Exception e)
     {
-        routine.Owner?.ForgetRoutine(routine);
-        _failed(routine, e);
+        // Only the shared finished routine has no owner, and it never runs.
+        Behaviour owner = routine.Owner!;
+        owner.ForgetRoutine(routine);
+        _failed(owner, e);
     }
 }

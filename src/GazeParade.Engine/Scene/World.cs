@@ -271,10 +271,9 @@ public sealed class World
         Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
     }
 
-    private void ReportRoutine(Routine routine, Exception e)
+    private void ReportRoutine(Behaviour owner, Exception e)
     {
         ExceptionCount++;
-        Behaviour owner = routine.Owner!;
         Log.Error($"A frame routine of {owner.GetType().Name} on '{owner.SceneObject.Name}' failed and was ended: {e.GetType().Name}: {e.Message}");
     }
 
