@@ -126,7 +126,7 @@ internal static class WindowHost
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }

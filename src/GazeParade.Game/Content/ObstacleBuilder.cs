@@ -58,7 +58,8 @@ internal static class ObstacleBuilder
         {
             LevelPlatform placed = level.Platforms[i];
             float end = i + 1 < level.Platforms.Count ? level.Platforms[i + 1].Z : level.Podium.Z + 8f;
-            Platform platform = Platform(placed, level.RoadWidth, end, i);
+            float ground = i > 0 ? level.Platforms[i - 1].Height : 0f;
+            Platform platform = Platform(placed, level.RoadWidth, end, ground, i);
             platform.SceneObject.SetParent(levelRoot);
             platform.Crashed += () => follow.Shake(0.25f);
             platforms.Add(platform);
@@ -118,8 +119,11 @@ internal static class ObstacleBuilder
         return trap;
     }
 
-    /// <summary>A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to the next step.</summary>
-    public static Platform Platform(LevelPlatform placed, float roadWidth, float blockEndZ, int index)
+    /// <summary>
+    /// A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to
+    /// the next step; its boys kneel on the ground before it, <paramref name="groundY"/> high (the previous step's top).
+    /// </summary>
+    public static Platform Platform(LevelPlatform placed, float roadWidth, float blockEndZ, float groundY, int index)
     {
         var root = new SceneObject("Platform") { LocalPosition = new Vector3(0f, 0f, placed.Z) };
         float depth = System.MathF.Max(2f, blockEndZ - placed.Z);
@@ -147,7 +151,7 @@ internal static class ObstacleBuilder
         for (int i = 0; i < slots; i++)
         {
             float x = slots == 1 ? 0f : -span * 0.5f + span * i / (slots - 1);
-            platform._boysPositions.Add(Marker(root, "Kneel Slot", new Vector3(x, 0f, -0.75f)));
+            platform._boysPositions.Add(Marker(root, "Kneel Slot", new Vector3(x, groundY, -0.75f)));
         }
 
         platform._wayPoints.Add(Marker(root, "Way Up", new Vector3(0f, h * 0.55f, -0.35f)));

@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
     private bool _escapeHeld;
     private bool _reloadHeld;
     private float _scaleBeforePause = 1f;
+    private bool _reloading;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -111,20 +112,18 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
     {
-        bool escape = input.IsKeyDown(Key.Escape);
-        if (escape && !_escapeHeld)
+        if (Pressed(in input, Key.Escape, ref _escapeHeld))
         {
             TogglePause();
         }
 
-        bool reload = input.IsKeyDown(Key.F5);
-        if (reload && !_reloadHeld)
+        if (Pressed(in input, Key.F5, ref _reloadHeld))
         {
+            // A reload starts the level afresh, so it ends a pause too.
+            IsPaused = false;
             ReloadCurrentLevel();
         }
 
-        _escapeHeld = escape;
-        _reloadHeld = reload;
         if (IsPaused)
         {
             World.Input.Feed(default);
@@ -152,10 +151,23 @@ public sealed class GameSession : IDisposable
 
         LevelFileReadResult result = Levels.Reload(index);
         World.Log.Info(result.IsValid ? $"Reloaded {result.File}." : $"{result.File} has problems; showing them instead of the level.");
+        _reloading = true;
         World.Scenes.Load(index);
     }
 
     public void Dispose() => World.Log.Dispose();
+
+    /// <summary>
+    /// Whether <paramref name="key"/> was pressed for this frame: the snapshot carries the press, or the key is
+    /// held now and was not on the frame before (a snapshot that gives only what is held).
+    /// </summary>
+    private static bool Pressed(in InputSnapshot input, Key key, ref bool held)
+    {
+        bool down = input.IsKeyDown(key);
+        bool pressed = input.WasKeyPressed(key) || (down && !held);
+        held = down;
+        return pressed;
+    }
 
     private void TogglePause()
     {
@@ -164,15 +176,24 @@ public sealed class GameSession : IDisposable
         {
             _scaleBeforePause = World.Time.TimeScale;
             World.Time.TimeScale = 0f;
+            World.Log.Info("Paused");
         }
         else
         {
             World.Time.TimeScale = _scaleBeforePause;
+            World.Log.Info("Playing on");
         }
     }
 
     private void ComposeLevel(World world, int index)
     {
+        if (_reloading)
+        {
+            // A tutorial panel that stopped the clock went with the old level; the reloaded one must run.
+            _reloading = false;
+            world.Time.TimeScale = 1f;
+        }
+
         Current = null;
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;

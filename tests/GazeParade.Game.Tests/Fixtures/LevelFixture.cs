@@ -95,6 +95,15 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Holds or lets go of a key from the coming frame on, as the window reports it.</summary>
     public void HoldKey(Key key, bool down) => _input.SetKey(key, down);
 
+    /// <summary>A key pressed and let go between two frames: one frame carries the press, none holds the key.</summary>
+    public void QuickKey(Key key)
+    {
+        InputSnapshot before = _input;
+        _input.PressKey(key);
+        Step();
+        _input = before;
+    }
+
     /// <summary>Writes level file <paramref name="index"/> anew, as a level designer saving it while the game runs.</summary>
     public void RewriteLevel(int index, string json) => File.WriteAllText(Path.Combine(_directory, $"level-{index:00}.json"), json);
 
@@ -105,6 +114,14 @@ internal sealed class LevelFixture : IDisposable
         Step();
         Release();
         Step();
+    }
+
+    /// <summary>A click whose press and release both fall between two frames: one frame carries both.</summary>
+    public void Click(Vector2 at)
+    {
+        _input = InputSnapshot.MouseClick(at);
+        Step();
+        _input = InputSnapshot.FromMouse(at, false);
     }
 
     /// <summary>Taps the middle of the screen, as a player starting the level.</summary>
