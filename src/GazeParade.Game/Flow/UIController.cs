@@ -60,6 +60,9 @@ public sealed partial class UIController : Behaviour
 
     public SceneObject WinPanel { get; internal set; } = null!;
 
+    /// <summary>True once the win or the fail panel shows.</summary>
+    public bool IsLevelOver => WinPanel.ActiveSelf || FailPanel.ActiveSelf;
+
     /// <summary>The level index of this level (0-based).</summary>
     public int LevelNumber => _levelNumber;
 
@@ -181,6 +184,7 @@ public sealed partial class UIController : Behaviour
     {
         PlayerState.State = GameState.Lose;
         FailPanel.SetActive(true);
+        _player.BeamsOff();
         IntegrationManager.Instance?.OnLevelFail(_levelNumber + 1);
     }
 
@@ -193,6 +197,7 @@ public sealed partial class UIController : Behaviour
         _star2.Sprite = _starLose;
         _star3.Sprite = _starLose;
         WinPanel.SetActive(true);
+        _player.BeamsOff();
         _containerCompleted.SetActive(false);
         _containerButtons.SetActive(false);
         IntegrationManager.Instance?.OnLevelFinish(_levelNumber + 1);
