@@ -61,7 +61,7 @@ public sealed partial class UIController : Behaviour
     public SceneObject WinPanel { get; internal set; } = null!;
 
     /// <summary>True once the win or the fail panel shows.</summary>
-    public bool IsLevelOver => WinPanel.ActiveSelf || FailPanel.ActiveSelf;
+    internal bool IsLevelOver => WinPanel.ActiveSelf || FailPanel.ActiveSelf;
 
     /// <summary>The level index of this level (0-based).</summary>
     public int LevelNumber => _levelNumber;
@@ -143,7 +143,7 @@ public sealed partial class UIController : Behaviour
     /// brings taps on the level; a UI button that takes a press (the TAP button under the fight hint)
     /// brings its own.
     /// </summary>
-    public void CloseTutorial()
+    internal void CloseTutorial()
     {
         if (PlayerState.State != GameState.Tutorial)
         {
