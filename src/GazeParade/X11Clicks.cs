@@ -53,10 +53,12 @@ internal sealed unsafe class X11Clicks : IDisposable
                 return null;
             }
 
-            // From version 2.1 on, raw events come even while another client (the window itself) holds the pointer's implicit grab.
+            // From version 2.1 on, raw events come even while another client (the window itself) holds the
+            // pointer's implicit grab; an older server would lose the releases and leave the button held.
             int major = 2;
             int minor = 2;
-            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
+            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _)
+                || XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;
