@@ -110,10 +110,12 @@ internal static class WindowHost
                     {
                         scaleBeforePause = world.Time.TimeScale;
                         world.Time.TimeScale = 0f;
+                        world.Log.Info("Paused");
                     }
                     else
                     {
                         world.Time.TimeScale = scaleBeforePause;
+                        world.Log.Info("Playing on");
                     }
                 }
 

@@ -167,6 +167,7 @@ public sealed partial class UIController : Behaviour
             world.Time.TimeScale = 1f;
             PlayerState.State = GameState.Recruiting;
             world.Settings.SetInt(FightTutorialKey, 1);
+            world.Log.Info("The fight hint is closed");
         }
     }
 
@@ -176,6 +177,7 @@ public sealed partial class UIController : Behaviour
         OnStartGame?.Invoke();
         StartPanel.SetActive(false);
         PlayerState.State = GameState.Moving;
+        LiveWorld.Log.Info("The run starts");
         _player.PlayerAnimation.SetBool(AnimationParameters.Walk, true);
     }
 

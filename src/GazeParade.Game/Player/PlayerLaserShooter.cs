@@ -234,6 +234,7 @@ public sealed class PlayerLaserShooter : Behaviour
         {
             boy.RotateToPlayer(SceneObject.Position);
             boy.StartFight();
+            world.Log.Info("A fight starts");
             PlayerState.State = GameState.Recruiting;
             StartRoutine(CheckSecondTutorial());
         }
@@ -257,6 +258,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LiveWorld.Time.TimeScale = 0f;
         yield return Wait.RealSeconds(1.2f);
         PlayerState.State = GameState.Tutorial;
+        LiveWorld.Log.Info("The fight hint is up");
     }
 
     private IEnumerator<Wait> StartHypnotizeBoy(BoyBehavior boy)

@@ -61,6 +61,7 @@ public sealed class TapButton : Behaviour
         _bar.BarImage.FillAmount += TapStep;
         if (_bar.BarImage.FillAmount >= 1f)
         {
+            world.Log.Info("The fight is won");
             OnWinFight?.Invoke();
             _currentValue = 50;
             SceneObject.SetActive(false);
