@@ -73,6 +73,8 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
@@ -97,7 +99,7 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                InputSnapshot input = WindowInput.Read();
+                InputSnapshot input = WindowInput.Read(clicks);
                 float frameTime = Raylib.GetFrameTime();
                 session.Step(in input, frameTime);
                 audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
