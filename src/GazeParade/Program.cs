@@ -3,6 +3,7 @@ using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
 
 namespace GazeParade;
@@ -27,6 +28,11 @@ public static class Program
         if (options.ListLevels || options.ValidateLevels)
         {
             return Levels(options);
+        }
+
+        if (options.Replay != null)
+        {
+            return PlayReplay(options);
         }
 
         if (!options.Headless && !WindowHost.HasDisplay())
@@ -63,12 +69,65 @@ public static class Program
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
             _ => null,
         };
-        if (options.Headless)
+        RunRecording.Start(session, options);
+        int status = options.Headless ? RunHeadless(session, options) : WindowHost.Run(session, options, null);
+        session.EndRecording();
+        return status;
+    }
+
+    /// <summary>--replay: plays a replay file back, in the window or headless; 2 for a file that will not play.</summary>
+    private static int PlayReplay(Options options)
+    {
+        Replay replay;
+        try
         {
-            return RunHeadless(session, options);
+            replay = Replay.Load(options.Replay!);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"gaze-parade: the replay will not play: {e.Message}");
+            return 2;
         }
 
-        return WindowHost.Run(session, options);
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("gaze-parade: no display to play the replay on. Run with --headless, or under xvfb-run.");
+            return 2;
+        }
+
+        GameSession session;
+        try
+        {
+            session = replay.OpenSession(Console.Error);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"gaze-parade: the replay will not play: {options.Replay}: {e.Message}");
+            return 2;
+        }
+
+        using (session)
+        {
+            var player = new ReplayPlayer(session, replay);
+            session.World.Log.Info($"Replaying {options.Replay}: {replay.FrameCount} frames from level index {replay.Header.Level}, seed {replay.Header.Seed}.");
+            if (!options.Headless)
+            {
+                return WindowHost.Run(session, options, player);
+            }
+
+            session.Start();
+            int frames = options.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames; i++)
+            {
+                if (!player.Step())
+                {
+                    break;
+                }
+            }
+
+            Console.WriteLine(player.Summary());
+            return player.Outcome == ReplayOutcome.Diverged ? 1 : 0;
+        }
     }
 
     /// <summary>Applies --reset-progress and --level before the first scene loads.</summary>

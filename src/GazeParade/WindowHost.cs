@@ -7,6 +7,7 @@ using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
+using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
 using Raylib_cs;
@@ -30,6 +31,9 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
+    /// <summary>The most recorded frames a replay plays between two drawn frames.</summary>
+    private const int MaxReplayFramesPerDraw = 4;
+
     /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
     public static bool HasDisplay()
     {
@@ -42,7 +46,8 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options)
+    /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
+    public static int Run(GameSession session, Options options, ReplayPlayer? replay)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -58,7 +63,9 @@ internal static class WindowHost
         SpriteAtlas.BeginPaint();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        int width = replay != null ? session.World.Screen.Width : options.Width;
+        int height = replay != null ? session.World.Screen.Height : options.Height;
+        Raylib.InitWindow(width, height, replay != null ? Title + " (replay)" : Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
@@ -90,6 +97,7 @@ internal static class WindowHost
         {
             session.Start();
             int frames = 0;
+            float replayDue = 0f;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -98,10 +106,18 @@ internal static class WindowHost
                     ExerciseWindow(frames, options, world);
                 }
 
-                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputSnapshot input = WindowInput.Read(clicks);
                 float frameTime = Raylib.GetFrameTime();
-                session.Step(in input, frameTime);
+                if (replay != null)
+                {
+                    replayDue = PlayReplay(replay, replayDue + frameTime, world);
+                }
+                else
+                {
+                    world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    session.Step(in input, frameTime);
+                }
+
                 audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
@@ -124,6 +140,11 @@ internal static class WindowHost
                 if (session.IsPaused)
                 {
                     DrawPause(painter, world);
+                }
+
+                if (replay != null)
+                {
+                    DrawReplayBadge(painter, world, replay);
                 }
 
                 frames++;
@@ -156,6 +177,52 @@ internal static class WindowHost
 
         stats?.Report(Console.Out);
         return status;
+    }
+
+    /// <summary>
+    /// Plays the recorded frames that fall within <paramref name="due"/> seconds of real time (a few at most,
+    /// so a slow window falls behind rather than stalling) and returns the time left over. The window
+    /// takes each frame's recorded size.
+    /// </summary>
+    private static float PlayReplay(ReplayPlayer replay, float due, World world)
+    {
+        for (int i = 0; i < MaxReplayFramesPerDraw && replay.Outcome == ReplayOutcome.Playing && replay.NextTimeStep <= due; i++)
+        {
+            due -= replay.NextTimeStep;
+            replay.Step();
+            if (world.Screen.Width != Raylib.GetScreenWidth() || world.Screen.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(world.Screen.Width, world.Screen.Height);
+            }
+        }
+
+        if (replay.Outcome != ReplayOutcome.Playing)
+        {
+            return 0f;
+        }
+
+        // Behind by more than a few frames: play on from now rather than racing to catch up.
+        return Math.Min(due, MaxReplayFramesPerDraw * Math.Max(replay.NextTimeStep, 1f / 60f));
+    }
+
+    private static void DrawReplayBadge(UiPainter painter, World world, ReplayPlayer replay)
+    {
+        float scale = world.Ui.Scale;
+        var at = new Vector2(16f * scale, world.Screen.Height - 24f * scale);
+        var size = new Vector2(150f * scale, 36f * scale);
+        painter.DrawSprite(SpriteShape.Rectangle, at + size * 0.5f - new Vector2(0f, size.Y), size, new EngineColor(0.78f, 0.1f, 0.2f, 0.85f));
+        painter.DrawText("REPLAY", at + new Vector2(size.X * 0.5f, -size.Y * 0.5f), 26f * scale, EngineColor.White);
+        string? ending = replay.Outcome switch
+        {
+            ReplayOutcome.EndedAsRecorded => "ended as recorded",
+            ReplayOutcome.PlayedToCut => "ended where the recording stops",
+            ReplayOutcome.Diverged => "NOT as recorded from here",
+            _ => null,
+        };
+        if (ending != null)
+        {
+            painter.DrawText(ending, at + new Vector2(size.X + 12f * scale, -size.Y * 0.5f), 22f * scale, EngineColor.White, TextAlignment.MiddleLeft, TextStyle.Regular | TextStyle.Outline);
+        }
     }
 
     /// <summary>--window-exercise: the window is resized, minimised, restored and resized back while the game runs on.</summary>

@@ -35,10 +35,14 @@ public sealed class AutoPlayer
     {
         _session = session;
         Mode = mode;
+        Seed = seed;
         _random = new GameRandom(seed);
     }
 
     public AutoPlayMode Mode { get; }
+
+    /// <summary>The seed of its own random generator: the same seed plays the same hand.</summary>
+    public ulong Seed { get; }
 
     /// <summary>Presses "Next" on the win screen (off for tests that replay one level).</summary>
     public bool PressNext { get; set; } = true;

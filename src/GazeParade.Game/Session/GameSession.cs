@@ -9,6 +9,7 @@ using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Replays;
 
 namespace GazeParade.Game.Session;
 
@@ -30,6 +31,7 @@ public sealed class GameSession : IDisposable
     private bool _reloadHeld;
     private float _scaleBeforePause = 1f;
     private bool _reloading;
+    private ReplayRecorder? _recorder;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -60,6 +62,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>True while Esc holds the game: game time stands still and the level gets no input.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>No camera shake, whatever the saved option says (the command line's option).</summary>
+    public bool ReducedMotion => _reducedMotion;
 
     /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
     public AutoPlayer? AutoPlayer { get; set; }
@@ -107,11 +112,25 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// Records every frame from now on into a replay file: call it before <see cref="Start"/>, once the
+    /// settings and the built-in player are as the run starts with.
+    /// </summary>
+    public void Record(Stream stream, long maxBytes = long.MaxValue) => _recorder = ReplayRecorder.Start(stream, ReplayHeader.Of(this), World.Log, maxBytes);
+
+    /// <summary>Closes the recording with the run's end and the state it ended in (a run that crashes has no end).</summary>
+    public void EndRecording()
+    {
+        _recorder?.End(StateHash.Of(this));
+        _recorder = null;
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
     /// the level file, then the world steps with the frame's input (none while paused).
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
     {
+        _recorder?.Record(in input, dt, World.Screen.Width, World.Screen.Height);
         if (Pressed(in input, Key.Escape, ref _escapeHeld))
         {
             TogglePause();
@@ -138,6 +157,10 @@ public sealed class GameSession : IDisposable
         }
 
         World.Step(dt);
+        if (_recorder is { CheckpointDue: true })
+        {
+            _recorder.Checkpoint(StateHash.Of(this));
+        }
     }
 
     /// <summary>Reads the running level's file again and rebuilds the level from it (for level design).</summary>
@@ -155,7 +178,12 @@ public sealed class GameSession : IDisposable
         World.Scenes.Load(index);
     }
 
-    public void Dispose() => World.Log.Dispose();
+    /// <summary>Closes the log; a recording not ended stays as a crash leaves it, playable up to its last frame.</summary>
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        World.Log.Dispose();
+    }
 
     /// <summary>
     /// Whether <paramref name="key"/> was pressed for this frame: the snapshot carries the press, or the key is

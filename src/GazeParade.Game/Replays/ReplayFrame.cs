@@ -1,0 +1,166 @@
+using System;
+using GazeParade.Engine.Input;
+
+namespace GazeParade.Game.Replays;
+
+/// <summary>What one frame of a run was given: the input snapshot, the time step and the screen's size.</summary>
+internal struct ReplayFrame
+{
+    /// <summary>The keys a snapshot can hold, each one bit of a frame record's key fields.</summary>
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    public InputSnapshot Input;
+
+    public float TimeStep;
+
+    public int ScreenWidth;
+
+    public int ScreenHeight;
+
+    /// <summary>How many frames in a row were exactly this one (1 for a frame that differs from the one before).</summary>
+    public int Count;
+
+    internal readonly uint KeysHeld
+    {
+        get
+        {
+            uint bits = 0;
+            for (int k = 0; k < KeyCount; k++)
+            {
+                bits |= Input.IsKeyDown((Key)k) ? 1u << k : 0u;
+            }
+
+            return bits;
+        }
+    }
+
+    internal readonly uint KeyPresses
+    {
+        get
+        {
+            uint bits = 0;
+            for (int k = 0; k < KeyCount; k++)
+            {
+                bits |= Input.WasKeyPressed((Key)k) ? 1u << k : 0u;
+            }
+
+            return bits;
+        }
+    }
+
+    /// <summary>The parts of this frame that differ from <paramref name="before"/>; floats compare by their bits, so a replay gives back exactly what was played.</summary>
+    internal readonly ReplayField ChangesFrom(in ReplayFrame before)
+    {
+        ReplayField changed = ReplayField.None;
+        if (BitConverter.SingleToUInt32Bits(TimeStep) != BitConverter.SingleToUInt32Bits(before.TimeStep))
+        {
+            changed |= ReplayField.TimeStep;
+        }
+
+        if (ScreenWidth != before.ScreenWidth || ScreenHeight != before.ScreenHeight)
+        {
+            changed |= ReplayField.Screen;
+        }
+
+        if (!SameBits(Input.MousePosition.X, before.Input.MousePosition.X) || !SameBits(Input.MousePosition.Y, before.Input.MousePosition.Y))
+        {
+            changed |= ReplayField.MousePosition;
+        }
+
+        if (Input.MouseLeftDown != before.Input.MouseLeftDown || Input.MouseLeftPresses != before.Input.MouseLeftPresses)
+        {
+            changed |= ReplayField.MouseButton;
+        }
+
+        if (KeysHeld != before.KeysHeld)
+        {
+            changed |= ReplayField.KeysHeld;
+        }
+
+        if (KeyPresses != before.KeyPresses)
+        {
+            changed |= ReplayField.KeyPresses;
+        }
+
+        if (!SameTouches(in Input, in before.Input))
+        {
+            changed |= ReplayField.Touches;
+        }
+
+        return changed;
+    }
+
+    /// <summary>Writes the <paramref name="fields"/> of this frame, in the order of their bits.</summary>
+    internal readonly void Write(Span<byte> buffer, ref int at, ReplayField fields)
+    {
+        if ((fields & ReplayField.TimeStep) != 0)
+        {
+            ReplayBytes.Float(buffer, ref at, TimeStep);
+        }
+
+        if ((fields & ReplayField.Screen) != 0)
+        {
+            ReplayBytes.Varint(buffer, ref at, (uint)ScreenWidth);
+            ReplayBytes.Varint(buffer, ref at, (uint)ScreenHeight);
+        }
+
+        if ((fields & ReplayField.MousePosition) != 0)
+        {
+            ReplayBytes.Float(buffer, ref at, Input.MousePosition.X);
+            ReplayBytes.Float(buffer, ref at, Input.MousePosition.Y);
+        }
+
+        if ((fields & ReplayField.MouseButton) != 0)
+        {
+            buffer[at++] = Input.MouseLeftDown ? (byte)1 : (byte)0;
+            ReplayBytes.Varint(buffer, ref at, (uint)Input.MouseLeftPresses);
+        }
+
+        if ((fields & ReplayField.KeysHeld) != 0)
+        {
+            ReplayBytes.Varint(buffer, ref at, KeysHeld);
+        }
+
+        if ((fields & ReplayField.KeyPresses) != 0)
+        {
+            ReplayBytes.Varint(buffer, ref at, KeyPresses);
+        }
+
+        if ((fields & ReplayField.Touches) != 0)
+        {
+            ReplayBytes.Varint(buffer, ref at, (uint)Input.TouchCount);
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                TouchPoint touch = Input.GetTouch(i);
+                ReplayBytes.SignedVarint(buffer, ref at, touch.Id);
+                ReplayBytes.Float(buffer, ref at, touch.Position.X);
+                ReplayBytes.Float(buffer, ref at, touch.Position.Y);
+                buffer[at++] = touch.Down ? (byte)1 : (byte)0;
+            }
+        }
+    }
+
+    /// <summary>The most bytes one frame record takes: its lead number and every field at its longest.</summary>
+    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
+    private static bool SameTouches(in InputSnapshot a, in InputSnapshot b)
+    {
+        if (a.TouchCount != b.TouchCount)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.TouchCount; i++)
+        {
+            TouchPoint p = a.GetTouch(i), q = b.GetTouch(i);
+            if (p.Id != q.Id || p.Down != q.Down || !SameBits(p.Position.X, q.Position.X) || !SameBits(p.Position.Y, q.Position.Y))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

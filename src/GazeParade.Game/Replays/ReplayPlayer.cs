@@ -1,0 +1,124 @@
+using System.Globalization;
+using GazeParade.Game.Content;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Session;
+
+namespace GazeParade.Game.Replays;
+
+/// <summary>
+/// Plays a replay's frames into a session through its one frame door, with each frame's screen size, and
+/// compares the state with the recording at every checkpoint and at the end.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    private readonly GameSession _session;
+    private readonly Replay _replay;
+    private int _frameIndex;
+    private int _playedOfFrame;
+    private int _checkpointIndex;
+
+    public ReplayPlayer(GameSession session, Replay replay)
+    {
+        _session = session;
+        _replay = replay;
+        Outcome = replay.FrameCount == 0 ? Finish() : ReplayOutcome.Playing;
+    }
+
+    public ReplayOutcome Outcome { get; private set; }
+
+    /// <summary>Frames played so far.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>The recorded state hash where the replay diverged (or ended).</summary>
+    public uint ExpectedHash { get; private set; }
+
+    /// <summary>The state hash the replay came to there.</summary>
+    public uint ActualHash { get; private set; }
+
+    /// <summary>The time step of the frame to play next (0 once none is left), for a window that plays at the recorded speed.</summary>
+    public float NextTimeStep => Outcome == ReplayOutcome.Playing ? _replay.Frames[_frameIndex].TimeStep : 0f;
+
+    /// <summary>Plays the next frame; false once the replay has ended or diverged.</summary>
+    public bool Step()
+    {
+        if (Outcome != ReplayOutcome.Playing)
+        {
+            return false;
+        }
+
+        ReplayFrame frame = _replay.Frames[_frameIndex];
+        _session.World.Screen.Resize(frame.ScreenWidth, frame.ScreenHeight);
+        _session.Step(in frame.Input, frame.TimeStep);
+        Frame++;
+        if (++_playedOfFrame == frame.Count)
+        {
+            _frameIndex++;
+            _playedOfFrame = 0;
+        }
+
+        if (_checkpointIndex < _replay.Checkpoints.Count && _replay.Checkpoints[_checkpointIndex].Frame == Frame)
+        {
+            uint expected = _replay.Checkpoints[_checkpointIndex++].StateHash;
+            if (!Holds(expected))
+            {
+                return false;
+            }
+        }
+
+        if (Frame == _replay.FrameCount)
+        {
+            Outcome = Finish();
+        }
+
+        return Outcome == ReplayOutcome.Playing;
+    }
+
+    /// <summary>One line on where the replay stands: the frame, the outcome and the state of the game there.</summary>
+    public string Summary()
+    {
+        string where = Outcome switch
+        {
+            ReplayOutcome.EndedAsRecorded => $"ended at frame {Frame} as recorded",
+            ReplayOutcome.PlayedToCut => $"played all {Frame} frames the file has; it has no end (the run was cut short there, by a crash or on the way; every check before it held)",
+            ReplayOutcome.Diverged => $"frame {Frame} is not as recorded: the state hash is {ActualHash:x8}, the recording's {ExpectedHash:x8}",
+            _ => $"at frame {Frame} of {_replay.FrameCount}",
+        };
+        return $"replay: {where}: {State()}";
+    }
+
+    private string State()
+    {
+        var world = _session.World;
+        string level = world.Scenes.ActiveIndex >= 0 ? $"level index {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName})" : "no level";
+        string text = $"{level}, state {PlayerState.State}";
+        if (_session.Current is ComposedLevel composed)
+        {
+            text += $", crowd {composed.Crowd.Boys.Count}, coins {composed.Coins.LevelCoins} this level and {composed.Coins.TotalCoins} in all";
+        }
+
+        return text + $", state hash {StateHash.Of(_session).ToString("x8", CultureInfo.InvariantCulture)}.";
+    }
+
+    private ReplayOutcome Finish()
+    {
+        if (_replay.EndHash is not uint expected)
+        {
+            return ReplayOutcome.PlayedToCut;
+        }
+
+        return Holds(expected) ? ReplayOutcome.EndedAsRecorded : ReplayOutcome.Diverged;
+    }
+
+    private bool Holds(uint expected)
+    {
+        ExpectedHash = expected;
+        ActualHash = StateHash.Of(_session);
+        if (ActualHash == expected)
+        {
+            return true;
+        }
+
+        Outcome = ReplayOutcome.Diverged;
+        return false;
+    }
+}
