@@ -116,15 +116,7 @@ public static class Program
             }
 
             session.Start();
-            int frames = options.Frames ?? int.MaxValue;
-            for (int i = 0; i < frames; i++)
-            {
-                if (!player.Step())
-                {
-                    break;
-                }
-            }
-
+            player.Play(options.Frames ?? long.MaxValue);
             Console.WriteLine(player.Summary());
             return player.Outcome == ReplayOutcome.Diverged ? 1 : 0;
         }

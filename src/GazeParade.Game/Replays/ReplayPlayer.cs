@@ -73,6 +73,15 @@ public sealed class ReplayPlayer
         return Outcome == ReplayOutcome.Playing;
     }
 
+    /// <summary>Plays frames until the replay ends or diverges, or <paramref name="maxFrames"/> have played.</summary>
+    public void Play(long maxFrames = long.MaxValue)
+    {
+        for (long i = 0; i < maxFrames && Step(); i++)
+        {
+            // Each step plays a frame; the loop stops on the first that ends the replay.
+        }
+    }
+
     /// <summary>One line on where the replay stands: the frame, the outcome and the state of the game there.</summary>
     public string Summary()
     {
