@@ -205,13 +205,14 @@ internal static class WindowHost
         return Math.Min(due, MaxReplayFramesPerDraw * Math.Max(replay.NextTimeStep, 1f / 60f));
     }
 
+    /// <summary>The badge in the bottom-left corner, clear of the heads-up display and the TAP button, and how the replay ended once it has.</summary>
     private static void DrawReplayBadge(UiPainter painter, World world, ReplayPlayer replay)
     {
         float scale = world.Ui.Scale;
-        var at = new Vector2(16f * scale, world.Screen.Height - 24f * scale);
         var size = new Vector2(150f * scale, 36f * scale);
-        painter.DrawSprite(SpriteShape.Rectangle, at + size * 0.5f - new Vector2(0f, size.Y), size, new EngineColor(0.78f, 0.1f, 0.2f, 0.85f));
-        painter.DrawText("REPLAY", at + new Vector2(size.X * 0.5f, -size.Y * 0.5f), 26f * scale, EngineColor.White);
+        Vector2 centre = new Vector2(16f * scale, 16f * scale) + size * 0.5f;
+        painter.DrawSprite(SpriteShape.Rectangle, centre, size, new EngineColor(0.78f, 0.1f, 0.2f, 0.85f), cornerRadius: 8f * scale);
+        painter.DrawText("REPLAY", centre, 26f * scale, EngineColor.White);
         string? ending = replay.Outcome switch
         {
             ReplayOutcome.EndedAsRecorded => "ended as recorded",
@@ -221,7 +222,7 @@ internal static class WindowHost
         };
         if (ending != null)
         {
-            painter.DrawText(ending, at + new Vector2(size.X + 12f * scale, -size.Y * 0.5f), 22f * scale, EngineColor.White, TextAlignment.MiddleLeft, TextStyle.Regular | TextStyle.Outline);
+            painter.DrawText(ending, new Vector2(16f * scale, centre.Y + size.Y), 24f * scale, EngineColor.White, TextAlignment.MiddleLeft, TextStyle.Regular | TextStyle.Outline);
         }
     }
 
