@@ -274,7 +274,7 @@ public class TrapTests
     [Fact]
     public void After_a_pit_took_her_whole_crowd_the_next_boy_she_wins_walks_to_the_first_place_and_fills_the_next_pit()
     {
-        // Lifted by the first pit, she is let down to a little above the road: the second pit starts from there.
+        // Both pits lift her clear (up-thrust 1) and let her down again before she walks on.
         using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(
             traps: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": 1, \"upThrust\": 1}}, {{\"z\": {TrapZ + 12f}, \"slots\": 1, \"upThrust\": 1}}"),
             podiumZ: 45f));
