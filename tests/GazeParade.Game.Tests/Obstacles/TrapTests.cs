@@ -187,8 +187,18 @@ public class TrapTests
         Trap trap = level.Level.Traps[0];
         SceneObject beams = level.Level.Shooter.LaserLeft.SceneObject;
         level.F.Press(level.F.ScreenCentre);
-        level.StepUntil(() => trap.IsRoutineStarted, "the girl entering the trap");
-        Assert.True(beams.ActiveSelf, "the held finger has the beams on as she reaches the pit");
+        bool beamsOnAtThePit = false;
+        level.StepUntil(() =>
+        {
+            if (trap.IsRoutineStarted)
+            {
+                return true;
+            }
+
+            beamsOnAtThePit = beams.ActiveSelf;
+            return false;
+        }, "the girl entering the trap");
+        Assert.True(beamsOnAtThePit, "the held finger has the beams on as she reaches the pit");
 
         float bottom = trap._lastPoint.Position.Y;
         Vector3 previous = level.Girl.Position;
