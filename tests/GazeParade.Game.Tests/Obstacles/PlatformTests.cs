@@ -194,21 +194,7 @@ public class PlatformTests
     {
         using CrowdLevel level = StartAt(1);
         Platform platform = level.Level.Platforms[0];
-        BoyBehavior boy = level.SpawnBoy(new Vector3(1f, 0f, 40f));
-        boy.GiveBoyToPlayer();
-
-        bool walking = false;
-        level.StepUntil(() =>
-        {
-            if (platform.IsOnPlatform)
-            {
-                return true;
-            }
-
-            walking = boy.Agent!.Enabled;
-            return false;
-        }, "the girl reaching the platform");
-        Assert.True(walking, "he was still on his way when she reached the platform");
+        BoyBehavior boy = level.StepUntilWithABoyOnHisWay(() => platform.IsOnPlatform, "the girl reaching the platform");
         Vector3 slot = platform._boysPositions[0].Position;
         level.Step(60);
 

@@ -149,22 +149,8 @@ public class TrapTests
     {
         using CrowdLevel level = StartAt(1, 0.3f);
         Trap trap = level.Level.Traps[0];
-        BoyBehavior boy = level.SpawnBoy(new Vector3(1f, 0f, 40f));
-        boy.GiveBoyToPlayer();
         int slots = level.Crowd.Slots.Count;
-
-        bool walking = false;
-        level.StepUntil(() =>
-        {
-            if (trap.IsRoutineStarted)
-            {
-                return true;
-            }
-
-            walking = boy.Agent!.Enabled;
-            return false;
-        }, "the girl entering the trap");
-        Assert.True(walking, "he was still on his way when she came to the trap");
+        BoyBehavior boy = level.StepUntilWithABoyOnHisWay(() => trap.IsRoutineStarted, "the girl entering the trap");
         level.Step(40);
 
         Vector3 slot = trap._boysPositions[0].Position;
