@@ -223,7 +223,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void She_rises_over_a_laid_boy_a_moment_after_he_lies_in_the_slot_and_over_several_frames()
+    public void She_rises_over_a_laid_boy_a_moment_after_he_lies_in_the_slot_and_rises_and_comes_down_over_several_frames()
     {
         using CrowdLevel level = StartAt(1, 1f);
         Trap trap = level.Level.Traps[0];
@@ -236,12 +236,19 @@ public class TrapTests
         int top = -1;
         float highest = posY;
         float longestClimb = 0f;
+        float longestDrop = 0f;
+        int descent = 0;
         for (int frame = 0; frame < 120; frame++)
         {
             float before = level.Girl.Position.Y;
             level.Step();
             float y = level.Girl.Position.Y;
             longestClimb = MathF.Max(longestClimb, y - before);
+            longestDrop = MathF.Max(longestDrop, before - y);
+            if (y < before)
+            {
+                descent++;
+            }
             if (laid < 0 && boy.SceneObject.Position.Y == Trap.LaidBoyHeight)
             {
                 laid = frame;
@@ -265,6 +272,9 @@ public class TrapTests
         Assert.InRange(risen - laid, 17, 20);
         Assert.True(top - risen >= 5, $"she rose to the top in {top - risen} frames");
         Assert.True(longestClimb < 0.3f, $"she rose {longestClimb} m in one frame");
+        Assert.True(descent >= 5, $"she came down in {descent} frames");
+        Assert.True(longestDrop < 0.3f, $"she dropped {longestDrop} m in one frame");
+        Assert.InRange(level.Girl.Position.Y, posY - 0.001f, posY + 0.1f);
     }
 
     [Fact]
