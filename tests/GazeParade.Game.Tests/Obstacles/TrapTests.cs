@@ -187,6 +187,8 @@ public class TrapTests
         Assert.True(beamsOnAtThePit, "the held finger has the beams on as she reaches the pit");
 
         float bottom = trap._lastPoint.Position.Y;
+        SceneObject camera = level.Level.Camera.SceneObject;
+        float sway = 0f;
         Vector3 previous = level.Girl.Position;
         float longestStep = 0f;
         int atBottom = -1;
@@ -201,6 +203,7 @@ public class TrapTests
             if (level.FailShows == 0)
             {
                 longestStep = MathF.Max(longestStep, Vector3.Distance(previous, now));
+                sway = MathF.Max(sway, MathF.Abs(camera.Forward.X));
             }
 
             if (atBottom < 0 && MathF.Abs(now.Y - bottom) <= 0.1f)
@@ -217,6 +220,9 @@ public class TrapTests
         Assert.True(longestStep < 0.5f, $"she moved {longestStep} m in one frame while sinking");
         Assert.InRange(level.Girl.Position.Z - zAtBottom, 0.03f, 0.2f);
         Assert.True(beamsOffBeforePanel, "her beams went off as she fell, though the finger stays down");
+
+        // She sinks straight down the middle of the road: only the camera's shake swings its view sideways.
+        Assert.True(sway > 0.01f, $"the camera shook as she sank (sideways look {sway})");
 
         // 0.3 s at the bottom before the level is lost.
         Assert.InRange(frame - 1 - atBottom, 17, 20);
