@@ -28,6 +28,9 @@ public sealed class Options
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>--msaa on|off, saved in the settings; null when not given, so the saved choice holds.</summary>
+    public bool? Msaa { get; private set; }
+
     public bool Mute { get; private set; }
 
     public bool ReducedMotion { get; private set; }
@@ -65,6 +68,7 @@ public sealed class Options
           --size WxH            window size in pixels (default 540x960, at least 200x200)
           --fullscreen          open full screen
           --vsync on|off        wait for the display's refresh (default on)
+          --msaa on|off         smooth edges with 4x multisampling, saved (default off)
           --mute                no sound
           --reduced-motion      no camera shake
           --autoplay [random]   the built-in player plays; "random" presses and taps at random
@@ -140,6 +144,18 @@ public sealed class Options
                     else
                     {
                         error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
+                    }
+
+                    break;
+                case "--msaa":
+                    string? msaa = Value();
+                    if (msaa is "on" or "off")
+                    {
+                        o.Msaa = msaa == "on";
+                    }
+                    else
+                    {
+                        error = $"--msaa takes 'on' or 'off', not '{msaa}'.";
                     }
 
                     break;

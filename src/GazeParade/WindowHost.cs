@@ -29,6 +29,15 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
+    /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
+    public const string MsaaKey = "Msaa";
+
+    /// <summary>
+    /// Off: on the software renderer these machines draw with, 4x MSAA doubles the frame (25 to 13 ms at 200
+    /// boys) and adds about 100 ms to start-up, while the low-poly shapes read well without it.
+    /// </summary>
+    public const bool DefaultMsaa = false;
+
     /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
     public static bool HasDisplay()
     {
@@ -43,7 +52,12 @@ internal static class WindowHost
 
     public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -167,18 +167,10 @@ public sealed class UiPainter : IDisposable
     // Raylib's own bitmap font needs its designed gap between letters; TrueType advances already include it.
     private float Spacing(Font font, float size) => _ownsRegular ? 0f : size / 10f;
 
-    private static unsafe Texture2D LoadAtlas()
+    private static Texture2D LoadAtlas()
     {
-        byte[] pixels = SpriteAtlas.TakePainted();
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = SpriteAtlas.Width, Height = SpriteAtlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        byte[] chain = SpriteAtlas.TakePainted(out int levels);
+        Texture2D texture = MipChain.Upload(chain, SpriteAtlas.Width, SpriteAtlas.Height, levels);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
