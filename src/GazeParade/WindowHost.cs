@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
+using System.Threading.Tasks;
 using Raylib_cs;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
@@ -68,12 +69,16 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
-        SpriteAtlas.BeginPaint();
+        // The UI textures are made and the first level composed on the thread pool while the window opens;
+        // nothing else touches the world until the composition is waited for.
+        UiPainter.BeginPrepare();
+        Task composing = Task.Run(session.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            composing.GetAwaiter().GetResult();
             Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
@@ -89,6 +94,7 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
+        composing.GetAwaiter().GetResult();
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
         using var audio = new AudioOutput(options.Mute, world.Log.Info);
@@ -99,7 +105,6 @@ internal static class WindowHost
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            session.Start();
             bool paused = false;
             float scaleBeforePause = 1f;
             int frames = 0;

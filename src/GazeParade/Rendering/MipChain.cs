@@ -6,13 +6,14 @@ namespace GazeParade.Rendering;
 /// <summary>
 /// Mipmaps made on the CPU: on the software renderer, asking the driver to make them cost a quarter of a
 /// second at start-up for the three UI and glow textures, and the chain can be built off the main thread.
-/// Each level halves the one above by averaging 2×2 texels (alpha-weighted, so transparent texels do not
-/// darken an edge), down to 1×1; the levels lie one after the other, as Raylib uploads them.
+/// Each level halves the one above by averaging 2×2 texels, down to 1×1; the levels lie one after the
+/// other, as Raylib uploads them.
 /// </summary>
 internal static class MipChain
 {
     /// <summary>Level 0 (<paramref name="texels"/>, RGBA8 rows from the top) followed by every smaller level.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> texels, int width, int height, out int levels)
+    /// <param name="weightByAlpha">Colours averaged by their alpha, so transparent texels do not darken an edge; off where the channels are coverages of their own.</param>
+    public static byte[] Build(ReadOnlySpan<byte> texels, int width, int height, out int levels, bool weightByAlpha = true)
     {
         levels = Levels(width, height);
         var chain = new byte[ChainBytes(width, height, levels)];
@@ -21,7 +22,7 @@ internal static class MipChain
         for (int level = 1; level < levels; level++)
         {
             int w = Math.Max(1, width >> 1), h = Math.Max(1, height >> 1);
-            Halve(chain.AsSpan(from, width * height * 4), width, height, chain.AsSpan(to, w * h * 4), w, h);
+            Halve(chain.AsSpan(from, width * height * 4), width, height, chain.AsSpan(to, w * h * 4), w, h, weightByAlpha);
             from = to;
             to += w * h * 4;
             width = w;
@@ -69,7 +70,7 @@ internal static class MipChain
         return bytes;
     }
 
-    private static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int tw, int th)
+    private static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int tw, int th, bool weightByAlpha)
     {
         for (int y = 0; y < th; y++)
         {
@@ -83,7 +84,7 @@ internal static class MipChain
                 for (int k = 0; k < 3; k++)
                 {
                     int weighted = source[a + k] * source[a + 3] + source[b + k] * source[b + 3] + source[c + k] * source[c + 3] + source[d + k] * source[d + 3];
-                    target[t + k] = alpha > 0 ? (byte)((weighted + alpha / 2) / alpha) : (byte)((source[a + k] + source[b + k] + source[c + k] + source[d + k] + 2) / 4);
+                    target[t + k] = weightByAlpha && alpha > 0 ? (byte)((weighted + alpha / 2) / alpha) : (byte)((source[a + k] + source[b + k] + source[c + k] + source[d + k] + 2) / 4);
                 }
 
                 target[t + 3] = (byte)((alpha + 2) / 4);
