@@ -136,28 +136,10 @@ public sealed class Options
                     o.Fullscreen = true;
                     break;
                 case "--vsync":
-                    string? vsync = Value();
-                    if (vsync is "on" or "off")
-                    {
-                        o.VSync = vsync == "on";
-                    }
-                    else
-                    {
-                        error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
-                    }
-
+                    o.VSync = ParseOnOff(arg, Value(), ref error) ?? o.VSync;
                     break;
                 case "--msaa":
-                    string? msaa = Value();
-                    if (msaa is "on" or "off")
-                    {
-                        o.Msaa = msaa == "on";
-                    }
-                    else
-                    {
-                        error = $"--msaa takes 'on' or 'off', not '{msaa}'.";
-                    }
-
+                    o.Msaa = ParseOnOff(arg, Value(), ref error);
                     break;
                 case "--mute":
                     o.Mute = true;
@@ -223,6 +205,17 @@ public sealed class Options
         }
 
         return o;
+    }
+
+    private static bool? ParseOnOff(string option, string? value, ref string? error)
+    {
+        if (value is "on" or "off")
+        {
+            return value == "on";
+        }
+
+        error = $"{option} takes 'on' or 'off', not '{value}'.";
+        return null;
     }
 
     private static int? ParseInt(string option, string? text, int min, int max, ref string? error)
