@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
@@ -69,16 +70,20 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
-        // The UI textures are made and the first level composed on the thread pool while the window opens;
-        // nothing else touches the world until the composition is waited for.
+        // The UI textures are made, the first level composed and the sound device opened on the thread pool
+        // while the window opens: without a sound device, looking for one takes a quarter of a second.
+        // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare();
         Task composing = Task.Run(session.Start);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audioMessages = new List<string>();
+        Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             composing.GetAwaiter().GetResult();
+            opening.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
@@ -97,7 +102,12 @@ internal static class WindowHost
         composing.GetAwaiter().GetResult();
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        using AudioOutput audio = opening.GetAwaiter().GetResult();
+        foreach (string message in audioMessages)
+        {
+            world.Log.Info(message);
+        }
+
         var director = new SoundDirector(audio);
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
