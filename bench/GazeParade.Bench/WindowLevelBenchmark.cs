@@ -51,33 +51,50 @@ public sealed class WindowLevelBenchmark : IBenchmark
             return [];
         }
 
+        var figures = new List<BenchFigure>();
+        foreach (int boys in BoyCounts)
+        {
+            // Each crowd size in a window of its own after a full collection: drawn after a smaller one in
+            // the same window, a large crowd ran up to half as slow again, the bare programs too.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (Open() is not string failed)
+            {
+                try
+                {
+                    using var scene = new SceneRenderer();
+                    using var painter = new UiPainter(_ => { });
+                    using var bare = new BareShapes();
+                    figures.AddRange(DrawAndTime(boys, scene, painter, bare));
+                }
+                finally
+                {
+                    Raylib.CloseWindow();
+                }
+            }
+            else
+            {
+                Console.Error.WriteLine($"{Name}: {failed}.");
+                return figures;
+            }
+        }
+
+        return figures;
+    }
+
+    /// <summary>Opens the window as the game opens it, vsync off; null when it opened, else what went wrong.</summary>
+    private string? Open()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (WindowHost.DefaultMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(540, 960, Name);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"{Name}: the window did not open.");
-            return [];
+            return "the window did not open";
         }
 
-        try
-        {
-            Raylib.SetTargetFPS(0);
-            var figures = new List<BenchFigure>();
-            using var scene = new SceneRenderer();
-            using var painter = new UiPainter(_ => { });
-            using var bare = new BareShapes();
-            foreach (int boys in BoyCounts)
-            {
-                figures.AddRange(DrawAndTime(boys, scene, painter, bare));
-            }
-
-            return figures;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Raylib.SetTargetFPS(0);
+        return null;
     }
 
     /// <summary>The largest parade played headless, so the frame is JIT-optimised before any is timed.</summary>
