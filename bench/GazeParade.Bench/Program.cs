@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
-using System.Reflection;
 using GazeParade.Bench.Window;
 
 namespace GazeParade.Bench;

@@ -4,7 +4,6 @@ using System.Diagnostics;
 using GazeParade.Bench.Levels;
 using GazeParade.Bench.Window;
 using GazeParade.Engine.Cameras;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Session;
@@ -108,12 +107,10 @@ public sealed class WindowLevelBenchmark : IBenchmark
 
         using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
         using GameSession session = BenchSession.Open(Seed, levels.Path);
-        string? problem = Parade.Start(session, boys, out AutoPlayer player);
+        string? problem = Parade.Start(session, boys);
         for (int i = 0; problem == null && i < JitWarmupFrames; i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
         }
 
         return problem;
@@ -123,7 +120,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
     {
         using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
         using GameSession session = BenchSession.Open(Seed, levels.Path);
-        string? problem = Parade.Start(session, boys, out AutoPlayer player);
+        string? problem = Parade.Start(session, boys);
         if (problem != null)
         {
             Console.Error.WriteLine($"{Name}: {boys} boys: {problem}.");
@@ -142,9 +139,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
         {
             long t0 = Stopwatch.GetTimestamp();
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            InputSnapshot input = player.NextInput();
-            world.Input.Feed(in input);
-            world.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

@@ -21,9 +21,9 @@ internal static class Parade
     }
 
     /// <summary>Starts the level, fills the crowd and hands over to the built-in player; null when all went as planned, else what did not.</summary>
-    public static string? Start(GameSession session, int boys, out AutoPlayer player)
+    public static string? Start(GameSession session, int boys)
     {
-        player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
         return CrowdJoin.StartWithCrowd(session, boys / 2, out _);
     }
 }

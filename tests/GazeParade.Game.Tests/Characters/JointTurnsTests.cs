@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using GazeParade.Game.Content.Characters;
+using GazeParade.Game.Characters;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Characters;

@@ -5,7 +5,7 @@ using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>
 /// Poses a character model every frame from its animator's state: walk cycle, idle sway, hypnotised

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>
 /// Joint rotations from yaw, pitch and roll, and the sines of the pose cycles, from short series instead
