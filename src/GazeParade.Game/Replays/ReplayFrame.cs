@@ -20,33 +20,9 @@ internal struct ReplayFrame
     /// <summary>How many frames in a row were exactly this one (1 for a frame that differs from the one before).</summary>
     public int Count;
 
-    internal readonly uint KeysHeld
-    {
-        get
-        {
-            uint bits = 0;
-            for (int k = 0; k < KeyCount; k++)
-            {
-                bits |= Input.IsKeyDown((Key)k) ? 1u << k : 0u;
-            }
+    internal readonly uint KeysHeld => KeyBits(in Input, presses: false);
 
-            return bits;
-        }
-    }
-
-    internal readonly uint KeyPresses
-    {
-        get
-        {
-            uint bits = 0;
-            for (int k = 0; k < KeyCount; k++)
-            {
-                bits |= Input.WasKeyPressed((Key)k) ? 1u << k : 0u;
-            }
-
-            return bits;
-        }
-    }
+    internal readonly uint KeyPresses => KeyBits(in Input, presses: true);
 
     /// <summary>The parts of this frame that differ from <paramref name="before"/>; floats compare by their bits, so a replay gives back exactly what was played.</summary>
     internal readonly ReplayField ChangesFrom(in ReplayFrame before)
@@ -142,6 +118,19 @@ internal struct ReplayFrame
 
     /// <summary>The most bytes one frame record takes: its lead number and every field at its longest.</summary>
     internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1);
+
+    /// <summary>One bit a key, in the order of <see cref="Key"/>: held now, or pressed since the frame before.</summary>
+    private static uint KeyBits(in InputSnapshot input, bool presses)
+    {
+        uint bits = 0;
+        for (int k = 0; k < KeyCount; k++)
+        {
+            bool on = presses ? input.WasKeyPressed((Key)k) : input.IsKeyDown((Key)k);
+            bits |= on ? 1u << k : 0u;
+        }
+
+        return bits;
+    }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
 

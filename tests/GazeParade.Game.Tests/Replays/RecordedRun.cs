@@ -17,19 +17,22 @@ namespace GazeParade.Game.Tests.Replays;
 /// A person's run on a shipped level, recorded into a replay file as the window records it: each frame's
 /// snapshot is made as the window makes one (the pointer held, slid and let go as a hand does, clicks
 /// quicker than a frame, a finger on the screen, Esc pressed and let go between frames), with a window's
-/// uneven frame times and a resize, and handed to the session's one frame door.
+/// frame times, even and uneven, and a resize, and handed to the session's one frame door.
 /// </summary>
-internal sealed class RecordedRun
+internal sealed class RecordedRun : IDisposable
 {
-    private RecordedRun(string path, byte[] bytes, List<uint> hashes, int boysCaught)
+    private readonly string _folder;
+
+    private RecordedRun(string folder, string path, byte[] bytes, List<uint> hashes, int boysCaught)
     {
+        _folder = folder;
         Path = path;
         Bytes = bytes;
         Hashes = hashes;
         BoysCaught = boysCaught;
     }
 
-    /// <summary>The replay file, in a temporary folder of its own.</summary>
+    /// <summary>The replay file, in a temporary folder of its own (removed with the run); files made from it go beside it.</summary>
     public string Path { get; }
 
     public byte[] Bytes { get; }
@@ -40,6 +43,7 @@ internal sealed class RecordedRun
     /// <summary>The "Boy Hit" lines of the run: it played, and was not a run of nothing.</summary>
     public int BoysCaught { get; }
 
+    /// <summary>Plays and records <paramref name="frames"/> frames; unless <paramref name="closed"/>, the run stops as a crash stops it, with no end written.</summary>
     public static RecordedRun Play(int level, int frames, bool closed = true)
     {
         string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gp-replay-" + Guid.NewGuid().ToString("N"));
@@ -63,7 +67,10 @@ internal sealed class RecordedRun
                 }
 
                 InputSnapshot input = WindowLike(hand.NextInput(), frame);
-                session.Step(in input, Time.FixedStep * jitter.Range(0.7f, 1.4f));
+
+                // Stretches of even frames, as a window at its display's pace gives them, between uneven ones.
+                float dt = frame / 40 % 3 == 0 ? Time.FixedStep : Time.FixedStep * jitter.Range(0.7f, 1.4f);
+                session.Step(in input, dt);
                 hashes.Add(StateHash.Of(session));
             }
 
@@ -75,8 +82,10 @@ internal sealed class RecordedRun
             caught = session.World.Log.Lines.Count(l => l.Message == "Boy Hit");
         }
 
-        return new RecordedRun(path, File.ReadAllBytes(path), hashes, caught);
+        return new RecordedRun(folder, path, File.ReadAllBytes(path), hashes, caught);
     }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>What the window adds to a hand's snapshot on some frames: Esc to pause and play on, a finger, F12.</summary>
     private static InputSnapshot WindowLike(InputSnapshot hand, int frame)

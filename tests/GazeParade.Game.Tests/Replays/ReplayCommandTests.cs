@@ -32,7 +32,7 @@ public sealed class ReplayCommandTests
     [Fact]
     public void A_replay_that_plays_otherwise_than_recorded_says_where_and_exits_1()
     {
-        RecordedRun run = RecordedRun.Play(0, Frames);
+        using RecordedRun run = RecordedRun.Play(0, Frames);
         byte[] bytes = run.Bytes.ToArray();
 
         // The first checkpoint's state hash, with its checksum made to match: a whole file whose run went otherwise.
@@ -68,7 +68,7 @@ public sealed class ReplayCommandTests
     [InlineData("missing", "there is no such file")]
     public void A_replay_from_another_build_or_damaged_is_refused_with_the_byte_and_field_and_exit_2(string damage, string message)
     {
-        RecordedRun run = RecordedRun.Play(0, Frames);
+        using RecordedRun run = RecordedRun.Play(0, Frames);
         byte[] bytes = run.Bytes.ToArray();
         int header = Replay.Load(run.Path).Header.ToBytes().Length;
         switch (damage)

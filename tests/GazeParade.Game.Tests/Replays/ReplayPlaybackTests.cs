@@ -17,11 +17,12 @@ public sealed class ReplayPlaybackTests
     [InlineData(2, 2400)]
     public void A_recorded_run_replays_to_the_same_state_at_every_hundredth_frame(int level, int frames)
     {
-        RecordedRun run = RecordedRun.Play(level, frames);
+        using RecordedRun run = RecordedRun.Play(level, frames);
         Assert.True(run.BoysCaught > 0, "the scripted hand caught no boy: the run shows nothing");
 
         Replay replay = Replay.Load(run.Path);
         Assert.Equal(frames, replay.FrameCount);
+        Assert.True(frames - replay.Frames.Count >= frames / 5, $"only {frames - replay.Frames.Count} frames repeat the one before: too few to show repeats replayed");
         using GameSession session = replay.OpenSession(null);
         var player = new ReplayPlayer(session, replay);
         session.Start();
@@ -37,10 +38,31 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(ReplayOutcome.EndedAsRecorded, player.Outcome);
     }
 
+    [Theory]
+    // stopped in a stretch of equal frames, whose count was being rewritten in place
+    [InlineData(1230, true)]
+    // stopped on an uneven frame just after a checkpoint
+    [InlineData(1301, false)]
+    public void A_run_that_crashed_leaves_a_replay_that_plays_up_to_its_last_frame(int frames, bool endsRepeating)
+    {
+        using RecordedRun run = RecordedRun.Play(0, frames, closed: false);
+        Replay replay = Replay.Load(run.Path);
+        Assert.Null(replay.EndHash);
+        Assert.Equal(endsRepeating, replay.Frames[^1].Count > 1);
+        using GameSession session = replay.OpenSession(null);
+        var player = new ReplayPlayer(session, replay);
+        session.Start();
+        player.Play();
+
+        Assert.Equal(ReplayOutcome.PlayedToCut, player.Outcome);
+        Assert.Equal(frames, player.Frame);
+        Assert.Equal(run.Hashes[^1], StateHash.Of(session));
+    }
+
     [Fact]
     public void A_replay_cut_at_any_byte_is_refused_in_its_header_and_plays_up_to_its_last_whole_frame_past_it()
     {
-        RecordedRun run = RecordedRun.Play(2, 260);
+        using RecordedRun run = RecordedRun.Play(2, 260);
         int headerEnd = Replay.Load(run.Path).Header.ToBytes().Length;
         for (int cut = 0; cut < run.Bytes.Length; cut++)
         {
