@@ -41,8 +41,9 @@ internal static class RunRecording
             session.Record(stream, cap);
             session.World.Log.Info($"Recording the run's replay to {path}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            // ArgumentException: a settings file edited by hand can hold what no replay header takes.
             session.World.Log.Warning($"The run's replay cannot be written to '{path}' ({e.Message}); this run is not recorded.");
         }
     }

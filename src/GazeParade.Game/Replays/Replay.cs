@@ -1,8 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Numerics;
-using GazeParade.Engine.Input;
 using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Replays;
@@ -20,12 +18,16 @@ public sealed class Replay
     /// <summary>Files larger than this are not replays the game wrote.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
-    private readonly List<ReplayFrame> _frames = new();
     private readonly List<ReplayCheckpoint> _checkpoints = new();
+    private readonly byte[] _bytes;
+    private readonly string _name;
 
-    private Replay(ReplayHeader header)
+    private Replay(ReplayHeader header, byte[] bytes, string name, int framesStart)
     {
         Header = header;
+        _bytes = bytes;
+        _name = name;
+        FramesStart = framesStart;
     }
 
     public ReplayHeader Header { get; }
@@ -39,7 +41,14 @@ public sealed class Replay
     /// <summary>Where a file without an end stops being whole: its last whole record ends there.</summary>
     public int CutAt { get; private set; }
 
-    internal IReadOnlyList<ReplayFrame> Frames => _frames;
+    /// <summary>The frame records: the frames that differ from the one before.</summary>
+    internal long FrameRecords { get; private set; }
+
+    /// <summary>How many equal frames the file ends with (1 when its last frame differs from the one before).</summary>
+    internal long LastRunLength { get; private set; }
+
+    /// <summary>Where the first record after the header starts.</summary>
+    internal int FramesStart { get; }
 
     internal IReadOnlyList<ReplayCheckpoint> Checkpoints => _checkpoints;
 
@@ -49,18 +58,25 @@ public sealed class Replay
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
             {
                 throw new ReplayException($"{path}: there is no such file.");
             }
 
-            if (info.Length > MaxFileBytes)
+            // Read up to the cap whatever length the file claims: a device or a pipe claims none.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var copy = new MemoryStream();
+            var chunk = new byte[81920];
+            for (int read = stream.Read(chunk); read > 0; read = stream.Read(chunk))
             {
-                throw new ReplayException($"{path}: it is {info.Length} bytes long, more than a replay ever takes ({MaxFileBytes} bytes).");
+                copy.Write(chunk, 0, read);
+                if (copy.Length > MaxFileBytes)
+                {
+                    throw new ReplayException($"{path}: it is longer than a replay ever is ({MaxFileBytes} bytes).");
+                }
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = copy.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,9 +100,17 @@ public sealed class Replay
             throw new ReplayException($"{name}: byte {cut.At}, field '{cut.Field}': the file ends inside its header, before its first frame; there is nothing to play.");
         }
 
-        var replay = new Replay(header);
+        var replay = new Replay(header, bytes, name, cursor.Position);
         replay.ReadFrames(cursor);
         return replay;
+    }
+
+    /// <summary>A reader of the frames from the first on; the file was checked whole, so it reads them without a fault.</summary>
+    internal ReplayFrameReader ReadFramesAgain()
+    {
+        var cursor = new ReplayCursor(_bytes, _name);
+        cursor.Skip(FramesStart);
+        return new ReplayFrameReader(cursor, Header);
     }
 
     /// <summary>A session set up as the recorded run's was: its seed, screen, options, built-in player and saved settings, keeping nothing on disk.</summary>
@@ -201,7 +225,7 @@ public sealed class Replay
     {
         int segment = cursor.Position;
         long segmentFirst = 1;
-        var state = new ReplayFrameState { Width = Header.ScreenWidth, Height = Header.ScreenHeight };
+        var state = new ReplayFrameState(Header);
         while (!cursor.AtEnd)
         {
             int start = cursor.Position;
@@ -210,7 +234,10 @@ public sealed class Replay
                 ulong lead = cursor.Varint("record");
                 if ((lead & 1) == 0)
                 {
-                    ReadFrame(cursor, start, lead >> 1, state);
+                    state.Read(cursor, start, lead >> 1);
+                    FrameRecords++;
+                    FrameCount++;
+                    LastRunLength = 1;
                     continue;
                 }
 
@@ -263,76 +290,12 @@ public sealed class Replay
     private void ReadRepeat(ReplayCursor cursor, int start)
     {
         uint count = cursor.UInt32("repeat count");
-        if (_frames.Count == 0 || count == 0)
+        if (FrameRecords == 0 || count == 0)
         {
-            throw cursor.Fault(start, "repeat count", _frames.Count == 0 ? "repeats a frame before the first; the file is damaged." : "is 0; the file is damaged.");
+            throw cursor.Fault(start, "repeat count", FrameRecords == 0 ? "repeats a frame before the first; the file is damaged." : "is 0; the file is damaged.");
         }
 
-        ReplayFrame last = _frames[^1];
-        last.Count += (int)Math.Min(count, int.MaxValue - (long)last.Count);
-        _frames[^1] = last;
         FrameCount += count;
-    }
-
-    private void ReadFrame(ReplayCursor cursor, int start, ulong mask, ReplayFrameState state)
-    {
-        if (mask == 0 || (mask & ~(ulong)ReplayField.All) != 0)
-        {
-            throw cursor.Fault(start, "record", $"names fields {mask:x} that no frame has; the file is damaged.");
-        }
-
-        var fields = (ReplayField)mask;
-        if ((fields & ReplayField.TimeStep) != 0)
-        {
-            state.TimeStep = cursor.Float("time step");
-        }
-
-        if ((fields & ReplayField.Screen) != 0)
-        {
-            state.Width = cursor.Int("screen width", int.MaxValue);
-            state.Height = cursor.Int("screen height", int.MaxValue);
-        }
-
-        if ((fields & ReplayField.MousePosition) != 0)
-        {
-            state.Mouse = new Vector2(cursor.Float("mouse x"), cursor.Float("mouse y"));
-        }
-
-        if ((fields & ReplayField.MouseButton) != 0)
-        {
-            state.MouseDown = cursor.Flag("mouse button");
-            state.MousePresses = cursor.Int("mouse presses", int.MaxValue);
-        }
-
-        if ((fields & ReplayField.KeysHeld) != 0)
-        {
-            state.Keys = Keys(cursor, "keys held");
-        }
-
-        if ((fields & ReplayField.KeyPresses) != 0)
-        {
-            state.KeyPresses = Keys(cursor, "key presses");
-        }
-
-        if ((fields & ReplayField.Touches) != 0)
-        {
-            state.TouchCount = cursor.Int("touch count", InputSnapshot.MaxTouches);
-            for (int i = 0; i < state.TouchCount; i++)
-            {
-                int id = cursor.SignedInt("touch id");
-                var position = new Vector2(cursor.Float("touch x"), cursor.Float("touch y"));
-                state.Touches[i] = new TouchPoint(id, position, cursor.Flag("touch down"));
-            }
-        }
-
-        _frames.Add(state.ToFrame());
-        FrameCount++;
-    }
-
-    private static uint Keys(ReplayCursor cursor, string field)
-    {
-        int at = cursor.Position;
-        ulong bits = cursor.Varint(field);
-        return bits >> ReplayFrame.KeyCount == 0 ? (uint)bits : throw cursor.Fault(at, field, $"names keys ({bits:x}) this game does not read; the file is damaged.");
+        LastRunLength += count;
     }
 }

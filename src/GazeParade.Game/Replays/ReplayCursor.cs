@@ -20,6 +20,9 @@ internal sealed class ReplayCursor
 
     public bool AtEnd => Position >= _bytes.Length;
 
+    /// <summary>Moves on by <paramref name="count"/> bytes that were read and checked before.</summary>
+    public void Skip(int count) => Position += count;
+
     /// <summary>The bytes from <paramref name="start"/> up to the cursor.</summary>
     public ReadOnlySpan<byte> Since(int start) => _bytes.AsSpan(start, Position - start);
 

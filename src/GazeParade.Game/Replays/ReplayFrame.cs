@@ -17,9 +17,6 @@ internal struct ReplayFrame
 
     public int ScreenHeight;
 
-    /// <summary>How many frames in a row were exactly this one (1 for a frame that differs from the one before).</summary>
-    public int Count;
-
     internal readonly uint KeysHeld => KeyBits(in Input, presses: false);
 
     internal readonly uint KeyPresses => KeyBits(in Input, presses: true);

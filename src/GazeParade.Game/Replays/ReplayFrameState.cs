@@ -17,6 +17,72 @@ internal sealed class ReplayFrameState
     public int TouchCount;
     public readonly TouchPoint[] Touches = new TouchPoint[InputSnapshot.MaxTouches];
 
+    public ReplayFrameState(ReplayHeader header)
+    {
+        Width = header.ScreenWidth;
+        Height = header.ScreenHeight;
+    }
+
+    /// <summary>Reads the fields of a frame record whose lead names <paramref name="mask"/>, the record starting at <paramref name="start"/>.</summary>
+    public void Read(ReplayCursor cursor, int start, ulong mask)
+    {
+        if (mask == 0 || (mask & ~(ulong)ReplayField.All) != 0)
+        {
+            throw cursor.Fault(start, "record", $"names fields {mask:x} that no frame has; the file is damaged.");
+        }
+
+        var fields = (ReplayField)mask;
+        if ((fields & ReplayField.TimeStep) != 0)
+        {
+            TimeStep = cursor.Float("time step");
+        }
+
+        if ((fields & ReplayField.Screen) != 0)
+        {
+            Width = cursor.Int("screen width", int.MaxValue);
+            Height = cursor.Int("screen height", int.MaxValue);
+        }
+
+        if ((fields & ReplayField.MousePosition) != 0)
+        {
+            Mouse = new Vector2(cursor.Float("mouse x"), cursor.Float("mouse y"));
+        }
+
+        if ((fields & ReplayField.MouseButton) != 0)
+        {
+            MouseDown = cursor.Flag("mouse button");
+            MousePresses = cursor.Int("mouse presses", int.MaxValue);
+        }
+
+        if ((fields & ReplayField.KeysHeld) != 0)
+        {
+            Keys = KeyBits(cursor, "keys held");
+        }
+
+        if ((fields & ReplayField.KeyPresses) != 0)
+        {
+            KeyPresses = KeyBits(cursor, "key presses");
+        }
+
+        if ((fields & ReplayField.Touches) != 0)
+        {
+            TouchCount = cursor.Int("touch count", InputSnapshot.MaxTouches);
+            for (int i = 0; i < TouchCount; i++)
+            {
+                int id = cursor.SignedInt("touch id");
+                var position = new Vector2(cursor.Float("touch x"), cursor.Float("touch y"));
+                Touches[i] = new TouchPoint(id, position, cursor.Flag("touch down"));
+            }
+        }
+    }
+
+    private static uint KeyBits(ReplayCursor cursor, string field)
+    {
+        int at = cursor.Position;
+        ulong bits = cursor.Varint(field);
+        return bits >> ReplayFrame.KeyCount == 0 ? (uint)bits : throw cursor.Fault(at, field, $"names keys ({bits:x}) this game does not read; the file is damaged.");
+    }
+
     public ReplayFrame ToFrame()
     {
         InputSnapshot input = InputSnapshot.FromMouse(Mouse, MouseDown);
@@ -35,6 +101,6 @@ internal sealed class ReplayFrameState
             input.AddTouch(Touches[i]);
         }
 
-        return new ReplayFrame { Input = input, TimeStep = TimeStep, ScreenWidth = Width, ScreenHeight = Height, Count = 1 };
+        return new ReplayFrame { Input = input, TimeStep = TimeStep, ScreenWidth = Width, ScreenHeight = Height };
     }
 }

@@ -71,9 +71,14 @@ public sealed class ReplayHeader
         return copy;
     }
 
-    /// <summary>The header's bytes, its checksum last.</summary>
+    /// <summary>The header's bytes, its checksum last; a header over the limits a replay is read with cannot be written.</summary>
     internal byte[] ToBytes()
     {
+        if (Settings.Count > MaxSettings)
+        {
+            throw new ArgumentException($"There are {Settings.Count} saved settings, more than the {MaxSettings} a replay holds.");
+        }
+
         int size = Magic.Length + 2 * ReplayBytes.MaxVarintBytes * 8 + 4 + Encoding.UTF8.GetMaxByteCount(GameVersion.Length);
         foreach (KeyValuePair<string, int> setting in Settings)
         {
@@ -108,7 +113,7 @@ public sealed class ReplayHeader
         int length = Encoding.UTF8.GetByteCount(text);
         if (length > MaxTextBytes)
         {
-            throw new ArgumentException($"'{text[..32]}…' is longer than the {MaxTextBytes} bytes a replay's text may take.", nameof(text));
+            throw new ArgumentException($"'{text[..Math.Min(text.Length, 32)]}…' is longer than the {MaxTextBytes} bytes a replay's text may take.", nameof(text));
         }
 
         ReplayBytes.Varint(buffer, ref at, (uint)length);

@@ -13,14 +13,16 @@ public sealed class ReplayPlayer
 {
     private readonly GameSession _session;
     private readonly Replay _replay;
-    private int _frameIndex;
-    private int _playedOfFrame;
+    private readonly ReplayFrameReader _frames;
+    private ReplayFrame _frame;
+    private long _left;
     private int _checkpointIndex;
 
     public ReplayPlayer(GameSession session, Replay replay)
     {
         _session = session;
         _replay = replay;
+        _frames = replay.ReadFramesAgain();
         Outcome = replay.FrameCount == 0 ? Finish() : ReplayOutcome.Playing;
     }
 
@@ -36,7 +38,21 @@ public sealed class ReplayPlayer
     public uint ActualHash { get; private set; }
 
     /// <summary>The time step of the frame to play next (0 once none is left), for a window that plays at the recorded speed.</summary>
-    public float NextTimeStep => Outcome == ReplayOutcome.Playing ? _replay.Frames[_frameIndex].TimeStep : 0f;
+    public float NextTimeStep => Outcome == ReplayOutcome.Playing ? Upcoming.TimeStep : 0f;
+
+    /// <summary>The frame to play next; only while the replay plays.</summary>
+    internal ReplayFrame Upcoming
+    {
+        get
+        {
+            if (_left == 0)
+            {
+                _frames.Next(out _frame, out _left);
+            }
+
+            return _frame;
+        }
+    }
 
     /// <summary>Plays the next frame; false once the replay has ended or diverged.</summary>
     public bool Step()
@@ -46,15 +62,11 @@ public sealed class ReplayPlayer
             return false;
         }
 
-        ReplayFrame frame = _replay.Frames[_frameIndex];
+        ReplayFrame frame = Upcoming;
+        _left--;
         _session.World.Screen.Resize(frame.ScreenWidth, frame.ScreenHeight);
         _session.Step(in frame.Input, frame.TimeStep);
         Frame++;
-        if (++_playedOfFrame == frame.Count)
-        {
-            _frameIndex++;
-            _playedOfFrame = 0;
-        }
 
         if (_checkpointIndex < _replay.Checkpoints.Count && _replay.Checkpoints[_checkpointIndex].Frame == Frame)
         {

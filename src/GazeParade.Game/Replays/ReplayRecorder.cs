@@ -41,11 +41,21 @@ public sealed class ReplayRecorder : IDisposable
             throw new ArgumentException("A replay is written to a stream that can be written and sought (a file).", nameof(stream));
         }
 
+        byte[] bytes;
+        try
+        {
+            bytes = header.ToBytes();
+        }
+        catch (ArgumentException)
+        {
+            stream.Dispose();
+            throw;
+        }
+
         _stream = stream;
         _log = log;
         _maxBytes = maxBytes;
         _last = new ReplayFrame { ScreenWidth = header.ScreenWidth, ScreenHeight = header.ScreenHeight };
-        byte[] bytes = header.ToBytes();
         _stream.Write(bytes);
         _stream.Flush();
         _length = bytes.Length;

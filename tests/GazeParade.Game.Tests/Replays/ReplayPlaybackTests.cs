@@ -22,7 +22,7 @@ public sealed class ReplayPlaybackTests
 
         Replay replay = Replay.Load(run.Path);
         Assert.Equal(frames, replay.FrameCount);
-        Assert.True(frames - replay.Frames.Count >= frames / 5, $"only {frames - replay.Frames.Count} frames repeat the one before: too few to show repeats replayed");
+        Assert.True(frames - replay.FrameRecords >= frames / 5, $"only {frames - replay.FrameRecords} frames repeat the one before: too few to show repeats replayed");
         using GameSession session = replay.OpenSession(null);
         var player = new ReplayPlayer(session, replay);
         session.Start();
@@ -48,7 +48,7 @@ public sealed class ReplayPlaybackTests
         using RecordedRun run = RecordedRun.Play(0, frames, closed: false);
         Replay replay = Replay.Load(run.Path);
         Assert.Null(replay.EndHash);
-        Assert.Equal(endsRepeating, replay.Frames[^1].Count > 1);
+        Assert.Equal(endsRepeating, replay.LastRunLength > 1);
         using GameSession session = replay.OpenSession(null);
         var player = new ReplayPlayer(session, replay);
         session.Start();

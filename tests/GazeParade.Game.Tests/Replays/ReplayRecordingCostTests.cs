@@ -88,7 +88,9 @@ public sealed class ReplayRecordingCostTests
                 session.EndRecording();
             }
 
-            return Replay.Load(file).Frames[0];
+            Replay replay = Replay.Load(file);
+            using GameSession again = replay.OpenSession(null);
+            return new ReplayPlayer(again, replay).Upcoming;
         }
         finally
         {
