@@ -38,9 +38,6 @@ public sealed class Replay
     /// <summary>The state hash the run closed with; null when the file has no end (cut short).</summary>
     public uint? EndHash { get; private set; }
 
-    /// <summary>Where a file without an end stops being whole: its last whole record ends there.</summary>
-    public int CutAt { get; private set; }
-
     /// <summary>The frame records: the frames that differ from the one before.</summary>
     internal long FrameRecords { get; private set; }
 
@@ -279,12 +276,10 @@ public sealed class Replay
             }
             catch (ReplayCutException)
             {
-                CutAt = start;
+                // Cut inside this record: what came before it plays.
                 return;
             }
         }
-
-        CutAt = cursor.Position;
     }
 
     private void ReadRepeat(ReplayCursor cursor, int start)

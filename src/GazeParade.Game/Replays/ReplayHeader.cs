@@ -47,7 +47,7 @@ public sealed class ReplayHeader
     public required IReadOnlyDictionary<string, int> Settings { get; init; }
 
     /// <summary>The header of a run about to start in <paramref name="session"/>.</summary>
-    public static ReplayHeader Of(GameSession session) => new()
+    internal static ReplayHeader Of(GameSession session) => new()
     {
         GameVersion = CurrentGameVersion,
         Seed = session.World.Random.Seed,

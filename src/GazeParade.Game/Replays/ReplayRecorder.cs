@@ -15,7 +15,7 @@ namespace GazeParade.Game.Replays;
 /// The bytes since the last checkpoint are kept in a buffer of fixed size: a checkpoint's checksum covers
 /// them (with the repeat counts as they finally stand), and recording a frame allocates nothing.
 /// </remarks>
-public sealed class ReplayRecorder : IDisposable
+internal sealed class ReplayRecorder : IDisposable
 {
     /// <summary>Frames between two checkpoints (state hash and checksum).</summary>
     public const int CheckpointInterval = 100;
@@ -63,12 +63,6 @@ public sealed class ReplayRecorder : IDisposable
 
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
-
-    /// <summary>Bytes written so far.</summary>
-    public long Length => _length;
-
-    /// <summary>True once the recording has stopped: closed, at its size cap, or on a write that failed.</summary>
-    public bool IsStopped => _stopped;
 
     /// <summary>
     /// Starts a recording on <paramref name="stream"/> (which it then owns) with <paramref name="header"/>.
