@@ -27,6 +27,9 @@ internal sealed class LevelFixture : IDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>The folder of the test's level files.</summary>
+    public string LevelsDirectory => _directory;
+
     public World World => Session.World;
 
     public ComposedLevel Level => Session.Current ?? throw new InvalidOperationException("No level is composed.");
@@ -35,7 +38,13 @@ internal sealed class LevelFixture : IDisposable
     public static LevelFixture Start(ulong seed, params string[] levels) => Start(seed, null, levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with saved settings applied before the first level loads.</summary>
-    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels)
+    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels) =>
+        Open(seed, session => settings?.Invoke(session.World.Settings), levels);
+
+    /// <summary>As <see cref="Start(ulong, string[])"/>, with the run recorded into <paramref name="replay"/> from its first frame.</summary>
+    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => Open(seed, session => session.Record(replay), levels);
+
+    private static LevelFixture Open(ulong seed, Action<GameSession> beforeStart, string[] levels)
     {
         string directory = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -45,7 +54,7 @@ internal sealed class LevelFixture : IDisposable
         }
 
         GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory));
-        settings?.Invoke(session.World.Settings);
+        beforeStart(session);
         var fixture = new LevelFixture(directory, session);
         session.Start();
         fixture.Step();

@@ -17,26 +17,32 @@ namespace GazeParade.Game.Tests.Replays;
 public sealed class ReplayRecordingCostTests
 {
     [Fact]
-    public void Recording_a_running_level_allocates_nothing_a_frame_across_checkpoints_repeats_and_a_resize()
+    public void Recording_a_running_level_and_playing_it_back_allocate_nothing_a_frame_across_checkpoints_repeats_and_a_resize()
     {
-        using LevelFixture f = LevelFixture.Start(3, LevelJson.Make(podiumZ: 400f));
         string file = Path.Combine(Path.GetTempPath(), "gp-cost-" + Guid.NewGuid().ToString("N") + ".replay");
         try
         {
-            f.Session.Record(new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0));
+            using LevelFixture f = LevelFixture.StartRecorded(3, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), LevelJson.Make(podiumZ: 400f));
             f.TapScreen();
             var jitter = new GameRandom(2);
             Play(f, jitter, 300);
-
             long before = GC.GetAllocatedBytesForCurrentThread();
             Play(f, jitter, 600);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            Assert.Equal(0, allocated);
+            long recording = GC.GetAllocatedBytesForCurrentThread() - before;
             f.Session.EndRecording();
+
             Replay replay = Replay.Load(file);
-            Assert.Equal(902, replay.FrameCount);
-            Assert.NotNull(replay.EndHash);
+            using GameSession session = replay.OpenSession(null, f.LevelsDirectory);
+            var player = new ReplayPlayer(session, replay);
+            session.Start();
+            player.Play(303);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            player.Play(600);
+            long playing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, recording);
+            Assert.Equal(0, playing);
+            Assert.Equal(ReplayOutcome.EndedAsRecorded, player.Outcome);
         }
         finally
         {
