@@ -29,18 +29,6 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
-    /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
     public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -65,6 +53,13 @@ internal static class WindowHost
         }
 
         World world = session.World;
+        X11Display.OnConnectionLost(() =>
+        {
+            world.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
+                            "Progress is saved: every change of it was written when it happened.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
         if (options.VSync)
         {
             // Pace the loop to the display even where the driver ignores the swap interval (as under Xvfb).
@@ -160,7 +155,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (markFirstFrame && frames == 1)
                 {
-                    Console.Out.WriteLine(FirstFrameMark);
+                    ConsoleText.Out(FirstFrameMark);
                 }
 
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
@@ -173,7 +168,12 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
 
-        stats?.Report(Console.Out);
+        if (stats != null)
+        {
+            var report = new StringWriter();
+            stats.Report(report);
+            ConsoleText.Out(report.ToString().TrimEnd('\n'));
+        }
         return status;
     }
 
