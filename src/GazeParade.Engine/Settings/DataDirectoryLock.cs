@@ -12,8 +12,9 @@ public sealed class DataDirectoryLock : IDisposable
 {
     public const string FileName = "game.lock";
 
-    // What .NET reports on Unix when another process holds the file's lock (ERROR_SHARING_VIOLATION).
-    private const int SharingViolation = unchecked((int)0x80070020);
+    // How a lock held by another process shows: the lock call's errno on Unix (EWOULDBLOCK on Linux and on
+    // macOS), a sharing violation on Windows.
+    private const int WouldBlockLinux = 11, WouldBlockMac = 35, SharingViolation = unchecked((int)0x80070020);
 
     private readonly FileStream _file;
 
@@ -36,7 +37,7 @@ public sealed class DataDirectoryLock : IDisposable
             Directory.CreateDirectory(dataDirectory);
             return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is WouldBlockLinux or WouldBlockMac or SharingViolation)
         {
             heldBy = $"another game is running on the data directory '{dataDirectory}' (it holds '{path}')";
             return null;
