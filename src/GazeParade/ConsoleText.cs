@@ -3,7 +3,10 @@ using System.IO;
 
 namespace GazeParade;
 
-/// <summary>Text for the standard streams, which may be closed or on a full disk: a lost line is never a crash.</summary>
+/// <summary>
+/// Text for the standard streams, which may be closed (the runtime then says access is denied) or on a
+/// full disk: a lost line is never a crash.
+/// </summary>
 internal static class ConsoleText
 {
     /// <summary>Writes a line to stdout; false, with a word on stderr, when stdout takes no more.</summary>
@@ -14,7 +17,7 @@ internal static class ConsoleText
             return true;
         }
 
-        Error($"gaze-parade: the output could not be written ({problem}).");
+        Error($"gaze-parade: the output could not be written: stdout is closed or full ({problem}).");
         return false;
     }
 
@@ -29,7 +32,7 @@ internal static class ConsoleText
             writer.Flush();
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
         }

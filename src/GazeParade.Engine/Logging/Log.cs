@@ -144,7 +144,7 @@ public sealed class Log : IDisposable
                 _console.Write(prefix);
                 _console.WriteLine(message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Stderr closed or full: the file, if any, still gets the lines.
                 _console = null;

@@ -95,12 +95,16 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("'/dev/full' cannot be written any more", warning, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_console_that_stops_taking_writes_leaves_the_file_log_whole()
+    [Theory]
+    // stderr on a full disk
+    [InlineData(false)]
+    // stderr closed: the runtime says access is denied
+    [InlineData(true)]
+    public void A_console_that_stops_taking_writes_leaves_the_file_log_whole(bool closed)
     {
         using (var log = new Log())
         {
-            log.WriteToConsole(new BrokenWriter());
+            log.WriteToConsole(new BrokenWriter(closed));
             log.WriteToFile(LogPath);
             log.Info("first line");
             log.Warning("second line");
@@ -111,11 +115,13 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("warning: second line", lines[1], StringComparison.Ordinal);
     }
 
-    /// <summary>Stderr redirected to a full disk.</summary>
-    private sealed class BrokenWriter : StringWriter
+    /// <summary>Stderr redirected to a full disk, or closed.</summary>
+    private sealed class BrokenWriter(bool closed) : StringWriter
     {
-        public override void Write(string? value) => throw new IOException("No space left on device");
+        public override void Write(string? value) => throw Failure();
 
-        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+        public override void WriteLine(string? value) => throw Failure();
+
+        private Exception Failure() => closed ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("No space left on device");
     }
 }
