@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using System.Text;
 using GazeParade.Engine.Mathematics;
@@ -14,6 +15,9 @@ internal static class BrokenLevel
 {
     public const int ShownProblems = 6;
 
+    /// <summary>Characters that fit across the message's box at its font size; longer lines are wrapped, not cut.</summary>
+    public const int LineWidth = 44;
+
     public static void Compose(World world, LevelFileReadResult file, ComposeContext context)
     {
         world.Spawn(IntegrationManager.CreateObject(context.Analytics));
@@ -25,7 +29,7 @@ internal static class BrokenLevel
         text.Append(file.File).Append(" cannot be played:\n");
         for (int i = 0; i < file.Problems.Count && i < ShownProblems; i++)
         {
-            text.Append('\n').Append(file.Problems[i].ToString());
+            AppendWrapped(text, file.Problems[i].ToString());
         }
 
         if (file.Problems.Count > ShownProblems)
@@ -44,6 +48,41 @@ internal static class BrokenLevel
         if (saved != world.Scenes.ActiveIndex && saved >= 0 && saved < world.Scenes.Count)
         {
             world.Scenes.Load(saved);
+        }
+    }
+
+    /// <summary>Appends one problem as lines of at most <see cref="LineWidth"/>, broken at spaces where it can be, going on indented.</summary>
+    private static void AppendWrapped(StringBuilder text, string problem)
+    {
+        const string indent = "   ";
+        int start = 0;
+        int width = LineWidth;
+        while (start < problem.Length)
+        {
+            text.Append('\n');
+            if (start > 0)
+            {
+                text.Append(indent);
+            }
+
+            int end = Math.Min(problem.Length, start + width);
+            if (end < problem.Length)
+            {
+                int space = problem.LastIndexOf(' ', end, end - start);
+                if (space > start)
+                {
+                    end = space;
+                }
+            }
+
+            text.Append(problem, start, end - start);
+            start = end;
+            while (start < problem.Length && problem[start] == ' ')
+            {
+                start++;
+            }
+
+            width = LineWidth - indent.Length;
         }
     }
 
