@@ -231,6 +231,8 @@ public sealed class SettingsStore
         string temporary = _path + ".tmp";
         try
         {
+            // Whatever a killed write or a stranger left there goes first: opening a pipe to write would wait forever.
+            File.Delete(temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

@@ -112,6 +112,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_where_the_temporary_file_goes_is_replaced_not_waited_on()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(0, UnixPipe.Make(SettingsPath + ".tmp"));
+        var log = Log.Capturing();
+
+        SettingsStore.Open(_dir, log).SetInt("CurrentLevel", 4);
+
+        Assert.Equal(4, SettingsStore.Open(_dir, log).GetInt("CurrentLevel"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_store_that_cannot_write_keeps_values_in_memory_and_warns_once()
     {
         // A directory where the temporary file must go makes every write fail, for root as for anyone.
