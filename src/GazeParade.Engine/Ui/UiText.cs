@@ -22,6 +22,9 @@ public sealed class UiText : UiElement
 
     public bool Bold { get; set; }
 
+    /// <summary>Lines wider than the element are broken at spaces where they are drawn; <see cref="Text"/> keeps them whole.</summary>
+    public bool WrapToWidth { get; set; }
+
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Outline thickness in reference pixels; 0 draws no outline.</summary>

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using System.Text;
 using GazeParade.Engine.Mathematics;
@@ -15,9 +14,6 @@ internal static class BrokenLevel
 {
     public const int ShownProblems = 6;
 
-    /// <summary>Characters that fit across the message's box at its font size; longer lines are wrapped, not cut.</summary>
-    public const int LineWidth = 44;
-
     public static void Compose(World world, LevelFileReadResult file, ComposeContext context)
     {
         world.Spawn(IntegrationManager.CreateObject(context.Analytics));
@@ -29,7 +25,7 @@ internal static class BrokenLevel
         text.Append(file.File).Append(" cannot be played:\n");
         for (int i = 0; i < file.Problems.Count && i < ShownProblems; i++)
         {
-            AppendWrapped(text, file.Problems[i].ToString());
+            text.Append('\n').Append(file.Problems[i].ToString());
         }
 
         if (file.Problems.Count > ShownProblems)
@@ -39,6 +35,7 @@ internal static class BrokenLevel
 
         UiText message = UiKit.Text(canvasObject, "Broken Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 480f), text.ToString(), 20f, Color.White, bold: false);
         message.Alignment = TextAlignment.MiddleLeft;
+        message.WrapToWidth = true;
         UiKit.Button(canvasObject, "Broken Skip", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 90f), "SKIP LEVEL", UiKit.Pink,
             () => Skip(world), 36f);
         world.Spawn(canvasObject);
@@ -48,41 +45,6 @@ internal static class BrokenLevel
         if (saved != world.Scenes.ActiveIndex && saved >= 0 && saved < world.Scenes.Count)
         {
             world.Scenes.Load(saved);
-        }
-    }
-
-    /// <summary>Appends one problem as lines of at most <see cref="LineWidth"/>, broken at spaces where it can be, going on indented.</summary>
-    private static void AppendWrapped(StringBuilder text, string problem)
-    {
-        const string indent = "   ";
-        int start = 0;
-        int width = LineWidth;
-        while (start < problem.Length)
-        {
-            text.Append('\n');
-            if (start > 0)
-            {
-                text.Append(indent);
-            }
-
-            int end = Math.Min(problem.Length, start + width);
-            if (end < problem.Length)
-            {
-                int space = problem.LastIndexOf(' ', end, end - start);
-                if (space > start)
-                {
-                    end = space;
-                }
-            }
-
-            text.Append(problem, start, end - start);
-            start = end;
-            while (start < problem.Length && problem[start] == ' ')
-            {
-                start++;
-            }
-
-            width = LineWidth - indent.Length;
         }
     }
 

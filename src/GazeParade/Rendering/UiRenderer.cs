@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GazeParade.Engine.Ui;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
 using EngineFill = GazeParade.Engine.Ui.FillMethod;
@@ -12,6 +13,7 @@ namespace GazeParade.Rendering;
 public sealed class UiRenderer
 {
     private readonly UiPainter _painter;
+    private readonly ConditionalWeakTable<UiText, WrappedText> _wrapped = new();
 
     public UiRenderer(UiPainter painter)
     {
@@ -110,8 +112,25 @@ public sealed class UiRenderer
         };
         TextStyle style = (text.Bold ? TextStyle.Bold : TextStyle.Regular) | (text.OutlineWidth > 0f ? TextStyle.Outline : TextStyle.Regular);
         EngineColor? outline = text.OutlineWidth > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A) : null;
-        _painter.DrawText(text.Text, new Vector2(x, y), size, text.Color, alignment, style, outline);
+        string shown = text.WrapToWidth ? Wrapped(text, rect.Width, size, style) : text.Text;
+        _painter.DrawText(shown, new Vector2(x, y), size, text.Color, alignment, style, outline);
     }
+
+    /// <summary>The label's text broken to its width, worked out again only when the text, width or size changes.</summary>
+    private string Wrapped(UiText text, float width, float size, TextStyle style)
+    {
+        WrappedText cached = _wrapped.GetOrCreateValue(text);
+        if (!ReferenceEquals(cached.Source, text.Text) || cached.Width != width || cached.Size != size)
+        {
+            cached.Source = text.Text;
+            cached.Width = width;
+            cached.Size = size;
+            cached.Lines = TextWrapper.Wrap(text.Text, width, line => _painter.MeasureText(line, size, style).X);
+        }
+
+        return cached.Lines;
+    }
+
 
     private static EngineColor ButtonColor(UiButton button)
     {

@@ -115,7 +115,8 @@ public sealed class LevelFileCapTests
         Assert.Equal(LevelFileLimits.MaxProblems + 1, problems.Count);
         Assert.Equal($"level-01.json: … and {unknown - LevelFileLimits.MaxProblems} more problems after these, not listed", problems[^1].ToString());
         Assert.InRange(f.World.Log.Lines.Count(l => l.Level == LogLevel.Error), 1, LevelFileLimits.MaxProblems + 2);
-        string shown = f.World.FindByName("Broken Text")!.Get<UiText>()!.Text;
-        Assert.All(shown.Split('\n'), l => Assert.InRange(l.Length, 0, BrokenLevel.LineWidth));
+        UiText shown = f.World.FindByName("Broken Text")!.Get<UiText>()!;
+        Assert.Equal(BrokenLevel.ShownProblems + 3, shown.Text.Split('\n').Length);
+        Assert.True(shown.WrapToWidth);
     }
 }
