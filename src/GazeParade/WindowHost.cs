@@ -42,24 +42,25 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
+        // Set before the window opens: a server that dies while it opens must not crash the game either.
+        X11Display.OnConnectionLost(() =>
+        {
+            session.World.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
+                                    "Progress is saved: every change of it was written when it happened.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
         SpriteAtlas.BeginPaint();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
+            ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
 
         World world = session.World;
-        X11Display.OnConnectionLost(() =>
-        {
-            world.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
-                            "Progress is saved: every change of it was written when it happened.");
-            session.Dispose();
-            ProcessExit.Now(2);
-        });
         if (options.VSync)
         {
             // Pace the loop to the display even where the driver ignores the swap interval (as under Xvfb).
