@@ -16,7 +16,8 @@ namespace GazeParade.Engine.Settings;
 /// that cannot be read as settings is moved aside (never overwritten), named in one warning, and the store
 /// starts from defaults. Entries of the wrong type or with names that are not text are dropped, and a key
 /// named twice keeps its last value; each says so in a warning, with a copy of the file kept aside. Only a
-/// regular file of at most <see cref="MaxFileBytes"/> is read, whatever it reports. A store whose file cannot be written keeps working in memory and warns once.
+/// regular file of at most <see cref="MaxFileBytes"/> is read, whatever it reports. A store whose file
+/// cannot be written keeps working in memory and warns once.
 /// </remarks>
 public sealed class SettingsStore
 {
