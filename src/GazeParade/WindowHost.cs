@@ -50,6 +50,12 @@ internal static class WindowHost
             session.Dispose();
             ProcessExit.Now(2);
         });
+        WindowLibraryLog.Listen(problem =>
+        {
+            ConsoleText.Error($"gaze-parade: the window could not be opened ({problem}). Run with --headless, or under xvfb-run.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
         SpriteAtlas.BeginPaint();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
