@@ -38,13 +38,13 @@ public sealed class LevelFileCapTests
     public void A_list_one_past_its_cap_is_the_one_problem_pointed_at_its_bracket(string list, int max, string item)
     {
         string items = string.Join(", ", Enumerable.Repeat(item, max + 1));
-        (string text, int line, int column) = LevelFixture.Marked(LevelFixture.Level(Seats, $"\"{list}\": ^[{items}]", FarPodium));
+        (string text, int line, int column) = LevelText.Marked(LevelText.Level(Seats, $"\"{list}\": ^[{items}]", FarPodium));
 
         LevelFileProblem problem = Assert.Single(LevelFileReader.Read("level-03.json", text).Problems);
 
         Assert.Equal((list, line, column), (problem.Field, problem.Line, problem.Column));
         Assert.Equal($"has {max + 1} entries; a level holds at most {max}", problem.Message);
-        Assert.True(LevelFileReader.Read("level-03.json", LevelFixture.Level(Seats, $"\"{list}\": [{string.Join(", ", Enumerable.Repeat(item, max))}]", FarPodium)).IsValid);
+        Assert.True(LevelFileReader.Read("level-03.json", LevelText.Level(Seats, $"\"{list}\": [{string.Join(", ", Enumerable.Repeat(item, max))}]", FarPodium)).IsValid);
     }
 
     public static TheoryData<string, int, Func<int, string>> OverfullObstacles() => new()
@@ -61,7 +61,7 @@ public sealed class LevelFileCapTests
     {
         string items = string.Join(", ", Enumerable.Range(0, max + 1).Select(item));
 
-        LevelFileProblem problem = Assert.Single(LevelFileReader.Read("level-03.json", LevelFixture.Level($"\"{list}\": [{items}]", FarPodium)).Problems);
+        LevelFileProblem problem = Assert.Single(LevelFileReader.Read("level-03.json", LevelText.Level($"\"{list}\": [{items}]", FarPodium)).Problems);
 
         Assert.Equal(list, problem.Field);
         Assert.Equal($"has {max + 1} entries; a level holds at most {max}", problem.Message);
