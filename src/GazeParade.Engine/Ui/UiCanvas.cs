@@ -21,7 +21,10 @@ public sealed class UiCanvas : UiElement
         }
     }
 
-    /// <summary>Covers the whole window instead of the centred 9:16 area (for full-screen dims behind panels).</summary>
+    /// <summary>
+    /// Covers the whole window instead of the centred 9:16 area: for dims behind panels, and, on a canvas
+    /// nested in a panel, for what anchors to the screen's own edges (a HUD, a corner switch).
+    /// </summary>
     public bool CoverWindow { get; set; }
 
     internal override void Layout(out PixelRect rect, out Vector2 anchorPoint)
