@@ -15,7 +15,8 @@ namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses, F5 reloads the level file, F12 saves a screenshot).
+/// handles the window's own keys (Esc pauses, F5 reloads the level file, F11 or Alt+Enter switches full
+/// screen, F12 saves a screenshot).
 /// </summary>
 internal static class WindowHost
 {
@@ -49,11 +50,6 @@ internal static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
-
         SpriteAtlas.BeginPaint();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -74,6 +70,12 @@ internal static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
+        var fullScreen = new FullScreen();
+        if (options.Fullscreen)
+        {
+            fullScreen.Enter();
+        }
+
         var scene = new SceneRenderer();
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
@@ -95,6 +97,11 @@ internal static class WindowHost
                 if (options.WindowExercise)
                 {
                     ExerciseWindow(frames, options, world);
+                }
+
+                if (FullScreen.SwitchPressed())
+                {
+                    fullScreen.Switch();
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

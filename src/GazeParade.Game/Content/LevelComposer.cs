@@ -197,6 +197,9 @@ public static class LevelComposer
 
         SpawnScenery(world, level, roadEnd);
 
+        // Far ground fades into the sky's own horizon colour, so the view ends in a horizon, never an edge.
+        world.Presentation.Light.FogColor = world.Presentation.Sky.Horizon;
+
         var composed = new ComposedLevel
         {
             Flow = flow,
