@@ -79,8 +79,9 @@ internal static class WindowHost
         var scene = new SceneRenderer();
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        var audio = new AudioOutput(options.Mute, world.Log.Info);
         var director = new SoundDirector(audio);
+        bool deviceUnopened = options.Mute;
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
@@ -128,7 +129,16 @@ internal static class WindowHost
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                if (deviceUnopened && session.Sound.IsOn)
+                {
+                    // The player turned the sound on in a run started muted: open the device after all, once.
+                    deviceUnopened = false;
+                    audio.Dispose();
+                    audio = new AudioOutput(false, world.Log.Info);
+                    director = new SoundDirector(audio);
+                }
+
+                audio.Enabled = session.Sound.IsOn && !paused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -175,6 +185,7 @@ internal static class WindowHost
         }
         finally
         {
+            audio.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();

@@ -19,6 +19,7 @@ using GazeParade.Game.Flow;
 using GazeParade.Game.Level;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
@@ -109,7 +110,7 @@ public static class LevelComposer
             _levelNumber = levelIndex,
         };
 
-        BuildStartPanel(canvasObject, flow, level, levelIndex);
+        BuildStartPanel(canvasObject, flow, level, levelIndex, context.Sound);
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
@@ -341,7 +342,7 @@ public static class LevelComposer
         return (tap, button);
     }
 
-    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex)
+    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex, SoundSwitch soundSwitch)
     {
         SceneObject panel = UiKit.Panel(canvas, "Start Panel");
         UiKit.Text(panel, "Level Title", Top, new Vector2(0f, -170f), new Vector2(500f, 80f), "LEVEL " + NumberText.Of(levelIndex + 1), 64f, Color.White)
@@ -361,7 +362,7 @@ public static class LevelComposer
         prompt.SceneObject.Add(pulse);
         UiCanvas corner = UiKit.ScreenEdges(panel, "Start Screen Edges");
         UiButton sound = UiKit.Button(corner.SceneObject, "Sound Toggle", TopRight, new Vector2(-100f, -40f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
-        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()! });
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, Sound = soundSwitch });
         flow.StartPanel = panel;
     }
 

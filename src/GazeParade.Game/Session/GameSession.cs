@@ -33,7 +33,8 @@ public sealed class GameSession : IDisposable
         DataDirectory = options.DataDirectory;
         Levels = levels;
         _reducedMotion = options.ReducedMotion;
-        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory));
+        Sound = new SoundSwitch(world.Settings, options.Mute);
+        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound);
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
@@ -46,6 +47,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The directory of settings, log and app events; null for a session that keeps nothing on disk.</summary>
     public string? DataDirectory { get; }
+
+    /// <summary>Whether the sound is on, as the start panel's switch shows and sets it.</summary>
+    public SoundSwitch Sound { get; }
 
     /// <summary>The level files behind the build list.</summary>
     public LevelLibrary Levels { get; }

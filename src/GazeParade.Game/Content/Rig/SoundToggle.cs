@@ -6,7 +6,7 @@ using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Content.Rig;
 
-/// <summary>The start panel's sound switch: flips the saved sound option and shows it.</summary>
+/// <summary>The start panel's sound switch: shows whether the sound is on, and flips it when pressed.</summary>
 internal sealed class SoundToggle : Behaviour
 {
     // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
@@ -21,6 +21,8 @@ internal sealed class SoundToggle : Behaviour
 
     public UiText Caption { get; set; } = null!;
 
+    public SoundSwitch Sound { get; set; } = null!;
+
     protected override void OnBecameActive()
     {
         Button.Pressed += _flip;
@@ -31,17 +33,14 @@ internal sealed class SoundToggle : Behaviour
 
     private void Flip()
     {
-        World world = LiveWorld;
-        world.Settings.SetInt(GameSession.SoundKey, IsOn(world) ? 0 : 1);
+        Sound.Flip();
         Show();
     }
 
     private void Show()
     {
-        bool on = IsOn(LiveWorld);
+        bool on = Sound.IsOn;
         Caption.Text = on ? "SOUND ON" : "SOUND OFF";
         Button.Color = on ? UiKit.Mint : new Color(0.55f, 0.5f, 0.62f);
     }
-
-    private static bool IsOn(World world) => world.Settings.GetInt(GameSession.SoundKey, 1) == 1;
 }
