@@ -1,22 +1,21 @@
 using System;
 using System.Diagnostics;
 using System.IO;
-using System.Numerics;
 using Raylib_cs;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
-using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses, F5 reloads the level file, F11 or Alt+Enter switches full
-/// screen, F12 saves a screenshot).
+/// handles the window's own keys (Esc pauses and resumes, F5 reloads the level file, F11 or Alt+Enter
+/// switches full screen, F12 saves a screenshot); losing focus or being minimised pauses too.
 /// </summary>
 internal static class WindowHost
 {
@@ -89,8 +88,8 @@ internal static class WindowHost
         try
         {
             session.Start();
-            bool paused = false;
-            float scaleBeforePause = 1f;
+            bool wasFocused = Raylib.IsWindowFocused();
+            bool wasMinimised = false;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -106,26 +105,19 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                PauseMenu? pause = session.Current?.Pause;
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                 {
-                    paused = !paused;
-                    if (paused)
-                    {
-                        scaleBeforePause = world.Time.TimeScale;
-                        world.Time.TimeScale = 0f;
-                    }
-                    else
-                    {
-                        world.Time.TimeScale = scaleBeforePause;
-                    }
+                    pause?.Toggle();
                 }
 
+                PauseWhenLeft(pause, world, ref wasFocused, ref wasMinimised);
                 if (Raylib.IsKeyPressed(KeyboardKey.F5))
                 {
                     session.ReloadCurrentLevel();
                 }
 
-                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? WindowInput.Read();
+                InputSnapshot input = autoplayer?.NextInput() ?? WindowInput.Read();
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
@@ -138,7 +130,7 @@ internal static class WindowHost
                     director = new SoundDirector(audio);
                 }
 
-                audio.Enabled = session.Sound.IsOn && !paused;
+                audio.Enabled = session.Sound.IsOn && pause is not { IsPaused: true };
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -157,10 +149,6 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (paused)
-                {
-                    DrawPause(painter, world);
-                }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
@@ -249,12 +237,18 @@ internal static class WindowHost
         return saved;
     }
 
-    private static void DrawPause(UiPainter painter, World world)
+    /// <summary>Pauses once when the window loses focus or is minimised; coming back does not resume, the player does.</summary>
+    private static void PauseWhenLeft(PauseMenu? pause, World world, ref bool wasFocused, ref bool wasMinimised)
     {
-        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(UiSprite.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
-        float scale = world.Ui.Scale;
-        painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.Center, TextStyle.Regular | TextStyle.Outline);
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (pause is { IsPaused: false } && ((wasFocused && !focused) || (minimised && !wasMinimised)))
+        {
+            pause.Pause();
+            world.Log.Info(minimised ? "Paused: the window was minimised." : "Paused: the window lost focus.");
+        }
+
+        wasFocused = focused;
+        wasMinimised = minimised;
     }
 }

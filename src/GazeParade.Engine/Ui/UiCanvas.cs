@@ -9,6 +9,7 @@ namespace GazeParade.Engine.Ui;
 public sealed class UiCanvas : UiElement
 {
     private int _sortOrder;
+    private bool _hidden;
 
     /// <summary>Draw order among root trees: higher draws on top (and is hit first). Counts only for a canvas at the root.</summary>
     public int SortOrder
@@ -17,6 +18,20 @@ public sealed class UiCanvas : UiElement
         set
         {
             _sortOrder = value;
+            World?.Ui.MarkDrawListDirty();
+        }
+    }
+
+    /// <summary>
+    /// A hidden tree draws nothing and takes no pointer, while its behaviours run on (a panel under the
+    /// pause screen keeps its count-ups and its place). Counts only for a canvas at the root.
+    /// </summary>
+    public bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            _hidden = value;
             World?.Ui.MarkDrawListDirty();
         }
     }

@@ -41,6 +41,7 @@ public static class LevelComposer
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static ComposedLevel Compose(World world, LevelFile level, ComposeContext context)
     {
@@ -114,7 +115,8 @@ public static class LevelComposer
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
-        HeadsUpDisplay hud = BuildHud(canvasObject, levelIndex, level.Name);
+        HeadsUpDisplay hud = BuildHud(canvasObject, levelIndex, level.Name, out UiButton pauseButton);
+        PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         hud.Girl = girl;
         hud.Crowd = crowd;
         hud.Camera = camera;
@@ -192,6 +194,7 @@ public static class LevelComposer
         world.Spawn(girl);
         world.Spawn(cameraObject);
         world.Spawn(canvasObject);
+        world.Spawn(pause.SceneObject);
         world.Spawn(flowObject);
         world.Spawn(levelRoot);
         world.Spawn(collection);
@@ -222,6 +225,7 @@ public static class LevelComposer
             RoadEnd = roadEnd,
             CameraFollow = follow,
             Canvas = canvasObject,
+            Pause = pause,
         };
         context.Result = composed;
         return composed;
@@ -452,9 +456,28 @@ public static class LevelComposer
         flow.TutorialFightPanel = fight;
     }
 
-    private static HeadsUpDisplay BuildHud(SceneObject canvas, int levelIndex, string name)
+    /// <summary>The pause screen: its own tree drawn over the level's, with a shade that takes every press but its button's.</summary>
+    private static PauseMenu BuildPauseScreen(UiCanvas levelCanvas, UiButton pauseButton)
+    {
+        var root = new SceneObject("Pause Screen");
+        UiCanvas canvas = root.Add<UiCanvas>();
+        canvas.CoverWindow = true;
+        canvas.SortOrder = 100;
+        SceneObject panel = UiKit.Panel(root, "Pause Panel");
+        UiButton shade = UiKit.Fill<UiButton>(panel, "Pause Shade");
+        shade.Sprite = Sprite.Rectangle;
+        shade.Color = Color.FromHex("#2A1040").WithAlpha(0.8f);
+        UiCanvas column = UiKit.Fill<UiCanvas>(panel, "Pause Column");
+        UiKit.Text(column.SceneObject, "Pause Title", Center, new Vector2(0f, 120f), new Vector2(500f, 90f), "PAUSED", 72f, Color.White).OutlineWidth = 4f;
+        UiButton playOn = UiKit.Button(column.SceneObject, "Play On Button", Center, new Vector2(0f, -20f), new Vector2(320f, 100f), "PLAY ON", UiKit.Mint, null, 48f);
+        UiKit.Text(column.SceneObject, "Pause Hint", Center, new Vector2(0f, -110f), new Vector2(500f, 44f), "or press Esc", 28f, Color.White, bold: false).OutlineWidth = 2f;
+        return root.Add(new PauseMenu { LevelCanvas = levelCanvas, Panel = panel, PauseButton = pauseButton, PlayOnButton = playOn });
+    }
+
+    private static HeadsUpDisplay BuildHud(SceneObject canvas, int levelIndex, string name, out UiButton pauseButton)
     {
         UiCanvas hud = UiKit.ScreenEdges(canvas, "Heads-Up Display");
+        pauseButton = UiKit.Button(hud.SceneObject, "Pause Button", TopLeft, new Vector2(48f, -40f), new Vector2(72f, 60f), "II", UiKit.Ink.WithAlpha(0.7f), null, 30f);
         UiKit.Text(hud.SceneObject, "Hud Level", Top, new Vector2(0f, -32f), new Vector2(300f, 44f), "LEVEL " + NumberText.Of(levelIndex + 1), 34f, Color.White)
             .OutlineWidth = 3f;
         UiImage track = UiKit.Image(hud.SceneObject, "Progress Track", Top, new Vector2(0f, -72f), new Vector2(320f, 22f), UiKit.Pill, UiKit.Ink.WithAlpha(0.55f));

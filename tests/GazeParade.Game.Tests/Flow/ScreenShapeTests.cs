@@ -11,7 +11,7 @@ namespace GazeParade.Game.Tests.Flow;
 
 /// <summary>
 /// Real levels played by the built-in player at every window shape, with the UI checked on every frame:
-/// the start, tutorial, fight, fail and win screens, the HUD and what follows the world over it.
+/// the start, tutorial, fight, fail, win and pause screens, the HUD and what follows the world over it.
 /// </summary>
 public sealed class ScreenShapeTests
 {
@@ -46,7 +46,7 @@ public sealed class ScreenShapeTests
         Play(width, height, 11, AutoPlayMode.Smart, screens);
         Play(width, height, 1, AutoPlayMode.Idle, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge" });
+        Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge", "Pause Button", "Pause Panel" });
     }
 
     private static void Play(int width, int height, int level, AutoPlayMode mode, HashSet<string> screens)
@@ -65,6 +65,13 @@ public sealed class ScreenShapeTests
                 : player.NextInput();
             session.World.Input.Feed(in input);
             session.World.Step(Time.FixedStep);
+
+            // Esc in the middle of the run: the built-in player plays on from the pause screen.
+            if (frame == 400 && mode == AutoPlayMode.Smart)
+            {
+                session.Current!.Pause.Toggle();
+            }
+
             string where = $"{width}x{height}, level {level}, {mode}, frame {frame}";
             Check(session, where, texts, screens);
             if (session.Current!.Flow.WinPanel.ActiveSelf && session.Current.NextButton.SceneObject.ActiveInHierarchy)

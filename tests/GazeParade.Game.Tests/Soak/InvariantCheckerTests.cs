@@ -99,7 +99,7 @@ public class InvariantCheckerTests
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
         var player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
         session.Start();
-        var checker = new InvariantChecker(session, player);
+        var checker = new InvariantChecker(session);
         for (int i = 0; i < 90 * 60 && !(session.Current?.Flow.WinPanel.ActiveSelf ?? false); i++)
         {
             InputSnapshot input = player.NextInput();

@@ -75,7 +75,7 @@ internal sealed class SoakRun
         session.World.Settings.SetInt(UIController.CurrentLevelKey, Level);
         var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
         session.Start();
-        var checker = new InvariantChecker(session, player);
+        var checker = new InvariantChecker(session);
         PlayFrames(session, player, checker);
         Failure = checker.Failure;
         PlacesSeen = checker.PlacesSeen;
