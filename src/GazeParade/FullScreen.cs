@@ -1,4 +1,5 @@
 using System.Numerics;
+using GazeParade.Engine.Input;
 using Raylib_cs;
 
 namespace GazeParade;
@@ -19,11 +20,17 @@ internal sealed class FullScreen
 
     public bool IsOn { get; private set; }
 
-    /// <summary>Whether the player asked for the switch this frame.</summary>
-    public static bool SwitchPressed()
+    /// <summary>Whether the player asked for the switch this frame; Alt+Enter's Enter is kept from the game, where it would tap.</summary>
+    public static bool SwitchPressed(ref InputSnapshot window)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (alt && window.WasKeyPressed(Key.Enter))
+        {
+            window.TakeKey(Key.Enter);
+            return true;
+        }
+
+        return Raylib.IsKeyPressed(KeyboardKey.F11);
     }
 
     public void Switch()

@@ -99,25 +99,29 @@ internal static class WindowHost
                     ExerciseWindow(frames, options, world);
                 }
 
-                if (FullScreen.SwitchPressed())
+                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                // The window's own keys work under the built-in player too, so the window is read every frame.
+                InputSnapshot window = WindowInput.Read();
+                if (FullScreen.SwitchPressed(ref window))
                 {
                     fullScreen.Switch();
                 }
 
-                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenu? pause = session.Current?.Pause;
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                if (window.WasKeyPressed(Key.Escape))
                 {
                     pause?.Toggle();
                 }
 
                 PauseWhenLeft(pause, world, ref wasFocused, ref wasMinimised);
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
+                if (window.WasKeyPressed(Key.F5))
                 {
+                    // A reload starts the level afresh; the old level's pause screen goes with it.
                     session.ReloadCurrentLevel();
                 }
 
-                InputSnapshot input = autoplayer?.NextInput() ?? WindowInput.Read();
+                InputSnapshot input = autoplayer?.NextInput() ?? window;
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
@@ -152,7 +156,7 @@ internal static class WindowHost
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (window.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }
@@ -245,7 +249,7 @@ internal static class WindowHost
         if (pause is { IsPaused: false } && ((wasFocused && !focused) || (minimised && !wasMinimised)))
         {
             pause.Pause();
-            world.Log.Info(minimised ? "Paused: the window was minimised." : "Paused: the window lost focus.");
+            world.Log.Info(minimised ? "The window was minimised; the game waits on the pause screen." : "The window lost focus; the game waits on the pause screen.");
         }
 
         wasFocused = focused;

@@ -47,6 +47,7 @@ public sealed class PauseMenu : Behaviour
         LevelCanvas.Hidden = true;
         Panel.SetActive(true);
         IsPaused = true;
+        world.Log.Info("Paused");
     }
 
     /// <summary>Goes on with the time scale from before the pause (still stopped under a tutorial hint).</summary>
@@ -60,7 +61,9 @@ public sealed class PauseMenu : Behaviour
         IsPaused = false;
         Panel.SetActive(false);
         LevelCanvas.Hidden = false;
-        LiveWorld.Time.TimeScale = _scaleBefore;
+        World world = LiveWorld;
+        world.Time.TimeScale = _scaleBefore;
+        world.Log.Info("Playing on");
     }
 
     public void Toggle()

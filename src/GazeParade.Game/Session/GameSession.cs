@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
     public const string SoundKey = "Sound";
 
     private readonly bool _reducedMotion;
+    private bool _reloading;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -110,6 +111,7 @@ public sealed class GameSession : IDisposable
 
         LevelFileReadResult result = Levels.Reload(index);
         World.Log.Info(result.IsValid ? $"Reloaded {result.File}." : $"{result.File} has problems; showing them instead of the level.");
+        _reloading = true;
         World.Scenes.Load(index);
     }
 
@@ -117,6 +119,13 @@ public sealed class GameSession : IDisposable
 
     private void ComposeLevel(World world, int index)
     {
+        if (_reloading)
+        {
+            // A tutorial panel that stopped the clock went with the old level; the reloaded one must run.
+            _reloading = false;
+            world.Time.TimeScale = 1f;
+        }
+
         Context.Result = null;
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;
