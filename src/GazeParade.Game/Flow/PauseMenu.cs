@@ -15,6 +15,7 @@ public sealed class PauseMenu : Behaviour
     private readonly Action _pause;
     private readonly Action _resume;
     private float _scaleBefore = 1f;
+    private long _setsAtPause;
 
     public PauseMenu()
     {
@@ -44,13 +45,17 @@ public sealed class PauseMenu : Behaviour
         World world = LiveWorld;
         _scaleBefore = world.Time.TimeScale;
         world.Time.TimeScale = 0f;
+        _setsAtPause = world.Time.TimeScaleSets;
         LevelCanvas.Hidden = true;
         Panel.SetActive(true);
         IsPaused = true;
         world.Log.Info("Paused");
     }
 
-    /// <summary>Goes on with the time scale from before the pause (still stopped under a tutorial hint).</summary>
+    /// <summary>
+    /// Goes on with the time scale from before the pause (still stopped under a tutorial hint), or with the
+    /// one the game set while paused (a hint that opened in the frame the pause came).
+    /// </summary>
     public void Resume()
     {
         if (!IsPaused)
@@ -62,7 +67,7 @@ public sealed class PauseMenu : Behaviour
         Panel.SetActive(false);
         LevelCanvas.Hidden = false;
         World world = LiveWorld;
-        world.Time.TimeScale = _scaleBefore;
+        RestoreClock(world);
         world.Log.Info("Playing on");
     }
 
@@ -92,6 +97,14 @@ public sealed class PauseMenu : Behaviour
         if (IsPaused && World is { } world)
         {
             IsPaused = false;
+            RestoreClock(world);
+        }
+    }
+
+    private void RestoreClock(World world)
+    {
+        if (world.Time.TimeScaleSets == _setsAtPause)
+        {
             world.Time.TimeScale = _scaleBefore;
         }
     }

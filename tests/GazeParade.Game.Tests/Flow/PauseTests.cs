@@ -93,6 +93,43 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void AHintThatOpensUnderThePauseKeepsTheClockStoppedAfterIt()
+    {
+        string level = LevelJson.Make(beamTutorialZ: 3f);
+        int frames = 0;
+        using (LevelFixture first = LevelFixture.Start(1, level))
+        {
+            first.TapScreen();
+            first.StepUntil(() => { frames++; return first.Level.Flow.TutorialBeamPanel.ActiveSelf; }, what: "the laser tutorial");
+        }
+
+        // The pause button pressed a few frames before the hint's spot, up to the frame the girl reaches it:
+        // the hint's trigger reports her a frame after her last step, so it can open under the pause.
+        int openedUnder = 0;
+        for (int early = 1; early <= 4; early++)
+        {
+            using LevelFixture f = LevelFixture.Start(1, level);
+            f.TapScreen();
+            f.Step(frames - 1 - early);
+            PauseMenu pause = f.Level.Pause;
+            f.Tap(pause.PauseButton.ScreenRect.Center);
+            f.Step(3);
+            Assert.True(pause.IsPaused);
+            if (!f.Level.Flow.TutorialBeamPanel.ActiveSelf)
+            {
+                continue;
+            }
+
+            openedUnder++;
+            f.Tap(pause.PlayOnButton.ScreenRect.Center);
+            Assert.False(pause.IsPaused);
+            Assert.Equal(0f, f.World.Time.TimeScale);
+        }
+
+        Assert.True(openedUnder > 0, "the hint never opened under the pause");
+    }
+
+    [Fact]
     public void ALevelReloadedWhilePausedStartsWithTheClockRunning()
     {
         using LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
