@@ -1,21 +1,20 @@
 using System;
 using System.Diagnostics;
 using System.IO;
-using Raylib_cs;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
-using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
+using Raylib_cs;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses and resumes, F5 reloads the level file, F11 or Alt+Enter
-/// switches full screen, F12 saves a screenshot); losing focus or being minimised pauses too.
+/// handles the window's own keys: F11 or Alt+Enter switches full screen, F12 saves a screenshot. Esc
+/// (pause) and F5 (reload) reach the session with the frame's input; losing focus or being minimised pauses.
 /// </summary>
 internal static class WindowHost
 {
@@ -41,7 +40,7 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
+    public static int Run(GameSession session, Options options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -103,30 +102,15 @@ internal static class WindowHost
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-                // The window's own keys work under the built-in player too, so the window is read every frame.
-                InputSnapshot window = WindowInput.Read(clicks);
-                if (FullScreen.SwitchPressed(ref window))
+                InputSnapshot input = WindowInput.Read(clicks);
+                if (FullScreen.SwitchPressed(ref input))
                 {
                     fullScreen.Switch();
                 }
 
-                PauseMenu? pause = session.Current?.Pause;
-                if (window.WasKeyPressed(Key.Escape))
-                {
-                    pause?.Toggle();
-                }
-
-                PauseWhenLeft(pause, world, ref wasFocused, ref wasMinimised);
-                if (window.WasKeyPressed(Key.F5))
-                {
-                    // A reload starts the level afresh; the old level's pause screen goes with it.
-                    session.ReloadCurrentLevel();
-                }
-
-                InputSnapshot input = autoplayer?.NextInput() ?? window;
-                world.Input.Feed(in input);
+                PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
                 float frameTime = Raylib.GetFrameTime();
-                world.Step(frameTime);
+                session.Step(in input, frameTime);
                 if (deviceUnopened && session.Sound.IsOn)
                 {
                     // The player turned the sound on in a run started muted: open the device after all, once.
@@ -136,7 +120,7 @@ internal static class WindowHost
                     director = new SoundDirector(audio);
                 }
 
-                audio.Enabled = session.Sound.IsOn && pause is not { IsPaused: true };
+                audio.Enabled = session.Sound.IsOn && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -158,7 +142,7 @@ internal static class WindowHost
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (window.WasKeyPressed(Key.F12))
+                if (input.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }
@@ -244,13 +228,12 @@ internal static class WindowHost
     }
 
     /// <summary>Pauses once when the window loses focus or is minimised; coming back does not resume, the player does.</summary>
-    private static void PauseWhenLeft(PauseMenu? pause, World world, ref bool wasFocused, ref bool wasMinimised)
+    private static void PauseWhenLeft(GameSession session, World world, ref bool wasFocused, ref bool wasMinimised)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
-        if (pause is { IsPaused: false } && ((wasFocused && !focused) || (minimised && !wasMinimised)))
+        if (((wasFocused && !focused) || (minimised && !wasMinimised)) && session.Pause())
         {
-            pause.Pause();
             world.Log.Info(minimised ? "The window was minimised; the game waits on the pause screen." : "The window lost focus; the game waits on the pause screen.");
         }
 

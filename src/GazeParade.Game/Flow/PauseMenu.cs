@@ -24,14 +24,14 @@ public sealed class PauseMenu : Behaviour
     }
 
     /// <summary>The level's own UI, hidden while paused.</summary>
-    public UiCanvas LevelCanvas { get; set; } = null!;
+    public required UiCanvas LevelCanvas { get; init; }
 
     /// <summary>The pause screen itself, shown while paused.</summary>
-    public SceneObject Panel { get; set; } = null!;
+    public required SceneObject Panel { get; init; }
 
-    public UiButton PauseButton { get; set; } = null!;
+    public required UiButton PauseButton { get; init; }
 
-    public UiButton PlayOnButton { get; set; } = null!;
+    public required UiButton PlayOnButton { get; init; }
 
     public bool IsPaused { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Tests.Fixtures;
@@ -60,10 +61,11 @@ public sealed class PauseTests
         Assert.DoesNotContain("OH NO!", drawn);
         Assert.DoesNotContain("TRY AGAIN", drawn);
 
-        // The retry button under the pause screen takes no press (its lower edge, clear of the play-on button).
+        // The retry button under the pause screen takes no press (its upper edge, clear of the play-on button).
         PixelRect retry = f.Level.RetryButton.ScreenRect;
-        Assert.False(pause.PlayOnButton.ScreenRect.Contains(retry.Min + new Vector2(retry.Width * 0.5f, 6f)));
-        f.Tap(retry.Min + new Vector2(retry.Width * 0.5f, 6f));
+        var onRetry = new Vector2(retry.Center.X, retry.Max.Y - 6f);
+        Assert.False(pause.PlayOnButton.ScreenRect.Contains(onRetry));
+        f.Tap(onRetry);
         Assert.True(pause.IsPaused);
         Assert.Equal(GameState.Lose, PlayerState.State);
 
@@ -136,7 +138,7 @@ public sealed class PauseTests
         f.TapScreen();
         f.Level.Pause.Toggle();
 
-        f.Session.ReloadCurrentLevel();
+        f.QuickKey(Key.F5);
         f.Step(2);
 
         Assert.Equal(1f, f.World.Time.TimeScale);

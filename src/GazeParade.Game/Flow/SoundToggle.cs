@@ -4,11 +4,14 @@ using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Flow;
 
 /// <summary>The start panel's sound switch: shows whether the sound is on, and flips it when pressed.</summary>
 internal sealed class SoundToggle : Behaviour
 {
+    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    public const string SettingKey = "Sound";
+
     // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
     private readonly Action _flip;
 
@@ -17,11 +20,15 @@ internal sealed class SoundToggle : Behaviour
         _flip = Flip;
     }
 
-    public UiButton Button { get; set; } = null!;
+    public required UiButton Button { get; init; }
 
-    public UiText Caption { get; set; } = null!;
+    public required UiText Caption { get; init; }
 
-    public SoundSwitch Sound { get; set; } = null!;
+    /// <summary>The button's colour while the sound is on; off, it greys.</summary>
+    public required Color OnColor { get; init; }
+
+    /// <summary>Whether the sound is on: the saved option, or off for a run started muted.</summary>
+    public required SoundSwitch Sound { get; init; }
 
     protected override void OnBecameActive()
     {
@@ -41,6 +48,6 @@ internal sealed class SoundToggle : Behaviour
     {
         bool on = Sound.IsOn;
         Caption.Text = on ? "SOUND ON" : "SOUND OFF";
-        Button.Color = on ? UiKit.Mint : new Color(0.55f, 0.5f, 0.62f);
+        Button.Color = on ? OnColor : new Color(0.55f, 0.5f, 0.62f);
     }
 }
