@@ -53,6 +53,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             ReducedMotion = options.ReducedMotion,
+            Mute = options.Mute,
         };
         using GameSession session = GameSession.Open(sessionOptions, Console.Error);
         if (!Prepare(session, options))

@@ -2,23 +2,21 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Numerics;
 using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
-using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
 using Raylib_cs;
-using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
+/// handles the window's own keys: F11 or Alt+Enter switches full screen, F12 saves a screenshot. Esc
+/// (pause) and F5 (reload) reach the session with the frame's input; losing focus or being minimised pauses.
 /// </summary>
 internal static class WindowHost
 {
@@ -52,11 +50,6 @@ internal static class WindowHost
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
         }
 
         // Set before the window opens: a server that dies while it opens must not crash the game either.
@@ -102,25 +95,34 @@ internal static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
+        var fullScreen = new FullScreen();
+        if (options.Fullscreen)
+        {
+            fullScreen.Enter();
+        }
+
         var scene = new SceneRenderer();
         composing.GetAwaiter().GetResult();
         using X11Clicks? clicks = X11Clicks.TryOpen();
         world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using AudioOutput audio = opening.GetAwaiter().GetResult();
+        AudioOutput audio = opening.GetAwaiter().GetResult();
         foreach (string message in audioMessages)
         {
             world.Log.Info(message);
         }
 
         var director = new SoundDirector(audio);
+        bool deviceUnopened = options.Mute;
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
+            bool wasFocused = Raylib.IsWindowFocused();
+            bool wasMinimised = false;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -131,10 +133,26 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
                 InputSnapshot input = WindowInput.Read(clicks);
+                if (FullScreen.SwitchPressed(ref input))
+                {
+                    fullScreen.Switch();
+                }
+
+                PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
                 float frameTime = Raylib.GetFrameTime();
                 session.Step(in input, frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
+                if (deviceUnopened && session.Sound.IsOn)
+                {
+                    // The player turned the sound on in a run started muted: open the device after all, once.
+                    deviceUnopened = false;
+                    audio.Dispose();
+                    audio = new AudioOutput(false, world.Log.Info);
+                    director = new SoundDirector(audio);
+                }
+
+                audio.Enabled = session.Sound.IsOn && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -153,10 +171,6 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (session.IsPaused)
-                {
-                    DrawPause(painter, world);
-                }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
@@ -181,6 +195,7 @@ internal static class WindowHost
         }
         finally
         {
+            audio.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
@@ -249,12 +264,17 @@ internal static class WindowHost
         return saved;
     }
 
-    private static void DrawPause(UiPainter painter, World world)
+    /// <summary>Pauses once when the window loses focus or is minimised; coming back does not resume, the player does.</summary>
+    private static void PauseWhenLeft(GameSession session, World world, ref bool wasFocused, ref bool wasMinimised)
     {
-        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
-        float scale = world.Ui.Scale;
-        painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (((wasFocused && !focused) || (minimised && !wasMinimised)) && session.Pause())
+        {
+            world.Log.Info(minimised ? "The window was minimised; the game waits on the pause screen." : "The window lost focus; the game waits on the pause screen.");
+        }
+
+        wasFocused = focused;
+        wasMinimised = minimised;
     }
 }

@@ -2,7 +2,7 @@ using GazeParade.Engine.Mathematics;
 
 namespace GazeParade.Engine.Ui;
 
-/// <summary>A text label drawn inside the element's rectangle.</summary>
+/// <summary>A text label drawn inside the element's rectangle: a text too large for it is set smaller to fit.</summary>
 public sealed class UiText : UiElement
 {
     private string _text = string.Empty;
@@ -22,8 +22,8 @@ public sealed class UiText : UiElement
 
     public bool Bold { get; set; }
 
-    /// <summary>Lines wider than the element are broken at spaces where they are drawn; <see cref="Text"/> keeps them whole.</summary>
-    public bool WrapToWidth { get; set; }
+    /// <summary>Breaks the text between words to fit the rectangle's width, before setting it smaller (long messages).</summary>
+    public bool Wrap { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
 

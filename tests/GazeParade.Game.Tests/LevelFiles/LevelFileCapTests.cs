@@ -117,6 +117,6 @@ public sealed class LevelFileCapTests
         Assert.InRange(f.World.Log.Lines.Count(l => l.Level == LogLevel.Error), 1, LevelFileLimits.MaxProblems + 2);
         UiText shown = f.World.FindByName("Broken Text")!.Get<UiText>()!;
         Assert.Equal(BrokenLevel.ShownProblems + 3, shown.Text.Split('\n').Length);
-        Assert.True(shown.WrapToWidth);
+        Assert.True(shown.Wrap);
     }
 }
