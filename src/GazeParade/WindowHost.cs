@@ -19,7 +19,8 @@ namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
+/// handles the window's own keys: F11 or Alt+Enter switches full screen, F12 saves a screenshot. Esc
+/// (pause) and F5 (reload) reach the session with the frame's input; losing focus or being minimised pauses.
 /// </summary>
 internal static class WindowHost
 {
@@ -45,18 +46,6 @@ internal static class WindowHost
     /// </summary>
     public const bool DefaultMsaa = false;
 
-    /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
     /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
     public static int Run(GameSession session, Options options, ReplayPlayer? replay)
     {
@@ -71,10 +60,20 @@ internal static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Fullscreen)
+        // Set before the window opens: a server that dies while it opens must not crash the game either.
+        X11Display.OnConnectionLost(() =>
         {
-            flags |= ConfigFlags.FullscreenMode;
-        }
+            session.World.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
+                                    "Progress is saved: every change of it was written when it happened.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
+        WindowLibraryLog.Listen(problem =>
+        {
+            ConsoleText.Error($"gaze-parade: the window could not be opened ({problem}). Run with --headless, or under xvfb-run.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
 
         // The UI textures are made, the first level composed and the sound device opened on the thread pool
         // while the window opens: without a sound device, looking for one takes a quarter of a second.
@@ -92,7 +91,7 @@ internal static class WindowHost
         {
             composing.GetAwaiter().GetResult();
             opening.GetAwaiter().GetResult().Dispose();
-            Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
+            ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
 
@@ -106,25 +105,34 @@ internal static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
+        var fullScreen = new FullScreen();
+        if (options.Fullscreen)
+        {
+            fullScreen.Enter();
+        }
+
         var scene = new SceneRenderer();
         composing.GetAwaiter().GetResult();
         using X11Clicks? clicks = X11Clicks.TryOpen();
         world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using AudioOutput audio = opening.GetAwaiter().GetResult();
+        AudioOutput audio = opening.GetAwaiter().GetResult();
         foreach (string message in audioMessages)
         {
             world.Log.Info(message);
         }
 
         var director = new SoundDirector(audio);
+        bool deviceUnopened = options.Mute;
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
+            bool wasFocused = Raylib.IsWindowFocused();
+            bool wasMinimised = false;
             int frames = 0;
             float replayDue = 0f;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
@@ -139,15 +147,31 @@ internal static class WindowHost
                 float frameTime = Raylib.GetFrameTime();
                 if (replay != null)
                 {
+                    // The recording's own window sizes, full screen and pauses play back; the viewer's take no part.
                     replayDue = PlayReplay(replay, replayDue + frameTime, world);
                 }
                 else
                 {
                     world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    if (FullScreen.SwitchPressed(ref input))
+                    {
+                        fullScreen.Switch();
+                    }
+
+                    PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
                     session.Step(in input, frameTime);
                 }
 
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
+                if (deviceUnopened && session.Sound.IsOn)
+                {
+                    // The player turned the sound on in a run started muted: open the device after all, once.
+                    deviceUnopened = false;
+                    audio.Dispose();
+                    audio = new AudioOutput(false, world.Log.Info);
+                    director = new SoundDirector(audio);
+                }
+
+                audio.Enabled = session.Sound.IsOn && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -166,10 +190,6 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (session.IsPaused)
-                {
-                    DrawPause(painter, world);
-                }
 
                 if (replay != null)
                 {
@@ -191,7 +211,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (markFirstFrame && frames == 1)
                 {
-                    Console.Out.WriteLine(FirstFrameMark);
+                    ConsoleText.Out(FirstFrameMark);
                 }
 
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
@@ -199,12 +219,18 @@ internal static class WindowHost
         }
         finally
         {
+            audio.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
         }
 
-        stats?.Report(Console.Out);
+        if (stats != null)
+        {
+            var report = new StringWriter();
+            stats.Report(report);
+            ConsoleText.Out(report.ToString().TrimEnd('\n'));
+        }
         return status;
     }
 
@@ -309,12 +335,17 @@ internal static class WindowHost
         return saved;
     }
 
-    private static void DrawPause(UiPainter painter, World world)
+    /// <summary>Pauses once when the window loses focus or is minimised; coming back does not resume, the player does.</summary>
+    private static void PauseWhenLeft(GameSession session, World world, ref bool wasFocused, ref bool wasMinimised)
     {
-        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
-        float scale = world.Ui.Scale;
-        painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (((wasFocused && !focused) || (minimised && !wasMinimised)) && session.Pause())
+        {
+            world.Log.Info(minimised ? "The window was minimised; the game waits on the pause screen." : "The window lost focus; the game waits on the pause screen.");
+        }
+
+        wasFocused = focused;
+        wasMinimised = minimised;
     }
 }

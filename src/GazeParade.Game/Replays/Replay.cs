@@ -55,12 +55,24 @@ public sealed class Replay
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
                 throw new ReplayException($"{path}: there is no such file.");
             }
 
-            // Read up to the cap whatever length the file claims: a device or a pipe claims none.
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target)
+            {
+                info = target;
+            }
+
+            // A device, a pipe or a socket reports no length, as an empty file does; a pipe opened would wait for a writer.
+            if (info.Length == 0)
+            {
+                return Parse([], path, ReplayHeader.CurrentGameVersion);
+            }
+
+            // Read up to the cap whatever length the file claims: it may grow while it is read.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var copy = new MemoryStream();
             var chunk = new byte[81920];
@@ -120,6 +132,7 @@ public sealed class Replay
                 ScreenWidth = Header.ScreenWidth,
                 ScreenHeight = Header.ScreenHeight,
                 ReducedMotion = Header.ReducedMotion,
+                Mute = Header.Mute,
                 LevelsDirectory = levelsDirectory,
             },
             console);
@@ -172,6 +185,7 @@ public sealed class Replay
         int width = cursor.Int("screen width", int.MaxValue);
         int height = cursor.Int("screen height", int.MaxValue);
         bool reducedMotion = cursor.Flag("reduced motion");
+        bool mute = cursor.Flag("mute");
         at = cursor.Position;
         byte autoplay = cursor.Byte("autoplay");
         if (autoplay > Enum.GetValues<AutoPlayMode>().Length)
@@ -201,6 +215,7 @@ public sealed class Replay
             ScreenWidth = width,
             ScreenHeight = height,
             ReducedMotion = reducedMotion,
+            Mute = mute,
             AutoPlay = autoplay == 0 ? null : (AutoPlayMode)(autoplay - 1),
             AutoPlaySeed = autoplaySeed,
             Settings = settings,

@@ -12,5 +12,6 @@ internal enum ReplayField
     KeysHeld = 1 << 4,
     KeyPresses = 1 << 5,
     Touches = 1 << 6,
-    All = (1 << 7) - 1,
+    WindowPause = 1 << 7,
+    All = (1 << 8) - 1,
 }

@@ -3,7 +3,7 @@ using GazeParade.Engine.Input;
 
 namespace GazeParade.Game.Replays;
 
-/// <summary>What one frame of a run was given: the input snapshot, the time step and the screen's size.</summary>
+/// <summary>What one frame of a run was given: the input snapshot, the time step, the screen's size and a pause the window asked for.</summary>
 internal struct ReplayFrame
 {
     /// <summary>The keys a snapshot can hold, each one bit of a frame record's key fields.</summary>
@@ -16,6 +16,9 @@ internal struct ReplayFrame
     public int ScreenWidth;
 
     public int ScreenHeight;
+
+    /// <summary>The window brought up the pause screen before this frame (it lost focus or was minimised).</summary>
+    public bool WindowPause;
 
     internal readonly uint KeysHeld => KeyBits(in Input, presses: false);
 
@@ -58,6 +61,11 @@ internal struct ReplayFrame
         if (!SameTouches(in Input, in before.Input))
         {
             changed |= ReplayField.Touches;
+        }
+
+        if (WindowPause != before.WindowPause)
+        {
+            changed |= ReplayField.WindowPause;
         }
 
         return changed;
@@ -111,10 +119,15 @@ internal struct ReplayFrame
                 buffer[at++] = touch.Down ? (byte)1 : (byte)0;
             }
         }
+
+        if ((fields & ReplayField.WindowPause) != 0)
+        {
+            buffer[at++] = WindowPause ? (byte)1 : (byte)0;
+        }
     }
 
     /// <summary>The most bytes one frame record takes: its lead number and every field at its longest.</summary>
-    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1);
+    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1) + 1;
 
     /// <summary>One bit a key, in the order of <see cref="Key"/>: held now, or pressed since the frame before.</summary>
     private static uint KeyBits(in InputSnapshot input, bool presses)

@@ -15,6 +15,7 @@ internal sealed class ReplayFrameState
     public uint Keys;
     public uint KeyPresses;
     public int TouchCount;
+    public bool WindowPause;
     public readonly TouchPoint[] Touches = new TouchPoint[InputSnapshot.MaxTouches];
 
     public ReplayFrameState(ReplayHeader header)
@@ -74,6 +75,11 @@ internal sealed class ReplayFrameState
                 Touches[i] = new TouchPoint(id, position, cursor.Flag("touch down"));
             }
         }
+
+        if ((fields & ReplayField.WindowPause) != 0)
+        {
+            WindowPause = cursor.Flag("window pause");
+        }
     }
 
     private static uint KeyBits(ReplayCursor cursor, string field)
@@ -101,6 +107,6 @@ internal sealed class ReplayFrameState
             input.AddTouch(Touches[i]);
         }
 
-        return new ReplayFrame { Input = input, TimeStep = TimeStep, ScreenWidth = Width, ScreenHeight = Height };
+        return new ReplayFrame { Input = input, TimeStep = TimeStep, ScreenWidth = Width, ScreenHeight = Height, WindowPause = WindowPause };
     }
 }

@@ -38,6 +38,9 @@ public sealed class ReplayHeader
 
     public required bool ReducedMotion { get; init; }
 
+    /// <summary>The run started muted: the sound switch then saves nothing until it is pressed.</summary>
+    public required bool Mute { get; init; }
+
     /// <summary>The built-in player that made the play input, if one did; it plays again from its seed.</summary>
     public AutoPlayMode? AutoPlay { get; init; }
 
@@ -55,6 +58,7 @@ public sealed class ReplayHeader
         ScreenWidth = session.World.Screen.Width,
         ScreenHeight = session.World.Screen.Height,
         ReducedMotion = session.ReducedMotion,
+        Mute = session.Sound.MutedForRun,
         AutoPlay = session.AutoPlayer?.Mode,
         AutoPlaySeed = session.AutoPlayer?.Seed ?? 0,
         Settings = Copy(session.World.Settings.Values),
@@ -95,6 +99,7 @@ public sealed class ReplayHeader
         ReplayBytes.Varint(buffer, ref at, (uint)ScreenWidth);
         ReplayBytes.Varint(buffer, ref at, (uint)ScreenHeight);
         buffer[at++] = ReducedMotion ? (byte)1 : (byte)0;
+        buffer[at++] = Mute ? (byte)1 : (byte)0;
         buffer[at++] = AutoPlay is { } mode ? (byte)(mode + 1) : (byte)0;
         ReplayBytes.Varint(buffer, ref at, AutoPlaySeed);
         ReplayBytes.Varint(buffer, ref at, (uint)Settings.Count);

@@ -65,6 +65,11 @@ public sealed class ReplayPlayer
         ReplayFrame frame = Upcoming;
         _left--;
         _session.World.Screen.Resize(frame.ScreenWidth, frame.ScreenHeight);
+        if (frame.WindowPause)
+        {
+            _session.Pause();
+        }
+
         _session.Step(in frame.Input, frame.TimeStep);
         Frame++;
 

@@ -32,6 +32,7 @@ internal sealed class ReplayRecorder : IDisposable
     private uint _repeats;
     private ReplayFrame _last;
     private bool _stopped;
+    private bool _windowPause;
     private long _length;
 
     private ReplayRecorder(Stream stream, ReplayHeader header, Log log, long maxBytes)
@@ -70,6 +71,9 @@ internal sealed class ReplayRecorder : IDisposable
     /// </summary>
     public static ReplayRecorder Start(Stream stream, ReplayHeader header, Log log, long maxBytes = long.MaxValue) => new(stream, header, log, maxBytes);
 
+    /// <summary>Notes that the window brought up the pause screen: the next frame recorded carries it.</summary>
+    internal void NoteWindowPause() => _windowPause = true;
+
     /// <summary>Records one frame, as it enters the game.</summary>
     internal void Record(in InputSnapshot input, float dt, int screenWidth, int screenHeight)
     {
@@ -79,7 +83,8 @@ internal sealed class ReplayRecorder : IDisposable
         }
 
         Frames++;
-        var frame = new ReplayFrame { Input = input, TimeStep = dt, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        var frame = new ReplayFrame { Input = input, TimeStep = dt, ScreenWidth = screenWidth, ScreenHeight = screenHeight, WindowPause = _windowPause };
+        _windowPause = false;
         ReplayField changed = frame.ChangesFrom(in _last);
         int start = _segmentLength;
         if (changed == ReplayField.None)

@@ -17,7 +17,7 @@ namespace GazeParade.Game.Tests.Replays;
 /// A person's run on a shipped level, recorded into a replay file as the window records it: each frame's
 /// snapshot is made as the window makes one (the pointer held, slid and let go as a hand does, clicks
 /// quicker than a frame, a finger on the screen, Esc pressed and let go between frames), with a window's
-/// frame times, even and uneven, and a resize, and handed to the session's one frame door.
+/// frame times, even and uneven, a resize and a pause the window brings up when it loses focus, and handed to the session's one frame door.
 /// </summary>
 internal sealed class RecordedRun : IDisposable
 {
@@ -66,6 +66,12 @@ internal sealed class RecordedRun : IDisposable
                     session.World.Screen.Resize(600, 900);
                 }
 
+                if (frame == 560)
+                {
+                    // The window loses focus: it brings up the pause screen itself, and Esc plays on at frame 600.
+                    session.Pause();
+                }
+
                 InputSnapshot input = WindowLike(hand.NextInput(), frame);
 
                 // Stretches of even frames, as a window at its display's pace gives them, between uneven ones.
@@ -92,7 +98,7 @@ internal sealed class RecordedRun : IDisposable
     {
         switch (frame)
         {
-            case 300 or 420:
+            case 300 or 420 or 600:
                 hand.PressKey(Key.Escape);
                 break;
             case >= 500 and <= 503:

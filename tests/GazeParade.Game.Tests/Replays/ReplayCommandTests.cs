@@ -127,6 +127,7 @@ public sealed class ReplayCommandTests
             ScreenWidth = header.ScreenWidth,
             ScreenHeight = header.ScreenHeight,
             ReducedMotion = header.ReducedMotion,
+            Mute = header.Mute,
             Settings = header.Settings,
         };
         return [.. other.ToBytes(), .. run.Bytes.AsSpan(own.Length)];

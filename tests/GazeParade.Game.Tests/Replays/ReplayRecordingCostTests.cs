@@ -74,7 +74,7 @@ public sealed class ReplayRecordingCostTests
             full.AddTouch(new TouchPoint(i - 2, new Vector2(i * 10.5f, 960f - i), i % 2 == 1));
         }
 
-        var frame = new ReplayFrame { Input = full, TimeStep = 0.0171f, ScreenWidth = 720, ScreenHeight = 1280 };
+        var frame = new ReplayFrame { Input = full, TimeStep = 0.0171f, ScreenWidth = 720, ScreenHeight = 1280, WindowPause = true };
         ReplayFrame back = RoundTrip(frame);
         Assert.Equal(ReplayField.None, back.ChangesFrom(in frame));
         Assert.Equal(ReplayField.None, frame.ChangesFrom(in back));
@@ -90,6 +90,7 @@ public sealed class ReplayRecordingCostTests
                 session.Record(new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0));
                 session.World.Screen.Resize(frame.ScreenWidth, frame.ScreenHeight);
                 session.Start();
+                Assert.True(session.Pause());
                 session.Step(in frame.Input, frame.TimeStep);
                 session.EndRecording();
             }
