@@ -85,8 +85,8 @@ public sealed class Options
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
           --frame-stats         print frame-time percentiles (update and draw) on exit
-          --record FILE         write the run's replay to FILE (the window writes last-run.replay
-                                in the data directory anyway, the one before kept as last-run.replay.1)
+          --record FILE         write the run's replay to FILE (without it, the window writes
+                                last-run.replay in the data directory, the one before kept as .1)
           --replay FILE         play a replay back: in the window at its own speed, or with --headless
                                 print the frame and state it ends in (exit 0 as recorded, 1 if not,
                                 2 for a replay from another build or a damaged one)
