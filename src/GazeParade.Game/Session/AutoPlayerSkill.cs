@@ -19,7 +19,7 @@ public sealed record AutoPlayerSkill(string Name, int ReactionFrames, float AimN
 
     public static readonly AutoPlayerSkill FirstTime = new("first-time", 24, 60f, 3.5f);
 
-    public static readonly AutoPlayerSkill Casual = new("casual", 16, 40f, 5f);
+    public static readonly AutoPlayerSkill Casual = new("casual", 20, 50f, 5f);
 
     public static readonly AutoPlayerSkill Skilled = new("skilled", 10, 20f, 7f);
 
