@@ -7,11 +7,11 @@ namespace GazeParade.Balance;
 /// <summary>The runs at each end of every level and skill (the quickest win, the worst run), with the command that plays each again.</summary>
 public static class ExtremeRuns
 {
-    /// <summary>The quickest win of the row, or null with none.</summary>
-    public static RunResult? QuickestWin(BalanceRow row)
+    /// <summary>The quickest win of the runs, or null with none.</summary>
+    public static RunResult? QuickestWin(IReadOnlyList<RunResult> runs)
     {
         RunResult? best = null;
-        foreach (RunResult run in row.Runs)
+        foreach (RunResult run in runs)
         {
             if (run.Won && (best == null || run.Frames < best.Frames))
             {
@@ -22,11 +22,11 @@ public static class ExtremeRuns
         return best;
     }
 
-    /// <summary>The row's worst run: the soonest loss, else a run that got stuck, else the slowest win.</summary>
-    public static RunResult Worst(BalanceRow row)
+    /// <summary>The worst of the runs: the soonest loss, else a run that got stuck, else the slowest win.</summary>
+    public static RunResult Worst(IReadOnlyList<RunResult> runs)
     {
-        RunResult worst = row.Runs[0];
-        foreach (RunResult run in row.Runs)
+        RunResult worst = runs[0];
+        foreach (RunResult run in runs)
         {
             if (Rank(run) < Rank(worst))
             {
@@ -54,8 +54,8 @@ public static class ExtremeRuns
         s.Append("| level | skill | run | seed | ended | s | replay |\n|---|---|---|---:|---|---:|---|\n");
         foreach (BalanceRow row in report.Rows)
         {
-            RunResult worst = Worst(row);
-            if (QuickestWin(row) is { } quickest && quickest != worst)
+            RunResult worst = Worst(row.Runs);
+            if (QuickestWin(row.Runs) is { } quickest && quickest != worst)
             {
                 Line(s, row, "quickest win", quickest);
             }
