@@ -29,6 +29,9 @@ public sealed class Options
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>--msaa on|off, saved in the settings; null when not given, so the saved choice holds.</summary>
+    public bool? Msaa { get; private set; }
+
     public bool Mute { get; private set; }
 
     public bool ReducedMotion { get; private set; }
@@ -69,6 +72,7 @@ public sealed class Options
           --size WxH            window size in pixels (default 540x960, at least 200x200)
           --fullscreen          open full screen
           --vsync on|off        wait for the display's refresh (default on)
+          --msaa on|off         smooth edges with 4x multisampling, saved (default off)
           --mute                no sound
           --reduced-motion      no camera shake
           --autoplay [random|SKILL]  the built-in player plays; "random" presses and taps at random;
@@ -137,16 +141,10 @@ public sealed class Options
                     o.Fullscreen = true;
                     break;
                 case "--vsync":
-                    string? vsync = Value();
-                    if (vsync is "on" or "off")
-                    {
-                        o.VSync = vsync == "on";
-                    }
-                    else
-                    {
-                        error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
-                    }
-
+                    o.VSync = ParseOnOff(arg, Value(), ref error) ?? o.VSync;
+                    break;
+                case "--msaa":
+                    o.Msaa = ParseOnOff(arg, Value(), ref error);
                     break;
                 case "--mute":
                     o.Mute = true;
@@ -217,6 +215,17 @@ public sealed class Options
         }
 
         return o;
+    }
+
+    private static bool? ParseOnOff(string option, string? value, ref string? error)
+    {
+        if (value is "on" or "off")
+        {
+            return value == "on";
+        }
+
+        error = $"{option} takes 'on' or 'off', not '{value}'.";
+        return null;
     }
 
     private static int? ParseInt(string option, string? text, int min, int max, ref string? error)

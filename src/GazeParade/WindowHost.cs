@@ -1,21 +1,24 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
-using Raylib_cs;
+using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
+using Raylib_cs;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses, F5 reloads the level file, F12 saves a screenshot).
+/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
 /// </summary>
 internal static class WindowHost
 {
@@ -29,6 +32,15 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
+    /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
+    public const string MsaaKey = "Msaa";
+
+    /// <summary>
+    /// Off: on the software renderer these machines draw with, 4x MSAA doubles the frame (25 to 13 ms at 200
+    /// boys) and adds about 100 ms to start-up, while the low-poly shapes read well without it.
+    /// </summary>
+    public const bool DefaultMsaa = false;
+
     /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
     public static bool HasDisplay()
     {
@@ -41,9 +53,14 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
+    public static int Run(GameSession session, Options options)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -54,12 +71,20 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
-        SpriteAtlas.BeginPaint();
+        // The UI textures are made, the first level composed and the sound device opened on the thread pool
+        // while the window opens: without a sound device, looking for one takes a quarter of a second.
+        // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        UiPainter.BeginPrepare();
+        Task composing = Task.Run(session.Start);
+        var audioMessages = new List<string>();
+        Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            composing.GetAwaiter().GetResult();
+            opening.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
@@ -72,14 +97,20 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
-        using X11Clicks? clicks = X11Clicks.TryOpen();
-        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
+        composing.GetAwaiter().GetResult();
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        using AudioOutput audio = opening.GetAwaiter().GetResult();
+        foreach (string message in audioMessages)
+        {
+            world.Log.Info(message);
+        }
+
         var director = new SoundDirector(audio);
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
@@ -87,9 +118,6 @@ internal static class WindowHost
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            session.Start();
-            bool paused = false;
-            float scaleBeforePause = 1f;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -100,37 +128,10 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-                // The window's own keys work under the built-in player too, so the window is read every frame.
-                InputSnapshot window = WindowInput.Read(clicks);
-                if (window.WasKeyPressed(Key.Escape))
-                {
-                    paused = !paused;
-                    if (paused)
-                    {
-                        scaleBeforePause = world.Time.TimeScale;
-                        world.Time.TimeScale = 0f;
-                        world.Log.Info("Paused");
-                    }
-                    else
-                    {
-                        world.Time.TimeScale = scaleBeforePause;
-                        world.Log.Info("Playing on");
-                    }
-                }
-
-                if (window.WasKeyPressed(Key.F5))
-                {
-                    // A reload starts the level afresh, so it ends a pause too.
-                    paused = false;
-                    session.ReloadCurrentLevel();
-                }
-
-                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? window;
-                world.Input.Feed(in input);
+                InputSnapshot input = WindowInput.Read(clicks);
                 float frameTime = Raylib.GetFrameTime();
-                world.Step(frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                session.Step(in input, frameTime);
+                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -149,14 +150,14 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (paused)
+                if (session.IsPaused)
                 {
                     DrawPause(painter, world);
                 }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (window.WasKeyPressed(Key.F12))
+                if (input.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }
@@ -243,9 +244,9 @@ internal static class WindowHost
     private static void DrawPause(UiPainter painter, World world)
     {
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(UiSprite.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
+        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
         float scale = world.Ui.Scale;
         painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.Center, TextStyle.Regular | TextStyle.Outline);
+        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
     }
 }
