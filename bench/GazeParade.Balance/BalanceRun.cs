@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content;
 using GazeParade.Game.Flow;
@@ -28,14 +27,12 @@ public static class BalanceRun
         }
 
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
-        var player = new AutoPlayer(session, AutoPlayMode.Smart, seed, skill) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, seed, skill) { PressNext = false };
         session.Start();
         var watch = new CrowdWatch(Obstacle.Of(session.Levels[level].Level!).Count);
         for (int frame = 1; frame <= MaxFrames; frame++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             if (session.Current is not { } composed || session.World.Scenes.ActiveIndex != level)
             {
                 continue;
