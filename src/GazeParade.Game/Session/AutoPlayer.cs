@@ -144,8 +144,10 @@ public sealed class AutoPlayer
         _inFight = fight;
         if (fight)
         {
+            // A finger still down from the beams only lifts this frame; the gap runs from a real press.
+            bool presses = !_down;
             Tap(Centre(level.TapUiButton));
-            _fightWait = Skill == null ? 0 : Skill.TapIntervalFrames - TapCycleFrames;
+            _fightWait = presses && Skill != null ? Skill.TapIntervalFrames - TapCycleFrames : 0;
             return;
         }
 
