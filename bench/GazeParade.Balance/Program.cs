@@ -51,7 +51,7 @@ public static class Program
             Console.WriteLine($"{report.Rows.Count * settings.Runs} runs in {report.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s over {settings.Workers} worker(s); the report is in {Path.GetFullPath(directory!)}.");
             return 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("balance: " + e.Message);
             return 1;
@@ -63,10 +63,11 @@ public static class Program
     {
         directory = null;
         error = null;
-        int runs = 100, workers = Environment.ProcessorCount;
-        ulong seed = 1;
-        string? levels = null;
-        IReadOnlyList<AutoPlayerSkill> skills = AutoPlayerSkill.All;
+        var defaults = new BalanceSettings();
+        int runs = defaults.Runs, workers = defaults.Workers;
+        ulong seed = defaults.FirstSeed;
+        string? levels = defaults.LevelsDirectory;
+        IReadOnlyList<AutoPlayerSkill> skills = defaults.Skills;
         for (int i = 0; i < args.Count && error == null; i++)
         {
             string arg = args[i];
@@ -138,6 +139,12 @@ public static class Program
     /// <summary>Plays one job's runs and prints a line for each: <c>--worker LEVEL SKILL FIRSTSEED COUNT [--levels DIR]</c>.</summary>
     private static int Worker(string[] args)
     {
+        if (args.Length is not (5 or 7))
+        {
+            Console.Error.WriteLine("balance: a worker takes LEVEL SKILL FIRSTSEED COUNT [--levels DIR]; the report starts its workers itself.");
+            return 2;
+        }
+
         AutoPlayerSkill skill = AutoPlayerSkill.Named(args[2]) ?? throw new ArgumentException($"There is no skill level '{args[2]}'.");
         var job = new BalanceJob(int.Parse(args[1], CultureInfo.InvariantCulture), skill, ulong.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
         string? levels = args.Length > 6 && args[5] == "--levels" ? args[6] : null;

@@ -1,5 +1,8 @@
+using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
+using GazeParade.Game.Session;
 using ScottPlot;
 
 namespace GazeParade.Balance;
@@ -25,7 +28,7 @@ public static class ReportCharts
     public static Plot WinRate(BalanceReport report)
     {
         var plot = new Plot();
-        IReadOnlyList<Game.Session.AutoPlayerSkill> skills = report.Settings.Skills;
+        IReadOnlyList<AutoPlayerSkill> skills = report.Settings.Skills;
         for (int k = 0; k < skills.Count; k++)
         {
             double[] levels = new double[report.LevelCount];
@@ -58,7 +61,7 @@ public static class ReportCharts
     public static Plot CrowdLost(BalanceReport report)
     {
         var plot = new Plot();
-        IReadOnlyList<Game.Session.AutoPlayerSkill> skills = report.Settings.Skills;
+        IReadOnlyList<AutoPlayerSkill> skills = report.Settings.Skills;
         var legend = new bool[skills.Count];
         for (int level = 0; level < report.LevelCount; level++)
         {
@@ -101,7 +104,7 @@ public static class ReportCharts
         for (int i = 0; i < levels; i++)
         {
             positions[i] = i + 1;
-            labels[i] = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            labels[i] = (i + 1).ToString(CultureInfo.InvariantCulture);
         }
 
         plot.Axes.Bottom.SetTicks(positions, labels);
@@ -111,6 +114,6 @@ public static class ReportCharts
     private static Color SkillColor(int skill, int skills)
     {
         Color[] ramp = [Colors.Crimson, Colors.DarkOrange, Colors.SeaGreen, Colors.RoyalBlue];
-        return skills <= ramp.Length ? ramp[skill * (ramp.Length - 1) / System.Math.Max(1, skills - 1)] : ramp[skill % ramp.Length];
+        return skills <= ramp.Length ? ramp[skill * (ramp.Length - 1) / Math.Max(1, skills - 1)] : ramp[skill % ramp.Length];
     }
 }

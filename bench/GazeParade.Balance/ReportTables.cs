@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using GazeParade.Game.Session;
 
 namespace GazeParade.Balance;
 
@@ -74,7 +75,7 @@ public static class ReportTables
         s.Append($"played by the built-in player in {Number(report.Elapsed.TotalSeconds, "0.0")} s over {settings.Workers} worker(s).\n\n");
         s.Append("Skills: ");
         var skills = new List<string>();
-        foreach (Game.Session.AutoPlayerSkill skill in settings.Skills)
+        foreach (AutoPlayerSkill skill in settings.Skills)
         {
             skills.Add($"{skill.Name} (reacts in {skill.ReactionFrames * 1000 / 60} ms, aim off by {Number(skill.AimNoise, "0")} px, {Number(skill.TapsPerSecond, "0.#")} taps a second)");
         }
