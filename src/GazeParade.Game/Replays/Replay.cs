@@ -150,7 +150,7 @@ public sealed class Replay
         session.World.Settings.SetInt(Flow.UIController.CurrentLevelKey, Header.Level);
         if (Header.AutoPlay is { } mode)
         {
-            session.AutoPlayer = new AutoPlayer(session, mode, Header.AutoPlaySeed);
+            session.AutoPlayer = new AutoPlayer(session, mode, Header.AutoPlaySeed, Header.AutoPlaySkill is { } skill ? AutoPlayerSkill.Named(skill) : null);
         }
 
         return session;
@@ -194,6 +194,12 @@ public sealed class Replay
         }
 
         ulong autoplaySeed = cursor.Varint("autoplay seed");
+        at = cursor.Position;
+        string skill = cursor.Text("autoplay skill", ReplayHeader.MaxTextBytes);
+        if (skill.Length > 0 && AutoPlayerSkill.Named(skill) == null)
+        {
+            throw cursor.Fault(at, "autoplay skill", $"'{skill}' is no skill level of this game's built-in player; the file is damaged.");
+        }
         int count = cursor.Int("settings", ReplayHeader.MaxSettings);
         var settings = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
@@ -218,6 +224,7 @@ public sealed class Replay
             Mute = mute,
             AutoPlay = autoplay == 0 ? null : (AutoPlayMode)(autoplay - 1),
             AutoPlaySeed = autoplaySeed,
+            AutoPlaySkill = skill.Length > 0 ? skill : null,
             Settings = settings,
         };
     }

@@ -46,6 +46,9 @@ public sealed class ReplayHeader
 
     public ulong AutoPlaySeed { get; init; }
 
+    /// <summary>The built-in player's skill level by name; null for its own best.</summary>
+    public string? AutoPlaySkill { get; init; }
+
     /// <summary>Every saved setting when the run started: progress, coins, tutorials seen and options all change the game.</summary>
     public required IReadOnlyDictionary<string, int> Settings { get; init; }
 
@@ -61,6 +64,7 @@ public sealed class ReplayHeader
         Mute = session.Sound.MutedForRun,
         AutoPlay = session.AutoPlayer?.Mode,
         AutoPlaySeed = session.AutoPlayer?.Seed ?? 0,
+        AutoPlaySkill = session.AutoPlayer?.Skill?.Name,
         Settings = Copy(session.World.Settings.Values),
     };
 
@@ -83,7 +87,7 @@ public sealed class ReplayHeader
             throw new ArgumentException($"There are {Settings.Count} saved settings, more than the {MaxSettings} a replay holds.");
         }
 
-        int size = Magic.Length + 2 * ReplayBytes.MaxVarintBytes * 8 + 4 + Encoding.UTF8.GetMaxByteCount(GameVersion.Length);
+        int size = Magic.Length + 2 * ReplayBytes.MaxVarintBytes * 8 + 4 + Encoding.UTF8.GetMaxByteCount(GameVersion.Length + (AutoPlaySkill?.Length ?? 0));
         foreach (KeyValuePair<string, int> setting in Settings)
         {
             size += 2 * ReplayBytes.MaxVarintBytes + Encoding.UTF8.GetMaxByteCount(setting.Key.Length);
@@ -102,6 +106,7 @@ public sealed class ReplayHeader
         buffer[at++] = Mute ? (byte)1 : (byte)0;
         buffer[at++] = AutoPlay is { } mode ? (byte)(mode + 1) : (byte)0;
         ReplayBytes.Varint(buffer, ref at, AutoPlaySeed);
+        Text(buffer, ref at, AutoPlaySkill ?? "");
         ReplayBytes.Varint(buffer, ref at, (uint)Settings.Count);
         foreach (KeyValuePair<string, int> setting in Settings)
         {

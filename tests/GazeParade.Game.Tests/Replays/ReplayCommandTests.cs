@@ -14,12 +14,19 @@ public sealed class ReplayCommandTests
     /// <summary>The frames of the recorded run the refusals damage: past its first checkpoint, before its end.</summary>
     private const int Frames = 400;
 
-    [Fact]
-    public void A_run_recorded_with_record_replays_headless_to_its_end_and_exits_0()
+    [Theory]
+    // the built-in player at its best
+    [InlineData("")]
+    // the built-in player as a first-time player: slower and less sure, from its own seed
+    [InlineData("first-time")]
+    // the random hand, which pauses the game by itself
+    [InlineData("random")]
+    public void A_run_recorded_with_record_replays_headless_to_its_end_and_exits_0(string hand)
     {
         using var data = new TempDirectory();
-        string file = data.File("smart.replay");
-        (int recorded, _, _) = Game("--headless", "--autoplay", "--seed", "5", "--level", "2", "--frames", "1500", "--record", file, "--data-dir", data.File("game"));
+        string file = data.File("autoplay.replay");
+        string[] autoplay = hand == "" ? ["--autoplay"] : ["--autoplay", hand];
+        (int recorded, _, _) = Game([.. autoplay, "--headless", "--seed", "5", "--level", "2", "--frames", "1500", "--record", file, "--data-dir", data.File("game")]);
         Assert.Equal(0, recorded);
 
         (int status, string stdout, string stderr) = Game("--headless", "--replay", file);
