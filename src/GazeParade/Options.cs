@@ -28,7 +28,14 @@ public sealed class Options
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>No sound for this run, effects or music; the saved switches are left as they are.</summary>
     public bool Mute { get; private set; }
+
+    /// <summary>A headless run writes its mix to this WAV file, in step with the game clock.</summary>
+    public string? RenderAudio { get; private set; }
+
+    /// <summary>Each cue is logged with its frame and the mix sample it starts on (for checking a recording).</summary>
+    public bool LogSounds { get; private set; }
 
     public bool ReducedMotion { get; private set; }
 
@@ -65,7 +72,9 @@ public sealed class Options
           --size WxH            window size in pixels (default 540x960, at least 200x200)
           --fullscreen          open full screen
           --vsync on|off        wait for the display's refresh (default on)
-          --mute                no sound
+          --mute                no sound effects and no music for this run (the switches stay as saved)
+          --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
+          --log-sounds          log each sound as it starts, with its frame and mix sample
           --reduced-motion      no camera shake
           --autoplay [random]   the built-in player plays; "random" presses and taps at random
           --headless            no window: fixed 60 Hz steps (use with --frames)
@@ -146,6 +155,21 @@ public sealed class Options
                 case "--mute":
                     o.Mute = true;
                     break;
+                case "--render-audio":
+                    o.RenderAudio = Value();
+                    if (string.IsNullOrWhiteSpace(o.RenderAudio))
+                    {
+                        error = "--render-audio needs a file to write the mix to.";
+                    }
+                    else if (Path.GetDirectoryName(Path.GetFullPath(o.RenderAudio)) is { } folder && !Directory.Exists(folder))
+                    {
+                        error = $"--render-audio: the folder '{folder}' does not exist.";
+                    }
+
+                    break;
+                case "--log-sounds":
+                    o.LogSounds = true;
+                    break;
                 case "--reduced-motion":
                     o.ReducedMotion = true;
                     break;
@@ -197,6 +221,12 @@ public sealed class Options
         if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs a window; drop --headless (run under xvfb-run on a machine without a display).";
+            return null;
+        }
+
+        if (o.RenderAudio != null && !o.Headless)
+        {
+            error = "--render-audio writes the mix of a headless run; add --headless (a window plays its mix on the audio device).";
             return null;
         }
 

@@ -1,4 +1,5 @@
 using System;
+using GazeParade.Audio;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
@@ -121,13 +122,44 @@ public static class Program
 
     private static int RunHeadless(GameSession session, Options options, AutoPlayer? autoplayer)
     {
-        session.Start();
-        int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames; i++)
+        MixRecorder? recorder = null;
+        if (options.RenderAudio != null)
         {
-            InputSnapshot input = autoplayer?.NextInput() ?? default;
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            recorder = MixRecorder.Create(options.RenderAudio, Time.FixedStep, out string? error);
+            if (recorder == null)
+            {
+                Console.Error.WriteLine($"gaze-parade: {error}");
+                return 2;
+            }
+        }
+
+        // Without a file to write, nothing would hear the mix: it is not even built.
+        Mixer? mixer = recorder != null ? new Mixer() : null;
+        using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.Mute, options.LogSounds ? session.World.Log.Info : null) : null;
+        try
+        {
+            session.Start();
+            int frames = options.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames; i++)
+            {
+                InputSnapshot input = autoplayer?.NextInput() ?? default;
+                session.World.Input.Feed(in input);
+                session.World.Step(Time.FixedStep);
+                if (recorder != null)
+                {
+                    sounds!.Update(paused: false);
+                    recorder.Record(mixer!, Time.FixedStep);
+                }
+            }
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
+
+        if (recorder != null)
+        {
+            session.World.Log.Info($"The mix is in {options.RenderAudio} ({recorder.Samples} samples at {Mixer.SampleRate} Hz).");
         }
 
         return 0;

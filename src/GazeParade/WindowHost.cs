@@ -78,8 +78,9 @@ internal static class WindowHost
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
         using var audio = new AudioOutput(options.Mute, world.Log.Info);
-        var director = new SoundDirector(audio);
-        SoundCues previousCues = default;
+        // A silent run builds no mix: nothing would hear it.
+        Mixer? mixer = audio.IsSilent ? null : new Mixer();
+        using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.Mute, options.LogSounds ? world.Log.Info : null) : null;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
@@ -121,11 +122,11 @@ internal static class WindowHost
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
-                SoundCues cues = LevelSounds.Read(session);
-                director.Update(previousCues, cues, frameTime);
-                audio.Update(frameTime);
-                previousCues = cues;
+                if (mixer != null)
+                {
+                    sounds!.Update(paused);
+                    audio.Feed(mixer);
+                }
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Input;
@@ -27,6 +28,9 @@ public sealed class UiLayer
     {
         _world = world;
     }
+
+    /// <summary>Raised after any button's own <see cref="UiButton.Pressed"/>, with that button (the click sound listens).</summary>
+    public event Action<UiButton>? ButtonPressed;
 
     /// <summary>The reference canvas itself: what a detached element is laid out in.</summary>
     public static PixelRect ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
@@ -104,7 +108,7 @@ public sealed class UiLayer
             if (hit.FireOnPress)
             {
                 hit.IsPressedVisual = true;
-                hit.RaisePressed();
+                Press(hit);
             }
         }
 
@@ -124,8 +128,14 @@ public sealed class UiLayer
         pressed.IsPressedVisual = false;
         if (pointer.WasReleasedThisFrame && !pressed.FireOnPress && hit == pressed)
         {
-            pressed.RaisePressed();
+            Press(pressed);
         }
+    }
+
+    private void Press(UiButton button)
+    {
+        button.RaisePressed();
+        ButtonPressed?.Invoke(button);
     }
 
     internal void Register(UiElement element)

@@ -19,6 +19,7 @@ using GazeParade.Game.Flow;
 using GazeParade.Game.Level;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
@@ -353,6 +354,8 @@ public static class LevelComposer
         prompt.SceneObject.Add(pulse);
         UiButton sound = UiKit.Button(panel, "Sound Toggle", new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()! });
+        UiButton music = UiKit.Button(panel, "Music Toggle", new Vector2(1f, 1f), new Vector2(-100f, -112f), new Vector2(170f, 52f), "MUSIC ON", UiKit.Mint, null, 24f);
+        panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, Key = GameSession.MusicKey, Word = "MUSIC" });
         flow.StartPanel = panel;
     }
 

@@ -29,6 +29,9 @@ public sealed class Trap : Behaviour
     /// <summary>Raised when the girl starts to sink (sound and camera shake listen).</summary>
     public event Action? Sinking;
 
+    /// <summary>Raised as each boy is laid into the pit.</summary>
+    public event Action? BoyLaid;
+
     public bool IsRoutineStarted => _isRoutineStart;
 
     protected override void OnTriggerEntered(CollisionShape other)
@@ -74,6 +77,7 @@ public sealed class Trap : Behaviour
             boy.SceneObject.Position = new Vector3(s.X, LaidBoyHeight, s.Z);
             boys.RemoveAt(0);
             crowd.ResetBoyPosition();
+            BoyLaid?.Invoke();
 
             Vector3 g = girl.Position;
             var targetPosition = new Vector3(g.X, s.Y + _upThrust, g.Z);

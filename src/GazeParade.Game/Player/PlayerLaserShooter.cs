@@ -43,6 +43,11 @@ public sealed class PlayerLaserShooter : Behaviour
     /// <summary>Raised first thing whenever the lasers are switched off.</summary>
     public static event Action? OnFightEnd;
 
+    /// <summary>Raised after the beams are switched on or off; <see cref="BeamsOn"/> tells which.</summary>
+    public event Action? BeamsSwitched;
+
+    public bool BeamsOn => LaserLeft.SceneObject.ActiveSelf;
+
     public Animator PlayerAnimation = null!;
 
     public SceneObject EyesTransform = null!;
@@ -101,6 +106,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
+        BeamsSwitched?.Invoke();
         PlayerAnimation.SetBool(AnimationParameters.Laser, false);
         PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
         TargetBoy = null;
@@ -117,6 +123,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     private void EndDrag()
@@ -129,6 +136,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
+        BeamsSwitched?.Invoke();
         PlayerAnimation.SetBool(AnimationParameters.Laser, false);
         PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
     }
@@ -151,6 +159,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     private void PerfomDrag()

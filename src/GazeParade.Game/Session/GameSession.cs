@@ -21,8 +21,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
     public const string ReducedMotionKey = "ReducedMotion";
 
-    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    /// <summary>The saved sound-effects option: 1 on (the default), 0 off.</summary>
     public const string SoundKey = "Sound";
+
+    /// <summary>The saved music option: 1 on (the default), 0 off.</summary>
+    public const string MusicKey = "Music";
 
     private readonly bool _reducedMotion;
 

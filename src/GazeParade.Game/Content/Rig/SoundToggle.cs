@@ -6,7 +6,7 @@ using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Content.Rig;
 
-/// <summary>The start panel's sound switch: flips the saved sound option and shows it.</summary>
+/// <summary>A switch of the start panel (sound effects or music): flips its saved option and shows it.</summary>
 internal sealed class SoundToggle : Behaviour
 {
     // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
@@ -21,6 +21,12 @@ internal sealed class SoundToggle : Behaviour
 
     public UiText Caption { get; set; } = null!;
 
+    /// <summary>The saved option it flips: <see cref="GameSession.SoundKey"/> or <see cref="GameSession.MusicKey"/>.</summary>
+    public string Key { get; set; } = GameSession.SoundKey;
+
+    /// <summary>The caption's first word, "SOUND" or "MUSIC".</summary>
+    public string Word { get; set; } = "SOUND";
+
     protected override void OnBecameActive()
     {
         Button.Pressed += _flip;
@@ -32,16 +38,16 @@ internal sealed class SoundToggle : Behaviour
     private void Flip()
     {
         World world = LiveWorld;
-        world.Settings.SetInt(GameSession.SoundKey, IsOn(world) ? 0 : 1);
+        world.Settings.SetInt(Key, IsOn(world) ? 0 : 1);
         Show();
     }
 
     private void Show()
     {
         bool on = IsOn(LiveWorld);
-        Caption.Text = on ? "SOUND ON" : "SOUND OFF";
+        Caption.Text = Word + (on ? " ON" : " OFF");
         Button.Color = on ? UiKit.Mint : new Color(0.55f, 0.5f, 0.62f);
     }
 
-    private static bool IsOn(World world) => world.Settings.GetInt(GameSession.SoundKey, 1) == 1;
+    private bool IsOn(World world) => world.Settings.GetInt(Key, 1) == 1;
 }

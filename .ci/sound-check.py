@@ -1,0 +1,134 @@
+#!/usr/bin/env python3
+"""Checks a recording of the game's mix against the game's log of the sounds it started.
+
+  sound-check.py WAV LOG           every logged cue is heard near its time, no click at any sound's
+                                   start or stop, the peak stays under full scale
+  sound-check.py WAV --silent      the recording is silence (a --mute run)
+
+The log's lines read "Sound: Chime at frame 812, sample 596085": the sample is on the mix's own clock,
+so one offset (found from the recording) maps every cue to its place in the recording.
+"""
+import array
+import bisect
+import math
+import re
+import sys
+import wave
+
+RATE = 44100
+QUIET = 0.002            # under this a sample counts as silence (about -54 dBFS)
+GAP = int(0.005 * RATE)  # a sound starts or stops where 5 ms of silence meets it
+CLICK = int(0.0005 * RATE)  # a click reaches a third of the sound's peak within half a millisecond of silence
+NEAR = int(0.025 * RATE)    # a cue must start within 25 ms of where the log puts it
+
+
+def read(path):
+    with wave.open(path) as w:
+        if w.getsampwidth() != 2 or w.getframerate() != RATE:
+            sys.exit(f"sound-check: {path} is not 16-bit at {RATE} Hz")
+        channels = w.getnchannels()
+        data = array.array("h", w.readframes(w.getnframes()))
+    if channels > 1:
+        data = data[::channels]
+    return [s / 32768.0 for s in data]
+
+
+def edges(x):
+    """Where sounds start after silence and stop into silence, as sample indices."""
+    loud = [abs(s) >= QUIET for s in x]
+    starts, stops = [], []
+    quiet_run = GAP
+    for i, on in enumerate(loud):
+        if on:
+            if quiet_run >= GAP:
+                starts.append(i)
+            quiet_run = 0
+        else:
+            if quiet_run == 0 and i > 0:
+                stops.append(i)
+            quiet_run += 1
+    # A stop counts only if the silence after it lasts; a start only if the silence before it did.
+    stops = [s for s in stops if all(abs(v) < QUIET for v in x[s:s + GAP]) and s + GAP <= len(x)]
+    return starts, stops
+
+
+def peak(x, a, b):
+    a, b = max(a, 0), min(b, len(x))
+    return max((abs(v) for v in x[a:b]), default=0.0)
+
+
+def main():
+    args = sys.argv[1:]
+    if len(args) != 2:
+        sys.exit(__doc__)
+    x = read(args[0])
+    loudest = peak(x, 0, len(x))
+    if args[1] == "--silent":
+        print(f"sound-check: {len(x) / RATE:.1f} s recorded, peak {loudest:.5f}")
+        if loudest > 2 / 32768:
+            sys.exit("sound-check: FAIL: the muted run is not silent")
+        return
+
+    cues = []
+    with open(args[1], encoding="utf-8", errors="replace") as log:
+        for line in log:
+            m = re.search(r"Sound: (\w+) at frame (\d+), sample (\d+)", line)
+            if m:
+                cues.append((m.group(1), int(m.group(3))))
+    if not cues:
+        sys.exit("sound-check: FAIL: the log names no sound")
+
+    starts, stops = edges(x)
+    clicks = []
+    for s in starts:
+        body = peak(x, s, s + int(0.05 * RATE))
+        if peak(x, s, s + CLICK) >= body / 3 and body > 4 * QUIET:
+            clicks.append(("start", s))
+    for s in stops:
+        body = peak(x, s - int(0.05 * RATE), s)
+        if peak(x, s - CLICK, s) >= body / 3 and body > 4 * QUIET:
+            clicks.append(("stop", s))
+
+    # The offset from the mix's clock to the recording is the one that puts the most cues on a start.
+    def on_start(at):
+        k = bisect.bisect_left(starts, at - NEAR)
+        return k < len(starts) and starts[k] <= at + NEAR
+
+    best, offset = -1, 0
+    for s in starts:
+        for _, sample in cues[:10]:
+            candidate = s - sample
+            hits = sum(1 for _, c in cues if on_start(c + candidate))
+            if hits > best:
+                best, offset = hits, candidate
+
+    missing, late = [], []
+    for name, sample in cues:
+        at = sample + offset
+        if at < 0 or at >= len(x) or peak(x, at, at + int(0.03 * RATE)) < 4 * QUIET:
+            missing.append((name, at / RATE))
+        elif peak(x, at - int(0.02 * RATE), at - NEAR // 2) < QUIET and not on_start(at):
+            late.append((name, at / RATE))
+
+    db = 20 * math.log10(max(loudest, 1e-9))
+    print(f"sound-check: {len(x) / RATE:.1f} s recorded, peak {loudest:.3f} ({db:.1f} dBFS); "
+          f"{len(cues)} cues logged, {len(cues) - len(missing)} heard, {best} on a start within 25 ms; "
+          f"{len(starts)} starts and {len(stops)} stops after and into silence, {len(clicks)} clicks")
+    failed = False
+    if loudest >= 0.99:
+        print("sound-check: FAIL: the mix reaches full scale")
+        failed = True
+    for kind, s in clicks:
+        print(f"sound-check: FAIL: a click at the {kind} of a sound at {s / RATE:.3f} s")
+        failed = True
+    for name, t in missing:
+        print(f"sound-check: FAIL: {name} is logged but not heard at {t:.3f} s")
+        failed = True
+    for name, t in late:
+        print(f"sound-check: FAIL: {name} starts out of silence but not within 25 ms of {t:.3f} s")
+        failed = True
+    if failed:
+        sys.exit(1)
+
+
+main()
