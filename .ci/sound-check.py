@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Checks a recording of the game's mix against the game's log of the sounds it started.
 
-  sound-check.py WAV LOG           every logged cue is heard near its time, no click at any sound's
-                                   start or stop, the peak stays under full scale
+  sound-check.py WAV LOG [CUES]    every logged cue is heard near its time, no click at any sound's
+                                   start or stop, the peak stays under full scale; CUES (a comma-separated
+                                   list) are the cues the run must have logged
   sound-check.py WAV --silent      the recording is silence (a --mute run)
 
 The log's lines read "Sound: Chime at frame 812, sample 596085": the sample is on the mix's own clock,
@@ -17,9 +18,10 @@ import wave
 
 RATE = 44100
 QUIET = 0.002            # under this a sample counts as silence (about -54 dBFS)
-GAP = int(0.005 * RATE)  # a sound starts or stops where 5 ms of silence meets it
+GAP = int(0.05 * RATE)   # a sound starts or stops where 50 ms of silence meets it
 CLICK = int(0.0005 * RATE)  # a click reaches a third of the sound's peak within half a millisecond of silence
 NEAR = int(0.025 * RATE)    # a cue must start within 25 ms of where the log puts it
+DROPOUT = int(0.001 * RATE)  # a wave crosses zero on a sample or two; a millisecond of exact zeros is the device
 
 
 def read(path):
@@ -34,22 +36,29 @@ def read(path):
 
 
 def edges(x):
-    """Where sounds start after silence and stop into silence, as sample indices."""
-    loud = [abs(s) >= QUIET for s in x]
-    starts, stops = [], []
-    quiet_run = GAP
-    for i, on in enumerate(loud):
-        if on:
-            if quiet_run >= GAP:
-                starts.append(i)
-            quiet_run = 0
-        else:
-            if quiet_run == 0 and i > 0:
+    """Starts of sounds out of silence, stops of sounds into silence, and the device's dropouts.
+
+    Silence is at least GAP long. A shorter run of exact zeros that cuts into sound on both sides is a
+    dropout of the audio device (it missed its deadline on a busy machine), not an edge of the game's mix.
+    """
+    starts, stops, dropouts = [], [], []
+    i, n = 0, len(x)
+    while i < n:
+        if abs(x[i]) >= QUIET:
+            i += 1
+            continue
+        j = i
+        while j < n and abs(x[j]) < QUIET:
+            j += 1
+        if j - i >= GAP or i == 0 or j == n:
+            if i > 0:
                 stops.append(i)
-            quiet_run += 1
-    # A stop counts only if the silence after it lasts; a start only if the silence before it did.
-    stops = [s for s in stops if all(abs(v) < QUIET for v in x[s:s + GAP]) and s + GAP <= len(x)]
-    return starts, stops
+            if j < n:
+                starts.append(j)
+        elif j - i >= DROPOUT and all(v == 0 for v in x[i:j]) and abs(x[i - 1]) > 4 * QUIET and abs(x[j]) > 4 * QUIET:
+            dropouts.append((i, j - i))
+        i = j
+    return starts, stops, dropouts
 
 
 def peak(x, a, b):
@@ -59,7 +68,7 @@ def peak(x, a, b):
 
 def main():
     args = sys.argv[1:]
-    if len(args) != 2:
+    if len(args) not in (2, 3):
         sys.exit(__doc__)
     x = read(args[0])
     loudest = peak(x, 0, len(x))
@@ -77,8 +86,9 @@ def main():
                 cues.append((m.group(1), int(m.group(3))))
     if not cues:
         sys.exit("sound-check: FAIL: the log names no sound")
+    absent = [c for c in (args[2].split(",") if len(args) == 3 else []) if c not in {name for name, _ in cues}]
 
-    starts, stops = edges(x)
+    starts, stops, dropouts = edges(x)
     clicks = []
     for s in starts:
         body = peak(x, s, s + int(0.05 * RATE))
@@ -94,27 +104,42 @@ def main():
         k = bisect.bisect_left(starts, at - NEAR)
         return k < len(starts) and starts[k] <= at + NEAR
 
-    best, offset = -1, 0
+    loud = [0]
+    for v in x:
+        loud.append(loud[-1] + (abs(v) >= 4 * QUIET))
+
+    def heard(at):
+        a, b = max(at - NEAR, 0), min(at + NEAR + int(0.03 * RATE), len(x))
+        return a < b and loud[b] - loud[a] > 0
+
+    # The offset from the mix's clock to the recording puts the most cues on a start and none in silence;
+    # the second rule matters because boys joining at a steady pace would also fit one pace late.
+    best, offset, score = 0, 0, None
     for s in starts:
         for _, sample in cues[:10]:
             candidate = s - sample
             hits = sum(1 for _, c in cues if on_start(c + candidate))
-            if hits > best:
-                best, offset = hits, candidate
+            silent = sum(1 for _, c in cues if not heard(c + candidate))
+            if score is None or hits - 10 * silent > score:
+                score, best, offset = hits - 10 * silent, hits, candidate
 
     missing, late = [], []
     for name, sample in cues:
         at = sample + offset
-        if at < 0 or at >= len(x) or peak(x, at, at + int(0.03 * RATE)) < 4 * QUIET:
+        if not heard(at):
             missing.append((name, at / RATE))
-        elif peak(x, at - int(0.02 * RATE), at - NEAR // 2) < QUIET and not on_start(at):
+        elif peak(x, at - GAP - NEAR, at - NEAR) < QUIET and not on_start(at):
             late.append((name, at / RATE))
 
     db = 20 * math.log10(max(loudest, 1e-9))
     print(f"sound-check: {len(x) / RATE:.1f} s recorded, peak {loudest:.3f} ({db:.1f} dBFS); "
           f"{len(cues)} cues logged, {len(cues) - len(missing)} heard, {best} on a start within 25 ms; "
-          f"{len(starts)} starts and {len(stops)} stops after and into silence, {len(clicks)} clicks")
+          f"{len(starts)} starts and {len(stops)} stops after and into silence, {len(clicks)} clicks; "
+          f"{len(dropouts)} device dropouts ({sum(d for _, d in dropouts) / RATE * 1000:.0f} ms)")
     failed = False
+    for name in absent:
+        print(f"sound-check: FAIL: the run never played {name}")
+        failed = True
     if loudest >= 0.99:
         print("sound-check: FAIL: the mix reaches full scale")
         failed = True

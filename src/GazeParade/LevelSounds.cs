@@ -130,7 +130,7 @@ internal sealed class LevelSounds : IDisposable
             platform.Crashed += _fell;
         }
 
-        _mixer.SetHum(level.Shooter.BeamsOn);
+        SwitchHum();
         LevelFile? file = _session.Levels[_session.World.Scenes.ActiveIndex].Level;
         _mixer.SetMusic(TrackOf(file?.Scenery ?? LevelScenery.Park));
     }
@@ -139,10 +139,6 @@ internal sealed class LevelSounds : IDisposable
     {
         bool on = _level != null && _level.Shooter.BeamsOn;
         _mixer.SetHum(on);
-        if (on)
-        {
-            _log?.Invoke($"Sound: Hum at frame {_session.World.Time.FrameCount}, sample {_mixer.SamplesRendered}");
-        }
     }
 
     private void Tapped()
@@ -170,7 +166,7 @@ internal sealed class LevelSounds : IDisposable
 
     private void Play(Cue cue, float pitch = 1f)
     {
-        _mixer.Play(cue, pitch);
-        _log?.Invoke($"Sound: {cue} at frame {_session.World.Time.FrameCount}, sample {_mixer.SamplesRendered}");
+        long sample = _mixer.Play(cue, pitch);
+        _log?.Invoke($"Sound: {cue} at frame {_session.World.Time.FrameCount}, sample {sample}");
     }
 }

@@ -81,6 +81,10 @@ internal static class WindowHost
         // A silent run builds no mix: nothing would hear it.
         Mixer? mixer = audio.IsSilent ? null : new Mixer();
         using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.Mute, options.LogSounds ? world.Log.Info : null) : null;
+        if (mixer != null)
+        {
+            audio.Start(mixer);
+        }
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
@@ -122,11 +126,7 @@ internal static class WindowHost
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
-                if (mixer != null)
-                {
-                    sounds!.Update(paused);
-                    audio.Feed(mixer);
-                }
+                sounds?.Update(paused);
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();

@@ -1,27 +1,30 @@
 using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace GazeParade.Audio;
 
 /// <summary>
-/// The audio device, fed with the <see cref="Mixer"/>'s output through one stream. When muted, or when there
-/// is no device (a machine without a sound card or audio server), it says so in one line and every call does
-/// nothing, so the game plays on in silence. Call <see cref="Feed"/> once per frame.
+/// The audio device, which pulls the <see cref="Mixer"/>'s output through one stream on its own thread, so a
+/// slow frame never leaves it without samples. When muted, or when there is no device (a machine without a
+/// sound card or audio server), it says so in one line and <see cref="Start"/> does nothing, so the game plays
+/// on in silence.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     public const string MutedMessage = "Sound is off (--mute).";
     public const string NoDeviceMessage = "No audio device; the game is silent.";
 
-    /// <summary>
-    /// Samples per half of the stream's double buffer: long enough that a slow frame (a busy machine drawing
-    /// in software) does not leave the device without samples, short enough that a cue follows its moment.
-    /// </summary>
-    public const int BufferSamples = 2048;
+    /// <summary>The most samples rendered at once; a larger request from the device is filled in turns.</summary>
+    public const int ChunkSamples = 4096;
 
-    private readonly float[] _mix = new float[BufferSamples];
-    private readonly short[] _pcm = new short[BufferSamples];
+    // The device's callback carries no state of its own, so it reaches the one open output through this.
+    private static AudioOutput? s_playing;
+
+    private readonly float[] _mix = new float[ChunkSamples];
     private AudioStream _stream;
+    private Mixer? _mixer;
     private bool _open;
 
     /// <param name="muted">Do not open the device at all (the --mute option).</param>
@@ -39,6 +42,7 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             // The library's own lines about a missing device would only repeat ours.
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -57,7 +61,6 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
         _stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
@@ -67,32 +70,48 @@ public sealed unsafe class AudioOutput : IDisposable
         }
 
         _open = true;
-        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>No device is open (muted, none found, or disposed): nothing will ever sound.</summary>
     public bool IsSilent => !_open;
 
-    /// <summary>Renders as much of the mix as the device has room for.</summary>
-    public void Feed(Mixer mixer)
+    /// <summary>Starts the device pulling <paramref name="mixer"/>'s output; does nothing on a silent output.</summary>
+    public void Start(Mixer mixer)
     {
-        if (!_open)
+        ArgumentNullException.ThrowIfNull(mixer);
+        if (!_open || _mixer != null)
         {
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        _mixer = mixer;
+        s_playing = this;
+        Raylib.SetAudioStreamCallback(_stream, &Pull);
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
+    {
+        var samples = new Span<short>(buffer, (int)frames);
+        AudioOutput? output = s_playing;
+        if (output?._mixer == null)
         {
-            mixer.Render(_mix);
-            for (int i = 0; i < _mix.Length; i++)
+            samples.Clear();
+            return;
+        }
+
+        float[] mix = output._mix;
+        while (samples.Length > 0)
+        {
+            int count = Math.Min(samples.Length, mix.Length);
+            output._mixer.Render(mix.AsSpan(0, count));
+            for (int i = 0; i < count; i++)
             {
-                _pcm[i] = WaveFile.ToPcm(_mix[i]);
+                samples[i] = WaveFile.ToPcm(mix[i]);
             }
 
-            fixed (short* data = _pcm)
-            {
-                Raylib.UpdateAudioStream(_stream, data, BufferSamples);
-            }
+            samples = samples[count..];
         }
     }
 
@@ -105,6 +124,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         _open = false;
         Raylib.StopAudioStream(_stream);
+        s_playing = null;
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }

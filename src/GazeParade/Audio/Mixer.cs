@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 
 namespace GazeParade.Audio;
 
@@ -7,6 +8,7 @@ namespace GazeParade.Audio;
 /// voices (several at once, each at its own pitch), the beams' hum and the music fade in and out, the music
 /// ducks under the cues and crossfades between tracks, and a limiter keeps the sum under <see cref="Ceiling"/>.
 /// A cue asked for between two renders starts on the first sample of the next. Allocates nothing once built.
+/// The device renders on its own thread while the game plays cues on its own, so every call takes one lock.
 /// </summary>
 public sealed class Mixer
 {
@@ -27,6 +29,7 @@ public sealed class Mixer
 
     private const int VoiceCount = 32;
 
+    private readonly Lock _gate = new();
     private readonly float[][] _cues;
     private readonly float[] _hum;
     private readonly float[][] _tracks;
@@ -54,6 +57,7 @@ public sealed class Mixer
     private float _masterGain = 1f;
     private float _duck = 1f;
     private float _limiterGain = 1f;
+    private long _samplesRendered;
 
     /// <param name="seed">Drives the noise of the cues that have any; it belongs to the sound's design, not to a run.</param>
     public Mixer(ulong seed = 0x7468_7564)
@@ -83,13 +87,18 @@ public sealed class Mixer
     public bool Paused { get; set; }
 
     /// <summary>Samples rendered since the mixer was built: the clock that cue starts are told in.</summary>
-    public long SamplesRendered { get; private set; }
+    public long SamplesRendered
+    {
+        get => Interlocked.Read(ref _samplesRendered);
+        private set => Interlocked.Exchange(ref _samplesRendered, value);
+    }
 
     /// <summary>Voices playing or waiting for the next render.</summary>
     public int ActiveVoices
     {
         get
         {
+            using Lock.Scope held = _gate.EnterScope();
             int count = 0;
             for (int v = 0; v < VoiceCount; v++)
             {
@@ -101,16 +110,27 @@ public sealed class Mixer
     }
 
     /// <summary>The track playing (or fading in), if any.</summary>
-    public MusicTrack? Track => _track < 0 ? null : (MusicTrack)_track;
+    public MusicTrack? Track
+    {
+        get
+        {
+            using Lock.Scope held = _gate.EnterScope();
+            return _track < 0 ? null : (MusicTrack)_track;
+        }
+    }
 
-    /// <summary>Starts <paramref name="cue"/> on the next rendered sample, <paramref name="pitch"/> times as fast and high.</summary>
-    public void Play(Cue cue, float pitch = 1f)
+    /// <summary>
+    /// Starts <paramref name="cue"/> on the next rendered sample, <paramref name="pitch"/> times as fast and high;
+    /// returns that sample's number on the <see cref="SamplesRendered"/> clock, or -1 when the cue cannot play.
+    /// </summary>
+    public long Play(Cue cue, float pitch = 1f)
     {
         if ((uint)cue >= (uint)_cues.Length || !(pitch > 0f) || !float.IsFinite(pitch))
         {
-            return;
+            return -1;
         }
 
+        using Lock.Scope held = _gate.EnterScope();
         int chosen = -1;
         double furthest = -1;
         for (int v = 0; v < VoiceCount; v++)
@@ -133,7 +153,7 @@ public sealed class Mixer
 
         if (chosen < 0)
         {
-            return;
+            return -1;
         }
 
         _voiceSamples[chosen] = _cues[(int)cue];
@@ -141,11 +161,13 @@ public sealed class Mixer
         _voiceRate[chosen] = pitch;
         _voiceCue[chosen] = (int)cue;
         _voiceQueued[chosen] = true;
+        return SamplesRendered;
     }
 
     /// <summary>Whether <paramref name="cue"/> is on a voice now.</summary>
     public bool IsPlaying(Cue cue)
     {
+        using Lock.Scope held = _gate.EnterScope();
         for (int v = 0; v < VoiceCount; v++)
         {
             if (_voiceSamples[v] != null && _voiceCue[v] == (int)cue)
@@ -157,11 +179,13 @@ public sealed class Mixer
         return false;
     }
 
+    /// <summary>Fades the beams' hum in or out.</summary>
     public void SetHum(bool on) => _humWanted = on;
 
     /// <summary>Crossfades to <paramref name="track"/>; asking for the track already playing changes nothing.</summary>
     public void SetMusic(MusicTrack track)
     {
+        using Lock.Scope held = _gate.EnterScope();
         if ((int)track == _track || (uint)track >= (uint)_tracks.Length)
         {
             return;
@@ -177,6 +201,7 @@ public sealed class Mixer
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
+        using Lock.Scope held = _gate.EnterScope();
         for (int v = 0; v < VoiceCount; v++)
         {
             _voiceQueued[v] = false;

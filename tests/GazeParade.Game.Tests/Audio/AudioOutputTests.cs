@@ -14,15 +14,15 @@ public sealed class AudioOutputTests
         var mixer = new Mixer();
         mixer.Play(Cue.Chime);
 
-        output.Feed(mixer);
-        output.Feed(mixer);
+        output.Start(mixer);
+        output.Start(mixer);
         output.Dispose();
         output.Dispose();
 
         Assert.True(output.IsSilent);
         Assert.Equal(new[] { AudioOutput.MutedMessage }, lines);
 
-        // Nothing pulled the mix: a muted run does not even spend the time rendering it.
+        // No device pulled the mix: a muted run does not spend the time rendering it.
         Assert.Equal(0, mixer.SamplesRendered);
     }
 }
