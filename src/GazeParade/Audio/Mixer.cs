@@ -52,8 +52,9 @@ public sealed class Mixer
     private int _oldTrack = -1;
     private int _oldTrackPosition;
     private float _crossfade = 1f;
-    private float _effectsGain = 1f;
-    private float _musicGain = 1f;
+    // Both rise from nothing on the first render, so a run with a switch saved off never lets a sample through.
+    private float _effectsGain;
+    private float _musicGain;
     private float _masterGain = 1f;
     private float _duck = 1f;
     private float _limiterGain = 1f;
@@ -248,7 +249,9 @@ public sealed class Mixer
                 _humPosition = _humPosition + 1 == _hum.Length ? 0 : _humPosition + 1;
             }
 
-            _duck += ((anyVoice ? DuckLevel : 1f) - _duck) * (anyVoice ? _duckDown : _duckUp);
+            // Only a cue that is heard pushes the music down.
+            bool ducking = anyVoice && _effectsGain > 0f;
+            _duck += ((ducking ? DuckLevel : 1f) - _duck) * (ducking ? _duckDown : _duckUp);
             float music = MusicSample();
             float mixed = _masterGain * (_effectsGain * effects + _musicGain * _duck * music);
 

@@ -1,0 +1,121 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using GazeParade.Audio;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Tests.Crowd;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Audio;
+
+/// <summary>Small levels played to their end with the sounds listening, each moment held against the cue it plays.</summary>
+public sealed class LevelSoundsTests
+{
+    private const string Pit = """{"z": 10, "slots": 2, "upThrust": 1}""";
+    private const string Block = """{"z": 10, "slots": 2, "height": 1.2}""";
+
+    /// <summary>A level, its mixer and its sounds, stepped and rendered a frame at a time.</summary>
+    private sealed class Rig : IDisposable
+    {
+        private readonly float[] _frame = new float[Mixer.SampleRate / 60];
+        private readonly LevelSounds _sounds;
+
+        public Rig(string level)
+        {
+            Level = CrowdLevel.Start(level);
+            _sounds = new LevelSounds(Level.F.Session, Mixer, muted: false, Cues.Add);
+            Step();
+        }
+
+        public CrowdLevel Level { get; }
+
+        public Mixer Mixer { get; } = new();
+
+        public List<string> Cues { get; } = new();
+
+        /// <summary>The cue names alone, in order, without the frame and sample.</summary>
+        public string Names => string.Join(" ", Cues.ConvertAll(line => line.Split(' ')[1]));
+
+        public void Step()
+        {
+            Level.Step();
+            _sounds.Update(paused: false);
+            Mixer.Render(_frame);
+        }
+
+        /// <summary>Steps until <paramref name="done"/>; returns the frame count then.</summary>
+        public long StepUntil(Func<bool> done, int limit = 3600)
+        {
+            for (int i = 0; i < limit && !done(); i++)
+            {
+                Step();
+            }
+
+            Assert.True(done(), "the level never got there");
+            return Level.World.Time.FrameCount;
+        }
+
+        public void Dispose()
+        {
+            _sounds.Dispose();
+            Level.Dispose();
+        }
+    }
+
+    private static string Frame(long frame) => "at frame " + frame.ToString(CultureInfo.InvariantCulture) + ",";
+
+    [Theory]
+    // Into a pit with no boy to fill it: the girl sinks, and the fail panel's tune follows.
+    [InlineData("pit", "Fall", "Fall", MusicTrack.Fail)]
+    // Into a lift platform with no boy to kneel: she crashes into its wall.
+    [InlineData("platform", "Fall", "Fall", MusicTrack.Fail)]
+    // Straight to the podium with no boy: she stands on it; the win screen comes with its first coin, its fanfare and its tune.
+    [InlineData("podium", "Podium Coin Fanfare", "Fanfare", MusicTrack.Win)]
+    public void A_level_played_to_its_end_sounds_its_end_on_the_frame_it_comes(string road, string cues, string endCue, MusicTrack track)
+    {
+        string json = road switch
+        {
+            "pit" => LevelJson.Make(traps: Pit, podiumZ: 45f),
+            "platform" => LevelJson.Make(platforms: Block, podiumZ: 45f),
+            _ => LevelJson.Make(podiumZ: 20f),
+        };
+        using var rig = new Rig(json);
+        Assert.Equal(MusicTrack.Park, rig.Mixer.Track);
+        UIController flow = rig.Level.Level.Flow;
+
+        // The moment as the game shows it: she sinks, she has lost at the wall, or the win screen is up.
+        long end = rig.StepUntil(() => road switch
+        {
+            "pit" => PlayerState.State == GameState.GetInTrap,
+            "platform" => PlayerState.State == GameState.Lose,
+            _ => flow.WinPanel.ActiveSelf,
+        });
+        rig.StepUntil(() => rig.Mixer.Track == track, 120);
+
+        Assert.StartsWith(cues, rig.Names);
+        Assert.Contains(rig.Cues, line => line.StartsWith("Sound: " + endCue + " " + Frame(end), StringComparison.Ordinal));
+        if (track == MusicTrack.Win)
+        {
+            // The count-up that follows sounds once per coin shown.
+            CoinCounter coins = rig.Level.Level.Coins;
+            rig.StepUntil(() => coins.LevelCoinsTextValue == NumberText.Plus(coins.LevelCoins));
+            Assert.Equal(coins.LevelCoins, rig.Cues.FindAll(c => c.StartsWith("Sound: Coin", StringComparison.Ordinal)).Count);
+        }
+    }
+
+    [Fact]
+    public void A_fight_lost_to_a_rival_droops_on_the_frame_she_wins_it()
+    {
+        using var rig = new Rig(LevelJson.Make(rivalGroups: CrowdLevel.RivalGroup(1.5f, 12f, 1)));
+        BoyBehavior boy = rig.Level.Level.Boys[0];
+        PlayerState.State = GameState.Recruiting;
+        boy.StartFight();
+
+        long lost = rig.StepUntil(() => boy.WonBy != null);
+
+        Assert.Equal("FightLost", rig.Names);
+        Assert.StartsWith("Sound: FightLost " + Frame(lost), rig.Cues[0]);
+    }
+}
