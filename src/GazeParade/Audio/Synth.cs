@@ -61,8 +61,8 @@ public static class Synth
             Cue.Fall => Thud(seed),
             Cue.Podium => Chord(1.0, 523.25, 659.25, 783.99, 1046.5),
             Cue.Pose => Slide(0.12, 1760.0, 2349.0, 0.04),
-            Cue.Coin => Coin(),
-            Cue.Click => Click(),
+            Cue.Coin => Ring(0.05, 3520.0, 5280.0, 0.35, 0.012),
+            Cue.Click => Ring(0.05, 1200.0, 1850.0, 0.5, 0.01),
             Cue.Fanfare => Notes(1.2, 0.13, 0.25, 523.25, 659.25, 783.99, 1046.5),
             _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "There is no sound for this cue."),
         };
@@ -187,29 +187,15 @@ public static class Synth
         return buffer;
     }
 
-    /// <summary>A tiny high ring, quiet because it repeats for every coin.</summary>
-    private static float[] Coin()
+    /// <summary>Two partials struck together and damped at once: the coin's tiny high ring, the buttons' wooden knock.</summary>
+    private static float[] Ring(double seconds, double frequency, double upper, double upperLevel, double decay)
     {
-        var buffer = Buffer(0.05);
+        var buffer = Buffer(seconds);
         for (int i = 0; i < buffer.Length; i++)
         {
             double t = i / (double)SampleRate;
-            double s = Math.Sin(TwoPi * 3520.0 * t) + 0.35 * Math.Sin(TwoPi * 5280.0 * t);
-            buffer[i] = (float)(Attack(t, MinAttackSeconds) * Math.Exp(-t / 0.012) * s);
-        }
-
-        return buffer;
-    }
-
-    /// <summary>A short wooden knock for the panels' buttons.</summary>
-    private static float[] Click()
-    {
-        var buffer = Buffer(0.05);
-        for (int i = 0; i < buffer.Length; i++)
-        {
-            double t = i / (double)SampleRate;
-            double s = Math.Sin(TwoPi * 1200.0 * t) + 0.5 * Math.Sin(TwoPi * 1850.0 * t);
-            buffer[i] = (float)(Attack(t, MinAttackSeconds) * Math.Exp(-t / 0.01) * s);
+            double s = Math.Sin(TwoPi * frequency * t) + upperLevel * Math.Sin(TwoPi * upper * t);
+            buffer[i] = (float)(Attack(t, MinAttackSeconds) * Math.Exp(-t / decay) * s);
         }
 
         return buffer;
