@@ -24,8 +24,6 @@ public sealed class MixRecorder : IDisposable
         _file.Write(_bytes, 0, WaveFile.HeaderBytes);
     }
 
-    public string Path => _file.Name;
-
     /// <summary>Samples written so far.</summary>
     public long Samples => _written;
 
