@@ -22,11 +22,27 @@ public sealed class LevelSoundsTests
         private readonly float[] _frame = new float[Mixer.SampleRate / 60];
         private readonly LevelSounds _sounds;
 
-        public Rig(string level)
+        public Rig(string level, bool log = true)
         {
             Level = CrowdLevel.Start(level);
-            _sounds = new LevelSounds(Level.F.Session, Mixer, muted: false, Cues.Add);
+            _sounds = new LevelSounds(Level.F.Session, Mixer, muted: false, log ? Cues.Add : null);
             Step();
+        }
+
+        /// <summary>Bytes the sounds and the mix allocated over <paramref name="frames"/> frames (the level's own steps not counted).</summary>
+        public long SoundAllocations(int frames)
+        {
+            long total = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Level.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                _sounds.Update(paused: i % 50 < 25);
+                Mixer.Render(_frame);
+                total += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            return total;
         }
 
         public CrowdLevel Level { get; }
@@ -117,5 +133,16 @@ public sealed class LevelSoundsTests
 
         Assert.Equal("FightLost", rig.Names);
         Assert.StartsWith("Sound: FightLost " + Frame(lost), rig.Cues[0]);
+    }
+
+    [Fact]
+    public void A_running_level_costs_the_sounds_no_allocation()
+    {
+        // The walk, the fall into the pit and the fail panel: cues, a change of tune and pauses on and off.
+        using var rig = new Rig(LevelJson.Make(traps: Pit, podiumZ: 45f), log: false);
+        rig.Mixer.Play(Cue.Chime);
+
+        Assert.Equal(0, rig.SoundAllocations(600));
+        Assert.Equal(MusicTrack.Fail, rig.Mixer.Track);
     }
 }
