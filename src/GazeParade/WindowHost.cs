@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 using System.Numerics;
 using Raylib_cs;
 using GazeParade.Audio;
@@ -55,6 +56,9 @@ internal static class WindowHost
         }
 
         SpriteAtlas.BeginPaint();
+
+        // Synthesising every sound takes a few hundred milliseconds: it runs on the thread pool while the window opens.
+        Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -78,13 +82,7 @@ internal static class WindowHost
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
         using var audio = new AudioOutput(options.Mute, world.Log.Info);
-        // A silent run builds no mix: nothing would hear it.
-        Mixer? mixer = audio.IsSilent ? null : new Mixer();
-        using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.Mute, options.LogSounds ? world.Log.Info : null) : null;
-        if (mixer != null)
-        {
-            audio.Start(mixer);
-        }
+        LevelSounds? sounds = null;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
@@ -126,6 +124,13 @@ internal static class WindowHost
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
+                if (sounds == null && building is { IsCompleted: true } && !audio.IsSilent)
+                {
+                    Mixer mixer = building.Result;
+                    sounds = new LevelSounds(session, mixer, options.Mute, options.LogSounds ? world.Log.Info : null);
+                    audio.Start(mixer);
+                }
+
                 sounds?.Update(paused);
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -169,6 +174,7 @@ internal static class WindowHost
         }
         finally
         {
+            sounds?.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
