@@ -101,26 +101,33 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+
+                // The window's own keys work under the built-in player too, so the window is read every frame.
+                InputSnapshot window = WindowInput.Read();
+                if (window.WasKeyPressed(Key.Escape))
                 {
                     paused = !paused;
                     if (paused)
                     {
                         scaleBeforePause = world.Time.TimeScale;
                         world.Time.TimeScale = 0f;
+                        world.Log.Info("Paused");
                     }
                     else
                     {
                         world.Time.TimeScale = scaleBeforePause;
+                        world.Log.Info("Playing on");
                     }
                 }
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F5))
+                if (window.WasKeyPressed(Key.F5))
                 {
+                    // A reload starts the level afresh, so it ends a pause too.
+                    paused = false;
                     session.ReloadCurrentLevel();
                 }
 
-                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? WindowInput.Read();
+                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? window;
                 world.Input.Feed(in input);
                 float frameTime = Raylib.GetFrameTime();
                 world.Step(frameTime);
@@ -153,7 +160,7 @@ internal static class WindowHost
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (window.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }

@@ -5,13 +5,38 @@ using GazeParade.Engine.Input;
 namespace GazeParade;
 
 /// <summary>Reads the window's mouse, touches and keys into the engine's input, turning Raylib's top-left pixels into bottom-left ones here, once.</summary>
+/// <remarks>
+/// Key presses come from Raylib's queue of key-down events, so a key pressed and let go between two
+/// frames still arrives as a press. Raylib keeps no such queue for the mouse: its pressed and released
+/// edges per frame are all there is, and a click whose press and release reach the same event poll
+/// shows as neither.
+/// </remarks>
 internal static class WindowInput
 {
+    private static readonly (KeyboardKey Raylib, Key Key)[] s_keys =
+    {
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F5, Key.F5),
+        (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.N, Key.N),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.P, Key.P),
+    };
+
+    /// <summary>The input of this frame; call it once a frame, as it empties Raylib's queue of key presses.</summary>
     public static InputSnapshot Read()
     {
         int height = Raylib.GetScreenHeight();
         Vector2 mouse = Raylib.GetMousePosition();
         var snapshot = InputSnapshot.FromMouse(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        snapshot.MouseLeftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches && i < InputSnapshot.MaxTouches; i++)
         {
@@ -19,19 +44,22 @@ internal static class WindowInput
             snapshot.AddTouch(new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y), true));
         }
 
-        snapshot.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        snapshot.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter));
-        snapshot.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
-        snapshot.SetKey(Key.F5, Raylib.IsKeyDown(KeyboardKey.F5));
-        snapshot.SetKey(Key.F12, Raylib.IsKeyDown(KeyboardKey.F12));
-        snapshot.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left));
-        snapshot.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
-        snapshot.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
-        snapshot.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
-        snapshot.SetKey(Key.R, Raylib.IsKeyDown(KeyboardKey.R));
-        snapshot.SetKey(Key.N, Raylib.IsKeyDown(KeyboardKey.N));
-        snapshot.SetKey(Key.M, Raylib.IsKeyDown(KeyboardKey.M));
-        snapshot.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P));
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            snapshot.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < s_keys.Length; i++)
+            {
+                if ((int)s_keys[i].Raylib == pressed)
+                {
+                    snapshot.PressKey(s_keys[i].Key);
+                }
+            }
+        }
+
         return snapshot;
     }
 }

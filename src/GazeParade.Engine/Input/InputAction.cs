@@ -12,7 +12,8 @@ namespace GazeParade.Engine.Input;
 /// <remarks>
 /// A button action needs a fresh press: a control already held when the action is enabled starts
 /// nothing, and its release cancels nothing. With several controls bound, the action stays pressed
-/// while any of them is held, so a mouse and the touch screen it simulates make one press.
+/// while any of them is held, so a mouse and the touch screen it simulates make one press. Presses that
+/// began and ended between two frames each start, perform and cancel within the frame they arrive in.
 /// </remarks>
 public sealed class InputAction
 {
@@ -200,6 +201,9 @@ public sealed class InputAction
     {
         int firstActuated = -1;
         int firstNewlyActuated = -1;
+        int firstPressed = -1;
+        int presses = 0;
+        int driverPresses = 0;
         bool driverChanged = false;
         for (int i = 0; i < _slots.Length; i++)
         {
@@ -222,30 +226,45 @@ public sealed class InputAction
                 firstNewlyActuated = i;
             }
 
-            if (i == _driver && (value != slot.Last || vector != slot.LastVector))
+            // The mouse and the touch screen it simulates report the same presses: take the most, not the sum.
+            int slotPresses = slot.Control.ReadActionPresses();
+            if (slotPresses > presses)
             {
-                driverChanged = true;
+                presses = slotPresses;
+                firstPressed = i;
+            }
+
+            if (i == _driver)
+            {
+                driverPresses = slotPresses;
+                driverChanged = value != slot.Last || vector != slot.LastVector;
             }
 
             slot.Last = value;
             slot.LastVector = vector;
         }
 
+        bool held = firstActuated >= 0;
         if (!_actuated)
         {
             // A value action also starts from a control that was already off rest; a button needs a fresh press.
-            int start = Type == InputActionType.Button ? firstNewlyActuated : firstActuated;
+            int start = Type == InputActionType.Button ? (firstPressed >= 0 ? firstPressed : firstNewlyActuated) : firstActuated;
+            if (start < 0 && firstPressed >= 0)
+            {
+                start = firstPressed;
+            }
+
             if (start >= 0)
             {
-                _actuated = true;
-                StartAndPerform(start);
+                PressAndRelease(start, System.Math.Max(presses, 1), held ? firstActuated : -1);
             }
 
             return;
         }
 
-        if (firstActuated < 0)
+        if (!held || driverPresses > 0)
         {
+            // Released, and maybe pressed again within the frame: end this press, then play the new ones.
             int driver = _driver;
             _actuated = false;
             _driver = -1;
@@ -253,6 +272,11 @@ public sealed class InputAction
             _vector = Vector2.Zero;
             Phase = InputActionPhase.Waiting;
             Raise(Canceled, InputActionPhase.Canceled, driver);
+            if (presses > 0 && _enabled)
+            {
+                PressAndRelease(firstPressed, presses, held ? firstActuated : -1);
+            }
+
             return;
         }
 
@@ -266,6 +290,37 @@ public sealed class InputAction
         if (driverChanged && Type == InputActionType.Value)
         {
             Perform();
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="presses"/> presses that began in this frame: each starts and performs, and each
+    /// but a last one still held (by <paramref name="heldBy"/>, or -1) is canceled again.
+    /// </summary>
+    private void PressAndRelease(int driver, int presses, int heldBy)
+    {
+        for (int p = 0; p < presses && _enabled; p++)
+        {
+            bool last = p == presses - 1;
+            _actuated = true;
+            StartAndPerform(last && heldBy >= 0 ? heldBy : driver);
+            if (last && heldBy >= 0)
+            {
+                return;
+            }
+
+            if (!_enabled || !_actuated)
+            {
+                return;
+            }
+
+            int ended = _driver;
+            _actuated = false;
+            _driver = -1;
+            _value = 0f;
+            _vector = Vector2.Zero;
+            Phase = InputActionPhase.Waiting;
+            Raise(Canceled, InputActionPhase.Canceled, ended);
         }
     }
 

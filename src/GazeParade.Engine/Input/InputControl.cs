@@ -28,5 +28,8 @@ public abstract class InputControl
     /// <summary>The value that bound actions see, as a vector (a button reads as (0 or 1, 0)).</summary>
     internal abstract Vector2 ReadActionVector2();
 
+    /// <summary>The presses that bound actions see begin in this frame; only a button has any.</summary>
+    internal virtual int ReadActionPresses() => 0;
+
     public override string ToString() => Path;
 }

@@ -6,6 +6,11 @@ namespace GazeParade.Engine.Input;
 /// The state of the input devices at one frame, filled by the window (or a test script) and handed to
 /// <see cref="InputSystem.Feed"/>. Positions are pixels from the bottom-left corner of the window.
 /// </summary>
+/// <remarks>
+/// Besides what is held when the frame is sampled, a snapshot carries the presses that began since the
+/// previous one, so a press and its release that both fall between two frames still count as a press.
+/// A snapshot that gives only the held state still presses on the frame a button goes down.
+/// </remarks>
 public struct InputSnapshot
 {
     public const int MaxTouches = 10;
@@ -13,16 +18,28 @@ public struct InputSnapshot
     private TouchBuffer _touches;
     private int _touchCount;
     private uint _keys;
+    private uint _keyPresses;
+    private int _mouseLeftPresses;
 
     public Vector2 MousePosition { get; set; }
 
     public bool MouseLeftDown { get; set; }
+
+    /// <summary>Presses of the left button that began since the previous snapshot (one held now included); never below 0.</summary>
+    public int MouseLeftPresses
+    {
+        readonly get => _mouseLeftPresses;
+        set => _mouseLeftPresses = System.Math.Max(0, value);
+    }
 
     /// <summary>The touches in this snapshot, at most <see cref="MaxTouches"/>.</summary>
     public readonly int TouchCount => _touchCount;
 
     /// <summary>A snapshot of the mouse alone.</summary>
     public static InputSnapshot FromMouse(Vector2 position, bool leftDown) => new() { MousePosition = position, MouseLeftDown = leftDown };
+
+    /// <summary>A click of the left button that went down and up again since the previous snapshot.</summary>
+    public static InputSnapshot MouseClick(Vector2 position) => new() { MousePosition = position, MouseLeftPresses = 1 };
 
     /// <summary>Adds a touch; false (and nothing added) once <see cref="MaxTouches"/> are in.</summary>
     public bool AddTouch(TouchPoint touch)
@@ -55,4 +72,23 @@ public struct InputSnapshot
     }
 
     public readonly bool IsKeyDown(Key key) => (uint)key <= (uint)Key.P && (_keys & (1u << (int)key)) != 0;
+
+    /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
+    public void PressKey(Key key)
+    {
+        if ((uint)key <= (uint)Key.P)
+        {
+            _keyPresses |= 1u << (int)key;
+        }
+    }
+
+    /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
+    public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)Key.P && (_keyPresses & (1u << (int)key)) != 0;
+
+    /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>
+    internal void ClearPresses()
+    {
+        _keyPresses = 0;
+        _mouseLeftPresses = 0;
+    }
 }

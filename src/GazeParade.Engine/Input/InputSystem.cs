@@ -51,7 +51,7 @@ public sealed class InputSystem
 
     internal Logging.Log Log => _world.Log;
 
-    /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one.</summary>
+    /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one (its presses count once).</summary>
     public void Feed(in InputSnapshot snapshot) => _snapshot = snapshot;
 
     /// <summary>
@@ -78,8 +78,12 @@ public sealed class InputSystem
         Mouse.Update(_snapshot);
         Keyboard.Update(_snapshot);
         Touchscreen.Update(_snapshot);
-        SimulatedTouchscreen.UpdateSimulated(TouchSimulation.Enabled && _snapshot.MouseLeftDown, _snapshot.MousePosition);
+        bool simulating = TouchSimulation.Enabled;
+        SimulatedTouchscreen.UpdateSimulated(simulating && _snapshot.MouseLeftDown, simulating ? _snapshot.MouseLeftPresses : 0, _snapshot.MousePosition);
         Pointer = ReadPointer();
+
+        // A snapshot's presses count once; fed no new one, the devices keep its held state alone.
+        _snapshot.ClearPresses();
     }
 
     /// <summary>Every enabled action reads its controls and raises its notifications.</summary>
@@ -159,10 +163,10 @@ public sealed class InputSystem
         ButtonControl touch = Touchscreen.Press;
         if (touch.IsPressed || touch.WasReleasedThisFrame)
         {
-            return new PointerState(Touchscreen.Position.Value, touch.IsPressed, touch.WasPressedThisFrame, touch.WasReleasedThisFrame, touch.IsConsumed, IsTouch: true);
+            return new PointerState(Touchscreen.Position.Value, touch.IsPressed, touch.PressCount, touch.ReleaseCount, touch.IsConsumed, IsTouch: true);
         }
 
         ButtonControl button = Mouse.LeftButton;
-        return new PointerState(Mouse.Position.Value, button.IsPressed, button.WasPressedThisFrame, button.WasReleasedThisFrame, button.IsConsumed, IsTouch: false);
+        return new PointerState(Mouse.Position.Value, button.IsPressed, button.PressCount, button.ReleaseCount, button.IsConsumed, IsTouch: false);
     }
 }

@@ -35,7 +35,7 @@ public sealed class Keyboard : InputDevice
     {
         for (int i = 0; i < _keys.Length; i++)
         {
-            _keys[i].Set(snapshot.IsKeyDown((Key)i));
+            _keys[i].Set(snapshot.IsKeyDown((Key)i), snapshot.WasKeyPressed((Key)i) ? 1 : 0);
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class Mouse : InputDevice
 
     internal void Update(in InputSnapshot snapshot)
     {
-        LeftButton.Set(snapshot.MouseLeftDown);
+        LeftButton.Set(snapshot.MouseLeftDown, snapshot.MouseLeftPresses);
         Position.Set(snapshot.MousePosition);
     }
 }

@@ -108,20 +108,43 @@ public sealed class Touchscreen : InputDevice
             System.Array.Clear(_claimable, 0, _touchCount);
         }
 
-        Press.Set(primaryHeld);
+        int presses = 0;
+        if (mayChoose && !primaryHeld && FindTap(snapshot, previousCount) is int tap)
+        {
+            // A finger that landed and lifted between two frames is still a tap.
+            Position.Set(snapshot.GetTouch(tap).Position);
+            presses = 1;
+        }
+
+        Press.Set(primaryHeld, presses);
     }
 
     /// <summary>The touch simulation's update: the mouse button is the one finger.</summary>
-    internal void UpdateSimulated(bool down, System.Numerics.Vector2 position)
+    internal void UpdateSimulated(bool down, int presses, System.Numerics.Vector2 position)
     {
-        if (down)
+        if (down || presses > 0)
         {
             Position.Set(position);
         }
 
         PrimaryTouchId = down ? 0 : NoTouch;
         _touchCount = down ? 1 : 0;
-        Press.Set(down);
+        Press.Set(down, presses);
+    }
+
+    /// <summary>The index of a lifting finger that was not down in the previous frame, or null.</summary>
+    private int? FindTap(in InputSnapshot snapshot, int previousCount)
+    {
+        for (int i = 0; i < snapshot.TouchCount; i++)
+        {
+            TouchPoint touch = snapshot.GetTouch(i);
+            if (!touch.Down && IndexOf(_previousIds, previousCount, touch.Id) < 0)
+            {
+                return i;
+            }
+        }
+
+        return null;
     }
 
     private static int IndexOf(int[] ids, int count, int id)

@@ -1,17 +1,24 @@
+using System;
 using System.Collections.Generic;
+using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Routines;
 
-/// <summary>Keeps the running routines of a world and resumes them once per frame, in the order they started.</summary>
+/// <summary>
+/// Keeps the running routines of a world and resumes them once per frame, in the order they started. A
+/// routine that throws is ended and reported on its own; the others go on.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _running = new(256);
     private readonly List<Routine> _started = new(64);
     private readonly Timing.Time _time;
+    private readonly Action<Behaviour, Exception> _failed;
 
-    internal RoutineScheduler(Timing.Time time)
+    internal RoutineScheduler(Timing.Time time, Action<Behaviour, Exception> failed)
     {
         _time = time;
+        _failed = failed;
     }
 
     /// <summary>Routines that are running or waiting.</summary>
@@ -36,7 +43,15 @@ public sealed class RoutineScheduler
 
     internal void Start(Routine routine)
     {
-        routine.Advance(_time);
+        try
+        {
+            routine.Advance(_time);
+        }
+        catch (Exception e)
+        {
+            Fail(routine, e);
+        }
+
         if (!routine.IsDone)
         {
             _started.Add(routine);
@@ -51,9 +66,25 @@ public sealed class RoutineScheduler
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
-            _running[i].TryStep(_time);
+            Routine routine = _running[i];
+            try
+            {
+                routine.TryStep(_time);
+            }
+            catch (Exception e)
+            {
+                Fail(routine, e);
+            }
         }
 
         _running.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Fail(Routine routine, Exception e)
+    {
+        // Only the shared finished routine has no owner, and it never runs.
+        Behaviour owner = routine.Owner!;
+        owner.ForgetRoutine(routine);
+        _failed(owner, e);
     }
 }

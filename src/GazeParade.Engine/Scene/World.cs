@@ -48,7 +48,7 @@ public sealed class World
         Settings = settings ?? SettingsStore.InMemory(Log);
         Random = random ?? GameRandom.FromClock();
         Time = new Time();
-        Routines = new RoutineScheduler(Time);
+        Routines = new RoutineScheduler(Time, ReportRoutine);
         Scenes = new SceneManager();
         Screen = new Screen(screenWidth, screenHeight);
         Physics = new PhysicsWorld(this);
@@ -123,15 +123,7 @@ public sealed class World
             }
         }
 
-        try
-        {
-            Routines.Resume();
-        }
-        catch (Exception e)
-        {
-            ExceptionCount++;
-            Log.Error($"A frame routine failed: {e}");
-        }
+        Routines.Resume();
 
         Navigation.Step(Time.DeltaTime);
         Animation.Step(Time.DeltaTime);
@@ -277,6 +269,12 @@ public sealed class World
     {
         ExceptionCount++;
         Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
+    }
+
+    private void ReportRoutine(Behaviour owner, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"A frame routine of {owner.GetType().Name} on '{owner.SceneObject.Name}' failed and was ended: {e.GetType().Name}: {e.Message}");
     }
 
     // ---------------------------------------------------------------- scenes

@@ -92,6 +92,10 @@ public sealed class UiLayer
     /// Follows the pointer over the buttons: hover and press looks, <see cref="UiButton.Pressed"/>, and the
     /// consumption of a press that lands on a button (so play's actions, evaluated next, do not see it).
     /// </summary>
+    /// <remarks>
+    /// A frame can release an earlier press and press again, or press and release within itself (a tap
+    /// shorter than a frame): the earlier press ends first, and each new press on a button counts.
+    /// </remarks>
     internal void ProcessPointer()
     {
         // Objects may have been reparented since the last frame without any activity change.
@@ -101,38 +105,77 @@ public sealed class UiLayer
         UiButton? hit = tracking ? HitTest(pointer.Position) : null;
         SetHovered(hit);
 
-        if (hit != null && pointer.WasPressedThisFrame && !pointer.IsConsumed)
+        // A press from an earlier frame is released before any new press of this frame lands.
+        if (_pressed != null && pointer.WasReleasedThisFrame)
         {
-            _pressed = hit;
-            _world.Input.ConsumePointerPress();
-            if (hit.FireOnPress)
-            {
-                hit.IsPressedVisual = true;
-                Press(hit);
-            }
+            Release(hit);
         }
 
-        UiButton? pressed = _pressed;
-        if (pressed == null)
+        if (hit != null && pointer.WasPressedThisFrame && !pointer.IsConsumed)
+        {
+            _world.Input.ConsumePointerPress();
+            Press(hit, pointer);
+            return;
+        }
+
+        if (_pressed == null)
         {
             return;
         }
 
         if (pointer.IsDown)
         {
-            pressed.IsPressedVisual = hit == pressed;
+            _pressed.IsPressedVisual = hit == _pressed;
+            return;
+        }
+
+        // Up with no release seen (the pointer moved from a finger to the mouse): the press is gone.
+        _pressed.IsPressedVisual = false;
+        _pressed = null;
+    }
+
+    /// <summary>The presses of this frame on <paramref name="hit"/>: a tap-fight button fires on each, a click fires on a release over it.</summary>
+    private void Press(UiButton hit, PointerState pointer)
+    {
+        for (int i = 0; i < pointer.PressCount; i++)
+        {
+            // A press that hid the button or the panel it sits on takes the rest of the frame's presses with it.
+            if (!hit.IsActiveAndEnabled || !hit.Interactable)
+            {
+                return;
+            }
+
+            _pressed = hit;
+            hit.IsPressedVisual = true;
+            if (hit.FireOnPress)
+            {
+                Raise(hit);
+            }
+
+            // Taps that ended within the frame release at once; the last press may still be held.
+            if (!pointer.IsDown || i < pointer.PressCount - 1)
+            {
+                Release(hit);
+            }
+        }
+    }
+
+    private void Release(UiButton? hit)
+    {
+        if (_pressed is not { } pressed)
+        {
             return;
         }
 
         _pressed = null;
         pressed.IsPressedVisual = false;
-        if (pointer.WasReleasedThisFrame && !pressed.FireOnPress && hit == pressed)
+        if (!pressed.FireOnPress && hit == pressed)
         {
-            Press(pressed);
+            Raise(pressed);
         }
     }
 
-    private void Press(UiButton button)
+    private void Raise(UiButton button)
     {
         button.RaisePressed();
         ButtonPressed?.Invoke(button);

@@ -167,7 +167,8 @@ public static class LevelComposer
         {
             LevelPlatform placed = level.Platforms[i];
             float end = i + 1 < level.Platforms.Count ? level.Platforms[i + 1].Z : level.Podium.Z + 8f;
-            Platform platform = ObstacleBuilder.Platform(placed, level.RoadWidth, end, i);
+            float ground = i > 0 ? level.Platforms[i - 1].Height : 0f;
+            Platform platform = ObstacleBuilder.Platform(placed, level.RoadWidth, end, ground, i);
             platform.SceneObject.SetParent(levelRoot);
             platform.Crashed += () => follow.Shake(0.25f);
             platforms.Add(platform);

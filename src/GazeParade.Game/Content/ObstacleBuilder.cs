@@ -75,8 +75,11 @@ internal static class ObstacleBuilder
         return trap;
     }
 
-    /// <summary>A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to the next step.</summary>
-    public static Platform Platform(LevelPlatform placed, float roadWidth, float blockEndZ, int index)
+    /// <summary>
+    /// A lift platform whose block reaches forward to <paramref name="blockEndZ"/>, so the girl walks on it to
+    /// the next step; its boys kneel on the ground before it, <paramref name="groundY"/> high (the previous step's top).
+    /// </summary>
+    public static Platform Platform(LevelPlatform placed, float roadWidth, float blockEndZ, float groundY, int index)
     {
         var root = new SceneObject("Platform") { LocalPosition = new Vector3(0f, 0f, placed.Z) };
         float depth = System.MathF.Max(2f, blockEndZ - placed.Z);
@@ -104,7 +107,7 @@ internal static class ObstacleBuilder
         for (int i = 0; i < slots; i++)
         {
             float x = slots == 1 ? 0f : -span * 0.5f + span * i / (slots - 1);
-            platform._boysPositions.Add(Marker(root, "Kneel Slot", new Vector3(x, 0f, -0.75f)));
+            platform._boysPositions.Add(Marker(root, "Kneel Slot", new Vector3(x, groundY, -0.75f)));
         }
 
         platform._wayPoints.Add(Marker(root, "Way Up", new Vector3(0f, h * 0.55f, -0.35f)));

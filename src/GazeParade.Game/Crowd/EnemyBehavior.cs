@@ -106,6 +106,7 @@ public sealed class EnemyBehavior : Behaviour
 
             if (_bar.BarImage.FillAmount <= _valueToWin)
             {
+                world.Log.Info("The fight is lost");
                 boy.GiveBoyToEnemy(this, _boyPosition);
                 EnemyAnimation.SetTrigger(AnimationParameters.Walk);
                 DisableLaser();

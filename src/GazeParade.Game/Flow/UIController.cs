@@ -127,31 +127,47 @@ public sealed partial class UIController : Behaviour
     protected override void OnFrame()
     {
         bool tapped = _tapAction.Triggered;
-        if (PlayerState.State == GameState.Tutorial && tapped)
+        if (tapped)
         {
-            World world = LiveWorld;
-            if (TutorialBeamPanel.ActiveSelf)
-            {
-                TutorialBeamPanel.SetActive(false);
-                BeamTutorialEnded = 1;
-                world.Time.TimeScale = 1f;
-                PlayerState.State = GameState.Moving;
-                world.Settings.SetInt(BeamTutorialKey, 1);
-            }
-
-            if (TutorialFightPanel.ActiveSelf)
-            {
-                TutorialFightPanel.SetActive(false);
-                FightTutorialEnded = 1;
-                world.Time.TimeScale = 1f;
-                PlayerState.State = GameState.Recruiting;
-                world.Settings.SetInt(FightTutorialKey, 1);
-            }
+            CloseTutorial();
         }
 
         if (PlayerState.State == GameState.Start && tapped)
         {
             StartGame();
+        }
+    }
+
+    /// <summary>
+    /// A tap while a tutorial waits for one closes its panel and lets the game run on. The tap action
+    /// brings taps on the level; a UI button that takes a press (the TAP button under the fight hint)
+    /// brings its own.
+    /// </summary>
+    public void CloseTutorial()
+    {
+        if (PlayerState.State != GameState.Tutorial)
+        {
+            return;
+        }
+
+        World world = LiveWorld;
+        if (TutorialBeamPanel.ActiveSelf)
+        {
+            TutorialBeamPanel.SetActive(false);
+            BeamTutorialEnded = 1;
+            world.Time.TimeScale = 1f;
+            PlayerState.State = GameState.Moving;
+            world.Settings.SetInt(BeamTutorialKey, 1);
+        }
+
+        if (TutorialFightPanel.ActiveSelf)
+        {
+            TutorialFightPanel.SetActive(false);
+            FightTutorialEnded = 1;
+            world.Time.TimeScale = 1f;
+            PlayerState.State = GameState.Recruiting;
+            world.Settings.SetInt(FightTutorialKey, 1);
+            world.Log.Info("The fight hint is closed");
         }
     }
 
@@ -161,6 +177,7 @@ public sealed partial class UIController : Behaviour
         OnStartGame?.Invoke();
         StartPanel.SetActive(false);
         PlayerState.State = GameState.Moving;
+        LiveWorld.Log.Info("The run starts");
         _player.PlayerAnimation.SetBool(AnimationParameters.Walk, true);
     }
 

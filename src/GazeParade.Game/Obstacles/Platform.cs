@@ -13,7 +13,7 @@ namespace GazeParade.Game.Obstacles;
 
 /// <summary>
 /// A raised block across the road: the crowd's boys kneel in a row under its edge and the girl climbs
-/// onto it. Running out on the first platform loses the level; on a later one it wins.
+/// onto it. Running out on the first platform loses the level; on a later one it wins, and she stops there.
 /// </summary>
 public class Platform : Behaviour
 {
@@ -64,6 +64,10 @@ public class Platform : Behaviour
                     yield break;
                 }
 
+                // Won below the step: she stops here, or she would walk through its block into the next
+                // platform or the podium and win the level again.
+                PlayerState.State = GameState.Win;
+                crowd.GirlAnimator.SetBool(AnimationParameters.Walk, false);
                 _leftConfetti?.Play();
                 _rightConfetti?.Play();
                 yield return Wait.Seconds(1.5f);

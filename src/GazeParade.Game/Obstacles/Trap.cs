@@ -96,6 +96,10 @@ public sealed class Trap : Behaviour
             Pull(girl, startPosition, world.Time.DeltaTime);
             yield return Wait.Frame;
         }
+
+        // The pull stops short; set her down exactly, or each pit would leave her floating higher.
+        Vector3 down = girl.Position;
+        girl.Position = new Vector3(down.X, posY, down.Z);
     }
 
     private IEnumerator<Wait> Fall(CrowdMovement crowd)

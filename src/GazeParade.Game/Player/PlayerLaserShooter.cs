@@ -97,18 +97,19 @@ public sealed class PlayerLaserShooter : Behaviour
         {
             PerfomDrag();
         }
+
+        // The beams live while she aims or holds a boy: a finger held on into a win, a loss or a pit lets them go.
+        if (TargetBoy == null && PlayerState.State is (GameState.Win or GameState.Lose or GameState.GetInTrap) && LaserLeft.SceneObject.ActiveSelf)
+        {
+            BeamsOff();
+        }
     }
 
     /// <summary>Switches the lasers off, whatever the state.</summary>
     public void DisableLaser()
     {
         OnFightEnd?.Invoke();
-        LaserLeft.SceneObject.SetActive(false);
-        LaserRight.SceneObject.SetActive(false);
-        _particles.SceneObject.SetActive(false);
-        BeamsSwitched?.Invoke();
-        PlayerAnimation.SetBool(AnimationParameters.Laser, false);
-        PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
+        BeamsOff();
         TargetBoy = null;
     }
 
@@ -126,13 +127,19 @@ public sealed class PlayerLaserShooter : Behaviour
         BeamsSwitched?.Invoke();
     }
 
+    /// <summary>A release switches the beams off in every state but while they hold a boy: a hypnosis or a fight ends through <see cref="DisableLaser"/>.</summary>
     private void EndDrag()
     {
-        if (PlayerState.State != GameState.Moving)
+        if (TargetBoy != null)
         {
             return;
         }
 
+        BeamsOff();
+    }
+
+    private void BeamsOff()
+    {
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
@@ -231,6 +238,7 @@ public sealed class PlayerLaserShooter : Behaviour
         {
             boy.RotateToPlayer(SceneObject.Position);
             boy.StartFight();
+            world.Log.Info("A fight starts");
             PlayerState.State = GameState.Recruiting;
             StartRoutine(CheckSecondTutorial());
         }
@@ -254,6 +262,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LiveWorld.Time.TimeScale = 0f;
         yield return Wait.RealSeconds(1.2f);
         PlayerState.State = GameState.Tutorial;
+        LiveWorld.Log.Info("The fight hint is up");
     }
 
     private IEnumerator<Wait> StartHypnotizeBoy(BoyBehavior boy)

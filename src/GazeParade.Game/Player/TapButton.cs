@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Player;
 
@@ -38,12 +39,21 @@ public sealed class TapButton : Behaviour
         StopAllRoutines();
     }
 
-    /// <summary>One press of the button. Ignored while the game clock is stopped (the fight tutorial is opening), as the rivals are.</summary>
+    /// <summary>
+    /// One press of the button. The fight hint points here, so a press while it waits for a tap closes it
+    /// and, being the tap the hint asked for, also counts towards the bar. While the hint is still opening
+    /// (the clock stopped, no tap awaited yet) the press is ignored, as the rivals are.
+    /// </summary>
     public void AddValue()
     {
-        if (LiveWorld.Time.TimeScale <= 0f)
+        World world = LiveWorld;
+        if (world.Time.TimeScale <= 0f)
         {
-            return;
+            UIController.Instance?.CloseTutorial();
+            if (world.Time.TimeScale <= 0f)
+            {
+                return;
+            }
         }
 
         TapCount++;
@@ -51,6 +61,7 @@ public sealed class TapButton : Behaviour
         _bar.BarImage.FillAmount += TapStep;
         if (_bar.BarImage.FillAmount >= 1f)
         {
+            world.Log.Info("The fight is won");
             OnWinFight?.Invoke();
             _currentValue = 50;
             SceneObject.SetActive(false);

@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
     public const string MusicKey = "Music";
 
     private readonly bool _reducedMotion;
+    private bool _reloading;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -109,6 +110,7 @@ public sealed class GameSession : IDisposable
 
         LevelFileReadResult result = Levels.Reload(index);
         World.Log.Info(result.IsValid ? $"Reloaded {result.File}." : $"{result.File} has problems; showing them instead of the level.");
+        _reloading = true;
         World.Scenes.Load(index);
     }
 
@@ -116,6 +118,13 @@ public sealed class GameSession : IDisposable
 
     private void ComposeLevel(World world, int index)
     {
+        if (_reloading)
+        {
+            // A tutorial panel that stopped the clock went with the old level; the reloaded one must run.
+            _reloading = false;
+            world.Time.TimeScale = 1f;
+        }
+
         Context.Result = null;
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;

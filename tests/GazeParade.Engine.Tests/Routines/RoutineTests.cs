@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using System.Linq;
+using GazeParade.Engine.Logging;
 using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
@@ -183,5 +185,68 @@ public class RoutineTests
 
         Assert.True(routine.IsDone);
         Assert.Empty(steps);
+    }
+
+    private static IEnumerator<Wait> Breaking(int throwOnStep, bool nested)
+    {
+        if (nested)
+        {
+            yield return Wait.For(Breaking(throwOnStep, nested: false));
+            yield break;
+        }
+
+        for (int step = 1; ; step++)
+        {
+            if (step == throwOnStep)
+            {
+                throw new System.InvalidOperationException("planted");
+            }
+
+            yield return Wait.Frame;
+        }
+    }
+
+    [Theory]
+    // It throws while it starts, inside the starter's call: the starter goes on.
+    [InlineData(1, false)]
+    // It throws on its third step, between the routines started before and after it.
+    [InlineData(3, false)]
+    // A nested routine throws on its second step: the routine it runs in ends with it, and no other.
+    [InlineData(2, true)]
+    public void A_routine_that_throws_is_ended_and_logged_alone_and_the_others_step_on_that_frame(int throwOnStep, bool nested)
+    {
+        World world = TestWorld.Create();
+        var hosts = new Host[3];
+        string[] names = { "before", "breaker", "after" };
+        for (int i = 0; i < hosts.Length; i++)
+        {
+            var o = new SceneObject(names[i]);
+            hosts[i] = o.Add<Host>();
+            world.Spawn(o);
+        }
+
+        world.Steps(1);
+        long start = world.Time.FrameCount;
+        var before = new List<long>();
+        var after = new List<long>();
+        hosts[0].StartRoutine(Counting(before, world, 5));
+        Routine broken = hosts[1].StartRoutine(Breaking(throwOnStep, nested));
+        hosts[2].StartRoutine(Counting(after, world, 5));
+
+        world.Steps(8);
+
+        long[] everyFrame = { start, start + 1, start + 2, start + 3, start + 4, -(start + 5) };
+        Assert.Equal(everyFrame, before);
+        Assert.Equal(everyFrame, after);
+        Assert.True(broken.IsDone);
+        Assert.Equal(1, world.ExceptionCount);
+        var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal("A frame routine of Host on 'breaker' failed and was ended: InvalidOperationException: planted", Assert.Single(errors));
+
+        // Its owner lives on: a new routine of the same behaviour runs.
+        var again = new List<long>();
+        hosts[1].StartRoutine(Counting(again, world, 1));
+        world.Steps(1);
+        Assert.Equal(2, again.Count);
     }
 }

@@ -65,6 +65,76 @@ public sealed class UiButtonTests
     }
 
     [Theory]
+    // A click that went down and up between two frames fires once.
+    [InlineData(false, 1)]
+    // So does a tap on a tap-fight button.
+    [InlineData(true, 1)]
+    // Two taps between two frames: a tap-fight button counts both.
+    [InlineData(true, 2)]
+    public void AClickBetweenTwoFramesFiresAndNeverReachesPlay(bool fireOnPress, int clicks)
+    {
+        _button.FireOnPress = fireOnPress;
+
+        _rig.Frame(InputSnapshot.MouseClick(s_inside) with { MouseLeftPresses = clicks });
+
+        Assert.Equal(fireOnPress ? clicks : 1, _presses);
+        Assert.False(_button.IsPressedVisual);
+        Assert.Empty(_dragSeen);
+    }
+
+    [Fact]
+    public void AClickReleasedAndPressedAgainBetweenFramesFiresTheFirstAndHoldsTheSecond()
+    {
+        Press(s_inside);
+        _rig.Frame(InputSnapshot.FromMouse(s_inside, leftDown: true) with { MouseLeftPresses = 1 });
+
+        Assert.Equal(1, _presses);
+        Assert.True(_button.IsPressedVisual);
+        Release(s_inside);
+        Assert.Equal(2, _presses);
+        Assert.Empty(_dragSeen);
+    }
+
+    /// <summary>
+    /// Taps on a tap-fight button at <paramref name="tapsPerSecond"/>, each held <paramref name="hold"/>
+    /// seconds, sampled as the window samples them at 30 frames a second: every tap counts.
+    /// </summary>
+    [Theory]
+    // Taps far shorter than a frame: each goes down and up between two frames.
+    [InlineData(15, 0.004, 0.0)]
+    // Taps of about a frame, starting part-way into one: some end in the next frame.
+    [InlineData(15, 0.030, 0.011)]
+    // Long taps: a release and the next press fall between the same two frames.
+    [InlineData(15, 0.062, 0.020)]
+    // Faster than the frames: two whole taps between two frames.
+    [InlineData(40, 0.005, 0.003)]
+    public void EveryTapAtThirtyFramesASecondCounts(double tapsPerSecond, double hold, double phase)
+    {
+        _button.FireOnPress = true;
+        const double frame = 1.0 / 30.0;
+        const int taps = 30;
+        double Start(int k) => phase + k / tapsPerSecond;
+        int next = 0;
+        for (int f = 1; Start(taps - 1) + hold >= (f - 1) * frame; f++)
+        {
+            double now = f * frame;
+            var snapshot = new InputSnapshot { MousePosition = s_inside };
+            while (next < taps && Start(next) <= now)
+            {
+                snapshot.MouseLeftPresses++;
+                next++;
+            }
+
+            snapshot.MouseLeftDown = next > 0 && now < Start(next - 1) + hold;
+            _rig.World.Input.Feed(snapshot);
+            _rig.World.Step((float)frame);
+        }
+
+        Assert.Equal(taps, _presses);
+        Assert.Empty(_dragSeen);
+    }
+
+    [Theory]
     // A click.
     [InlineData(false)]
     // A tap-fight button.

@@ -100,6 +100,14 @@ internal sealed class LevelFixture : IDisposable
         Step();
     }
 
+    /// <summary>A click whose press and release both fall between two frames: one frame carries both.</summary>
+    public void Click(Vector2 at)
+    {
+        _input = InputSnapshot.MouseClick(at);
+        Step();
+        _input = InputSnapshot.FromMouse(at, false);
+    }
+
     /// <summary>Taps the middle of the screen, as a player starting the level.</summary>
     public void TapScreen() => Tap(new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f));
 

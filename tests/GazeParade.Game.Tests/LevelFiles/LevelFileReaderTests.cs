@@ -32,7 +32,7 @@ public sealed class LevelFileReaderTests : IDisposable
         Assert.Null(level.BeamTutorialZ);
         Assert.Equal([new LevelBoy(1, 20, false)], level.Boys);
         Assert.Equal([new LevelRivalGroup(-1, 30, 2, false)], level.RivalGroups);
-        Assert.Equal([new LevelTrap(50, 2, 0.3f)], level.Traps);
+        Assert.Equal([new LevelTrap(50, 2, 0.8f)], level.Traps);
         Assert.Equal([new LevelPlatform(70, 0, 1f)], level.Platforms);
         Assert.Equal(new LevelPodium(100, 3), level.Podium);
         Assert.Empty(level.Chunks);

@@ -1,6 +1,10 @@
+using System;
+using System.Collections.Generic;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
+using GazeParade.Game.Content;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Obstacles;
 using GazeParade.Game.Session;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -22,7 +26,7 @@ public class ShippedLevelsTests
         return data;
     }
 
-    private static (string Outcome, GameSession Session) Play(int level, AutoPlayMode mode, int maxFrames)
+    private static (string Outcome, GameSession Session) Play(int level, AutoPlayMode mode, int maxFrames, Action<ComposedLevel>? eachFrame = null)
     {
         GameSession session = LevelFixture.Shipped(5);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
@@ -33,9 +37,13 @@ public class ShippedLevelsTests
             InputSnapshot input = player.NextInput();
             session.World.Input.Feed(in input);
             session.World.Step(Time.FixedStep);
-            if (session.Current is { } composed && composed.Flow.WinPanel.ActiveSelf)
+            if (session.Current is { } composed)
             {
-                return ("win", session);
+                eachFrame?.Invoke(composed);
+                if (composed.Flow.WinPanel.ActiveSelf)
+                {
+                    return ("win", session);
+                }
             }
 
             if (PlayerState.State == GameState.Lose)
@@ -69,6 +77,44 @@ public class ShippedLevelsTests
         {
             Assert.NotEqual("win", outcome);
             Assert.Equal(0, session.World.ExceptionCount);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Crossing_a_filled_pit_lifts_the_girl_over_the_boys_and_sets_her_down_after_it(int level)
+    {
+        var highest = new Dictionary<Trap, float>();
+        var after = new Dictionary<Trap, float>();
+        (string outcome, GameSession session) = Play(level, AutoPlayMode.Smart, 90 * 60, composed =>
+        {
+            float girlY = composed.Crowd.SceneObject.Position.Y;
+            float girlZ = composed.Crowd.SceneObject.Position.Z;
+            foreach (Trap trap in composed.Traps)
+            {
+                float first = trap._boysPositions[0].Position.Z;
+                float last = trap._boysPositions[^1].Position.Z;
+                if (girlZ >= first && girlZ <= last)
+                {
+                    highest[trap] = MathF.Max(highest.GetValueOrDefault(trap), girlY);
+                }
+
+                // Six units on she walks on the road again, not a little above it.
+                if (girlZ >= last + 6f && !after.ContainsKey(trap))
+                {
+                    after[trap] = girlY;
+                }
+            }
+        });
+        using (session)
+        {
+            Assert.Equal("win", outcome);
+            foreach (Trap trap in session.Current!.Traps)
+            {
+                // Boys lie at 0.125: she must be seen standing on them, not wading through.
+                Assert.True(highest[trap] >= 2f * Trap.LaidBoyHeight, $"over the pit at {trap.SceneObject.Position.Z} she rose only to {highest[trap]}");
+                Assert.True(MathF.Abs(after[trap]) < 1e-3f, $"after the pit at {trap.SceneObject.Position.Z} she walks at height {after[trap]}");
+            }
         }
     }
 }

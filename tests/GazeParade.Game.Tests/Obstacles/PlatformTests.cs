@@ -11,6 +11,7 @@ using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
+using GazeParade.Game.Tests.Flow;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Obstacles;
@@ -27,12 +28,15 @@ public class PlatformTests
 
     private const float PlatformZ = 10f;
     private const float PlatformHeight = 1f;
+    private const float StaircasePodiumZ = 50f;
     private static readonly Quaternion HalfTurn = Rotations.Euler(0f, 180f, 0f);
+    private static readonly float[] StepZ = { 10f, 22f, 34f };
+    private static readonly float[] StepHeight = { 0.8f, 1.6f, 2.4f };
 
     [Theory]
     // k < n on the first platform: the two boys kneel, then "crashInWall" and the level is lost.
     [InlineData(2, 3, 1, Outcome.Lost)]
-    // k < n on the second platform: the boy kneels, confetti, 1.5 s, won; no climb and the state is left alone.
+    // k < n on the second platform: the boy kneels, she stops (state Win, "Walk" off), confetti, 1.5 s, won; no climb.
     [InlineData(1, 3, 2, Outcome.WonBelow)]
     // k = n on the second platform: she climbs, confetti, state Win, "Walk" off, "Win", she turns round, won.
     [InlineData(3, 3, 2, Outcome.WonOnTop)]
@@ -92,12 +96,13 @@ public class PlatformTests
         Assert.Equal(outcome == Outcome.Lost ? 1 : 0, level.FailShows);
         Assert.Equal(outcome == Outcome.Lost, level.GirlAnimator.Fired("crashInWall"));
         Assert.Equal(outcome == Outcome.WonOnTop, level.GirlAnimator.Fired("Win"));
-        Assert.Equal(outcome != Outcome.WonOnTop, level.GirlAnimator.GetBool("Walk"));
-        Assert.Equal(outcome == Outcome.WonOnTop, level.States.Contains(GameState.Win));
+        bool won = outcome is Outcome.WonBelow or Outcome.WonOnTop;
+        Assert.Equal(!won, level.GirlAnimator.GetBool("Walk"));
+        Assert.Equal(won, level.States.Contains(GameState.Win));
         GameState expectedState = outcome switch
         {
             Outcome.Lost => GameState.Lose,
-            Outcome.WonOnTop => GameState.Win,
+            Outcome.WonBelow or Outcome.WonOnTop => GameState.Win,
             _ => GameState.Moving,
         };
         Assert.Equal(expectedState, PlayerState.State);
@@ -183,6 +188,66 @@ public class PlatformTests
     }
 
     [Theory]
+    // Steps of 1, 2 and 2 slots. Two boys: the second step runs out under its edge (won below, a third step and the podium ahead).
+    [InlineData(2, 2, false)]
+    // Three boys: the second step is filled exactly, so she climbs it and wins on top.
+    [InlineData(3, 2, true)]
+    // Four boys: one is left for the third step, which runs out under its edge with the podium ahead.
+    [InlineData(4, 3, false)]
+    public void A_staircase_is_won_paid_and_reported_once_and_she_never_walks_into_a_block(int boys, int winningStep, bool onTop)
+    {
+        using CrowdLevel level = StartStaircase();
+        level.RecruitArrived(boys);
+
+        // Long enough to walk past the podium from the first step, had she gone on walking.
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            level.Step();
+            Vector3 girl = level.Girl.Position;
+            for (int i = 0; i < StepZ.Length; i++)
+            {
+                // The last block reaches 8 past the podium's front.
+                float blockEnd = i + 1 < StepZ.Length ? StepZ[i + 1] : StaircasePodiumZ + 8f;
+                bool overBlock = girl.Z > StepZ[i] + 1f && girl.Z < blockEnd;
+                Assert.False(overBlock && girl.Y < StepHeight[i] - 0.35f, $"frame {frame}: she is inside step {i + 1}'s block at {girl}");
+            }
+        }
+
+        Assert.Equal(0, level.World.ExceptionCount);
+        Assert.Equal(1, level.Wins);
+        Assert.Equal(winningStep, CoinCounter.PlatformLevel);
+        Assert.False(level.Level.Podium.IsOnPlatform);
+        Assert.Single(level.F.Sent(), e => e.StartsWith("CompleteLevel", StringComparison.Ordinal));
+        int paid = level.Level.Coins.LevelCoins;
+        Assert.InRange(paid, 30 * winningStep, 59 * winningStep);
+        Assert.Equal(paid, level.World.Settings.GetInt(CoinCounter.TotalCoinsKey));
+        Assert.True(level.Level.Flow.WinPanel.ActiveSelf);
+        Assert.Equal(GameState.Win, PlayerState.State);
+        float standsAt = level.Girl.Position.Z;
+        float face = StepZ[winningStep - 1];
+        Assert.True(onTop ? standsAt > face : standsAt < face, $"she stands at z {standsAt}, step {winningStep}'s face is at {face}");
+    }
+
+    [Fact]
+    public void Boys_kneeling_under_a_later_step_are_on_the_previous_steps_top()
+    {
+        using CrowdLevel level = StartStaircase();
+        List<BoyBehavior> boys = level.RecruitArrived(4);
+        level.StepUntil(() => level.Level.Platforms[2].IsOnPlatform, "the girl reaching the third step", 1800);
+
+        // One boy kneels under the first step, two under the second and the last under the third.
+        int[] kneelsAt = { 0, 1, 1, 2 };
+        for (int i = 0; i < boys.Count; i++)
+        {
+            int step = kneelsAt[i];
+            float ground = step == 0 ? 0f : StepHeight[step - 1];
+            Vector3 at = boys[i].SceneObject.Position;
+            Assert.True(MathF.Abs(at.Y - ground) < 1e-4f, $"boy {i} kneels at height {at.Y} before step {step + 1}, whose ground is {ground}");
+            Assert.InRange(at.Z, StepZ[step] - 1f, StepZ[step]);
+        }
+    }
+
+    [Theory]
     // From the identity (dot with the half turn about 0, so the shorter arc goes to −target): about 164°.
     [InlineData(0f, 163.8f)]
     // A heading whose dot with the half turn is positive: the turn still ends, 16° short of facing back.
@@ -216,6 +281,19 @@ public class PlatformTests
         {
             Assert.Equal(0, frames);
         }
+    }
+
+    /// <summary>Three steps of 1, 2 and 2 slots, each block reaching to the next, and the podium after them.</summary>
+    private static CrowdLevel StartStaircase()
+    {
+        int[] slots = { 1, 2, 2 };
+        var steps = new string[StepZ.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i] = string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {StepZ[i]}, \"slots\": {slots[i]}, \"height\": {StepHeight[i]}}}");
+        }
+
+        return CrowdLevel.Start(LevelJson.Make(platforms: string.Join(", ", steps), podiumZ: StaircasePodiumZ));
     }
 
     private static CrowdLevel StartAt(int slots) => CrowdLevel.Start(LevelJson.Make(

@@ -200,6 +200,39 @@ public class LaserShooterTests
         Assert.True(LasersOff(shooter));
     }
 
+    [Theory]
+    // Held into the podium and let go there, during the ceremony.
+    [InlineData("podium", true)]
+    // Held on until the win panel is up.
+    [InlineData("podium", false)]
+    // Held into a pit with no boy to fill it, let go as she sinks.
+    [InlineData("pit", true)]
+    // Held on until the fail panel is up.
+    [InlineData("pit", false)]
+    public void No_beam_is_left_on_by_a_finger_held_into_the_end_of_a_level(string end, bool letGo)
+    {
+        string level = end == "podium" ? LevelJson.Make(podiumZ: 20f) : LevelJson.Make(traps: "{\"z\": 10, \"slots\": 2}");
+        using LevelFixture f = LevelFixture.Start(1, level);
+        PlayerLaserShooter shooter = f.Level.Shooter;
+
+        // The start tap is held on: the beams come on as she walks.
+        f.Press(f.ScreenCentre);
+        f.Step(5);
+        Assert.True(LasersOn(shooter));
+        f.StepUntil(() => PlayerState.State is GameState.Win or GameState.GetInTrap, 900, "the end of the road");
+        if (letGo)
+        {
+            f.Release();
+            f.Step();
+            Assert.True(LasersOff(shooter));
+        }
+
+        SceneObject panel = end == "podium" ? f.Level.Flow.WinPanel : f.Level.Flow.FailPanel;
+        f.StepUntil(() => panel.ActiveSelf, 900, "the end panel");
+        f.Step(30);
+        Assert.True(LasersOff(shooter));
+    }
+
     [Fact]
     public void Lifting_the_finger_during_a_hypnosis_leaves_the_lasers_on_until_the_boy_is_won()
     {

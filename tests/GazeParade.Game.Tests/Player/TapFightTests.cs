@@ -10,6 +10,27 @@ namespace GazeParade.Game.Tests.Player;
 
 public class TapFightTests
 {
+    [Fact]
+    public void Taps_shorter_than_a_frame_each_count_and_three_win_a_fight_from_half_fill()
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
+        f.TapScreen();
+        int wins = 0;
+        TapButton.OnWinFight += () => wins++;
+        f.Level.Flow.EnableTapButton();
+        f.Level.Bar.BarImage.FillAmount = 0.5f;
+        Vector2 button = f.Level.TapUiButton.ScreenRect.Center;
+
+        f.Click(button);
+        f.Click(button);
+        Assert.Equal(0.9f, f.Level.Bar.BarImage.FillAmount, 1e-5f);
+        f.Click(button);
+
+        Assert.Equal(3, f.Level.TapButton.TapCount);
+        Assert.Equal(1, wins);
+        Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     // three presses from half fill: 0.7, 0.9, then 1.1 kept as 1.0, which wins
     [InlineData(0.5f, 3, 3)]

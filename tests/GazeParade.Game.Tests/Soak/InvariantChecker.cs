@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
@@ -16,7 +17,8 @@ namespace GazeParade.Game.Tests.Soak;
 /// What must hold after every frame of a session, whatever the player does: every boy of the level is in
 /// exactly one place; every transform is finite; the game state changes only through one of its writers,
 /// and only when that writer's condition holds; the clock runs at 1 unless a tutorial panel or a pause is
-/// up; the saved level and coins never go back; no behaviour throws.
+/// up; the saved level and coins never go back; a level played sends at most one "CompleteLevel" and pays
+/// coins at most once; no behaviour throws.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
 internal sealed class InvariantChecker
@@ -48,6 +50,10 @@ internal sealed class InvariantChecker
     private int _savedLevel;
     private int _savedCoins;
     private int _exceptionsSeen;
+    private int _eventsSeen;
+    private int _completesInLevel;
+    private int _paymentsInLevel;
+    private int _coinsBefore;
 
     public InvariantChecker(GameSession session, AutoPlayer? player = null)
     {
@@ -77,6 +83,7 @@ internal sealed class InvariantChecker
     {
         _savedLevel = World.Settings.GetInt(UIController.CurrentLevelKey, 0);
         _savedCoins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
+        _coinsBefore = _savedCoins;
     }
 
     /// <summary>Checks the frame just stepped; the first failure is kept in <see cref="Failure"/>. Returns false once anything failed.</summary>
@@ -90,6 +97,7 @@ internal sealed class InvariantChecker
         _framesInLevel++;
         CheckExceptions();
         CheckTransitions();
+        CheckWonOnce();
         if (World.Scenes.LoadCount != _loadCount)
         {
             EnterLevel();
@@ -129,6 +137,8 @@ internal sealed class InvariantChecker
         _inCrowdBefore.Clear();
         _movedBefore.Clear();
         _panelUpSince = -1;
+        _completesInLevel = 0;
+        _paymentsInLevel = 0;
         RememberFrame();
     }
 
@@ -281,7 +291,8 @@ internal sealed class InvariantChecker
             return true;
         }
 
-        if (level.Crowd.Boys.Count > 0 || CoinCounter.PlatformLevel > 2)
+        // On top of a first or second step, or below a later one: both stop her with the crowd spent.
+        if (level.Crowd.Boys.Count > 0)
         {
             return false;
         }
@@ -337,6 +348,28 @@ internal sealed class InvariantChecker
         {
             Fail($"the time scale is {scale} with no tutorial panel and no pause up; it must be 1");
         }
+    }
+
+    // ---------------------------------------------------------------- one win per level
+
+    private void CheckWonOnce()
+    {
+        IReadOnlyList<AppEvent> events = ((AppEventList)((LocalSocialSdk)_session.Context.Analytics.Social).Sink).Events;
+        for (; _eventsSeen < events.Count; _eventsSeen++)
+        {
+            if (events[_eventsSeen].Name == "CompleteLevel" && ++_completesInLevel > 1)
+            {
+                Fail($"the level sent CompleteLevel {_completesInLevel} times");
+            }
+        }
+
+        int coins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
+        if (coins > _coinsBefore && ++_paymentsInLevel > 1)
+        {
+            Fail($"the level paid coins {_paymentsInLevel} times (the total is now {coins})");
+        }
+
+        _coinsBefore = coins;
     }
 
     // ---------------------------------------------------------------- progress

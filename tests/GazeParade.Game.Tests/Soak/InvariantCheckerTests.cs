@@ -49,6 +49,10 @@ public class InvariantCheckerTests
         { "level back", "the saved level went back from 1 to 0" },
         // the saved coins written lower
         { "coins back", "the saved coins went back from 0 to -10" },
+        // the level won a second time, as a later step or the podium did after a win below a step
+        { "won twice", "the level sent CompleteLevel 2 times" },
+        // coins paid in two frames of one level
+        { "paid twice", "the level paid coins 2 times (the total is now 20)" },
         // a behaviour that throws
         { "a throw", "a behaviour threw: ThrowingBehaviour on 'Plant' failed: System.InvalidOperationException: planted" },
     };
@@ -161,6 +165,16 @@ public class InvariantCheckerTests
                 break;
             case "coins back":
                 f.World.Settings.SetInt(CoinCounter.TotalCoinsKey, -10);
+                break;
+            case "won twice":
+                level.Flow.GameWin();
+                Play(f, checker, 1);
+                level.Flow.GameWin();
+                break;
+            case "paid twice":
+                f.World.Settings.SetInt(CoinCounter.TotalCoinsKey, 10);
+                Play(f, checker, 1);
+                f.World.Settings.SetInt(CoinCounter.TotalCoinsKey, 20);
                 break;
             case "a throw":
                 f.World.Spawn(new SceneObject("Plant")).Add<ThrowingBehaviour>();

@@ -165,6 +165,80 @@ public class TutorialTests
         Assert.NotEqual(GameState.Tutorial, PlayerState.State);
     }
 
+    [Theory]
+    // A tap on the TAP button, where the hint's hand points: it closes the hint and, being the tap the hint asked for, adds its step to the bar.
+    [InlineData(true, false)]
+    // The same tap, its press and release both between two frames.
+    [InlineData(true, true)]
+    // A tap anywhere else closes the hint too and leaves the bar as the hint froze it.
+    [InlineData(false, false)]
+    public void A_tap_anywhere_closes_the_fight_hint_the_TAP_button_included(bool onTheButton, bool withinAFrame)
+    {
+        using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 0), LevelJson.Make(
+            rivalGroups: "{\"x\": 0, \"z\": 9, \"rivals\": 1}"));
+        f.TapScreen();
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => PlayerState.State == GameState.Recruiting, 240, "the held boy's catch");
+        f.Release();
+        f.StepUntil(() => PlayerState.State == GameState.Tutorial, 90, "the fight hint waiting for a tap");
+        float frozen = f.Level.Bar.BarImage.FillAmount;
+        Vector2 at = onTheButton ? f.Level.TapUiButton.ScreenRect.Center : new Vector2(f.World.Screen.Width * 0.5f, f.World.Screen.Height * 0.75f);
+
+        if (withinAFrame)
+        {
+            f.Click(at);
+        }
+        else
+        {
+            f.Press(at);
+            f.Step();
+        }
+
+        Assert.False(f.Level.Flow.TutorialFightPanel.ActiveSelf);
+        Assert.Equal(GameState.Recruiting, PlayerState.State);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(1, f.World.Settings.GetInt(UIController.FightTutorialKey));
+        Assert.Equal(onTheButton ? 1 : 0, f.Level.TapButton.TapCount);
+
+        // The rivals drain from the same frame on: one frame's worth at most.
+        float expected = frozen + (onTheButton ? TapButton.TapStep : 0f);
+        Assert.InRange(f.Level.Bar.BarImage.FillAmount, expected - 0.05f, expected);
+    }
+
+    [Theory]
+    // The laser hint still opening: its panel up, the clock stopped, no tap awaited yet.
+    [InlineData(false, 20)]
+    // The laser hint waiting for its tap.
+    [InlineData(false, 90)]
+    // The fight hint waiting for its tap.
+    [InlineData(true, 90)]
+    public void Reloading_the_level_file_during_a_tutorial_starts_the_level_running_with_no_panel_up(bool fight, int framesAfterThePanel)
+    {
+        using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 0), LevelJson.Make(
+            rivalGroups: fight ? "{\"x\": 0, \"z\": 9, \"rivals\": 1}" : "", beamTutorialZ: fight ? null : TriggerZ));
+        f.TapScreen();
+        SceneObject panel = fight ? f.Level.Flow.TutorialFightPanel : f.Level.Flow.TutorialBeamPanel;
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => panel.ActiveSelf, 240, "the tutorial panel");
+        f.Release();
+        f.Step(framesAfterThePanel);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+
+        // What F5 does in the window; the level is rebuilt at the end of the frame and starts on the next.
+        f.Session.ReloadCurrentLevel();
+        f.Step(2);
+
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Start, PlayerState.State);
+        Assert.False(f.Level.Flow.TutorialBeamPanel.ActiveSelf);
+        Assert.False(f.Level.Flow.TutorialFightPanel.ActiveSelf);
+        Assert.True(f.Level.Flow.StartPanel.ActiveSelf);
+        f.TapScreen();
+        float z = Girl(f);
+        f.Step(20);
+        Assert.True(Girl(f) > z + 0.5f, "the reloaded level does not run");
+    }
+
     private static void WinTheFight(LevelFixture f)
     {
         Vector2 button = f.Level.TapUiButton.ScreenRect.Center;

@@ -23,7 +23,7 @@ namespace GazeParade.Game.Content.LevelFiles;
 /// <item><term>"beamTutorialZ"</term><description>number, optional: where the laser tutorial trigger stands.</description></item>
 /// <item><term>"boys"</term><description>array of {"x", "z", "photographer": false}: free boys.</description></item>
 /// <item><term>"rivalGroups"</term><description>array of {"x", "z", "rivals": 1 or 2, "photographer": false}: a boy held by rival girls.</description></item>
-/// <item><term>"traps"</term><description>array of {"z", "slots": 1 to 12, "upThrust": 0 to 2, default 0.3}: pits across the road.</description></item>
+/// <item><term>"traps"</term><description>array of {"z", "slots": 1 to 12, "upThrust": 0 to 2, default 0.8}: pits across the road.</description></item>
 /// <item><term>"platforms"</term><description>array of {"z", "slots": 0 to 12, "height": 0.3 to 4, default 1}: lift platforms.</description></item>
 /// <item><term>"podium"</term><description>{"z": 20 to 1000, "places": 1 to 40}, required: the end of the level.</description></item>
 /// <item><term>"chunks"</term><description>array of z values, optional: stretches that place a puddle and bots.</description></item>
@@ -44,7 +44,8 @@ public sealed class LevelFile
     public const float DefaultLaserWide = 0.2f;
     public const float DefaultDecorationGapMin = 1f;
     public const float DefaultDecorationGapMax = 3f;
-    public const float DefaultUpThrust = 0.3f;
+    // The lift runs only while she is more than 0.5 below slot + thrust: 0.8 raises her about 0.3, onto the laid boys.
+    public const float DefaultUpThrust = 0.8f;
     public const float DefaultPlatformHeight = 1f;
 
     public required string Name { get; init; }

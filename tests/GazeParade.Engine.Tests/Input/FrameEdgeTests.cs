@@ -1,0 +1,139 @@
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Input;
+using Xunit;
+
+namespace GazeParade.Engine.Tests.Input;
+
+/// <summary>Presses and releases that fall between two frames reach the devices and the actions of the next frame.</summary>
+public sealed class FrameEdgeTests
+{
+    private readonly InputRig _rig = new();
+    private readonly InputAction _drag;
+
+    public FrameEdgeTests()
+    {
+        InputActionAsset controls = _rig.Load(TestAssets.PlayerControls);
+        _drag = controls.FindAction("Laser/Drag", throwIfNotFound: true)!;
+        controls.Enable();
+        _rig.Input.TouchSimulation.Enable();
+    }
+
+    /// <summary>
+    /// Mouse frames: '_' up, 'X' held, 'c' a click that went down and up between the frames (up now),
+    /// 'r' released and pressed again between the frames (held now), '2' two such clicks; the Drag
+    /// notifications per frame (S started, P performed, C canceled) and whether it triggered.
+    /// </summary>
+    [Theory]
+    // A click shorter than a frame starts, performs and cancels in its frame.
+    [InlineData("_c_", "- SPC -", "_X_")]
+    // Two clicks in a row, each inside one frame.
+    [InlineData("cc", "SPC SPC", "XX")]
+    // Two clicks inside one frame both play.
+    [InlineData("2_", "SPCSPC -", "X_")]
+    // A held press let go and pressed again between two frames: it ends and starts again.
+    [InlineData("XrX_", "SP CSP - C", "XX__")]
+    // A held press, then a click inside the frame it is let go in.
+    [InlineData("Xc_", "SP CSPC -", "XX_")]
+    // A plain press and release, one frame apart: as before.
+    [InlineData("X_", "SP C", "X_")]
+    public void EdgesBetweenFramesPlayInTheNextFrame(string frames, string expected, string triggered)
+    {
+        var seen = new List<string>();
+        var now = new System.Text.StringBuilder();
+        _drag.Started += _ => now.Append('S');
+        _drag.Performed += _ => now.Append('P');
+        _drag.Canceled += _ => now.Append('C');
+        var fired = new List<char>();
+        bool held = false;
+        foreach (char frame in frames)
+        {
+            now.Clear();
+            _rig.Frame(Snapshot(frame, ref held));
+            seen.Add(now.Length == 0 ? "-" : now.ToString());
+            fired.Add(_drag.Triggered ? 'X' : '_');
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
+        Assert.Equal(triggered, new string(fired.ToArray()));
+        Assert.Equal(held, _drag.IsPressed);
+    }
+
+    [Fact]
+    public void AClickBetweenFramesIsSeenByEveryDeviceOnceAndNotAgainWhenNoNewSnapshotComes()
+    {
+        _rig.Frame(InputSnapshot.MouseClick(new Vector2(40, 60)));
+        ButtonControl mouse = _rig.Input.Mouse.LeftButton;
+        ButtonControl simulated = _rig.Input.SimulatedTouchscreen.Press;
+        Assert.Equal((1, 1, false), (mouse.PressCount, mouse.ReleaseCount, mouse.IsPressed));
+        Assert.Equal((1, 1, false), (simulated.PressCount, simulated.ReleaseCount, simulated.IsPressed));
+        Assert.Equal(new Vector2(40, 60), _rig.Input.SimulatedTouchscreen.Position.Value);
+        Assert.True(_rig.Input.Pointer.WasPressedThisFrame && _rig.Input.Pointer.WasReleasedThisFrame);
+
+        // The window fed nothing new: the click is not played again.
+        _rig.World.Step(Engine.Timing.Time.FixedStep);
+        Assert.False(mouse.WasPressedThisFrame);
+        Assert.False(_drag.Triggered);
+    }
+
+    [Fact]
+    public void AFingerThatLandsAndLiftsBetweenFramesIsATap()
+    {
+        var snapshot = new InputSnapshot();
+        snapshot.AddTouch(new TouchPoint(3, new Vector2(70, 80), Down: false));
+        _rig.Frame(snapshot);
+
+        Assert.True(_drag.Triggered);
+        Assert.False(_drag.IsPressed);
+        Assert.Equal(new Vector2(70, 80), _rig.Input.Touchscreen.Position.Value);
+        Assert.True(_rig.Input.Pointer.IsTouch);
+
+        // The same finger reported lifting again is no second tap, nor is a lifting finger that was down.
+        _rig.Touches(new TouchPoint(4, Vector2.One));
+        _rig.Touches(new TouchPoint(4, Vector2.One, Down: false));
+        Assert.False(_rig.Input.Touchscreen.Press.WasPressedThisFrame);
+    }
+
+    [Fact]
+    public void AQuickKeyPressBetweenFramesTriggersItsBinding()
+    {
+        var rig = new InputRig();
+        InputAction pause = rig.Load(TestAssets.Single("Button", "<Keyboard>/escape", "Button"), "Keys").FindAction("Act")!;
+        pause.Enable();
+        var snapshot = new InputSnapshot();
+        snapshot.PressKey(Key.Escape);
+
+        rig.Frame(snapshot);
+
+        Assert.True(pause.Triggered);
+        Assert.False(rig.Input.Keyboard[Key.Escape].IsPressed);
+        Assert.True(rig.Input.Keyboard[Key.Escape].WasReleasedThisFrame);
+    }
+
+    [Fact]
+    public void AConsumedClickBetweenFramesIsHiddenFromTheActions()
+    {
+        List<string> seen = InputRig.Record(_drag);
+        _rig.Input.Feed(InputSnapshot.MouseClick(new Vector2(10, 10)));
+        _rig.Input.BeginFrame();
+        Assert.True(_rig.Input.ConsumePointerPress());
+        _rig.Input.EvaluateActions();
+
+        Assert.Empty(seen);
+        Assert.False(_drag.Triggered);
+    }
+
+    private static InputSnapshot Snapshot(char frame, ref bool held)
+    {
+        var at = new Vector2(50, 50);
+        InputSnapshot snapshot = frame switch
+        {
+            'c' => InputSnapshot.MouseClick(at),
+            '2' => InputSnapshot.MouseClick(at) with { MouseLeftPresses = 2 },
+            'r' => InputSnapshot.FromMouse(at, leftDown: true) with { MouseLeftPresses = 1 },
+            _ => InputSnapshot.FromMouse(at, leftDown: frame == 'X'),
+        };
+        held = snapshot.MouseLeftDown;
+        return snapshot;
+    }
+}
