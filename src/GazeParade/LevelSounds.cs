@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using GazeParade.Audio;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
@@ -167,6 +168,6 @@ internal sealed class LevelSounds : IDisposable
     private void Play(Cue cue, float pitch = 1f)
     {
         long sample = _mixer.Play(cue, pitch);
-        _log?.Invoke($"Sound: {cue} at frame {_session.World.Time.FrameCount}, sample {sample}");
+        _log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Sound: {cue} at frame {_session.World.Time.FrameCount}, sample {sample}, pitch {pitch:0.00}"));
     }
 }

@@ -145,4 +145,31 @@ public sealed class LevelSoundsTests
         Assert.Equal(0, rig.SoundAllocations(600));
         Assert.Equal(MusicTrack.Fail, rig.Mixer.Track);
     }
+
+    [Fact]
+    public void Each_tap_of_a_fight_sounds_higher_as_the_bar_fills_and_the_full_bar_wins()
+    {
+        using var rig = new Rig(LevelJson.Make(rivalGroups: CrowdLevel.RivalGroup(1.5f, 12f, 1)));
+        BoyBehavior boy = rig.Level.Level.Boys[0];
+        PlayerState.State = GameState.Recruiting;
+        boy.StartFight();
+        rig.Step();
+
+        for (int i = 0; i < 10 && rig.Level.Level.TapUiButton.SceneObject.ActiveInHierarchy; i++)
+        {
+            rig.Level.TapFightButton();
+        }
+
+        List<string> taps = rig.Cues.FindAll(line => line.StartsWith("Sound: Tap ", StringComparison.Ordinal));
+        Assert.Equal(3, taps.Count);
+        float previous = 0f;
+        foreach (string tap in taps)
+        {
+            float pitch = float.Parse(tap[(tap.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+            Assert.True(pitch > previous, $"a tap at pitch {pitch} after one at {previous}");
+            previous = pitch;
+        }
+
+        Assert.EndsWith("Tap Tap Tap FightWon Chime", rig.Names);
+    }
 }
