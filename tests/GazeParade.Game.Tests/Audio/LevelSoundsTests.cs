@@ -80,6 +80,15 @@ public sealed class LevelSoundsTests
         }
     }
 
+    /// <summary>The level's one boy held by a rival, his fight begun as the beams would begin it.</summary>
+    private static BoyBehavior StartFight(Rig rig)
+    {
+        BoyBehavior boy = rig.Level.Level.Boys[0];
+        PlayerState.State = GameState.Recruiting;
+        boy.StartFight();
+        return boy;
+    }
+
     private static string Frame(long frame) => "at frame " + frame.ToString(CultureInfo.InvariantCulture) + ",";
 
     [Theory]
@@ -125,9 +134,7 @@ public sealed class LevelSoundsTests
     public void A_fight_lost_to_a_rival_droops_on_the_frame_she_wins_it()
     {
         using var rig = new Rig(LevelJson.Make(rivalGroups: CrowdLevel.RivalGroup(1.5f, 12f, 1)));
-        BoyBehavior boy = rig.Level.Level.Boys[0];
-        PlayerState.State = GameState.Recruiting;
-        boy.StartFight();
+        BoyBehavior boy = StartFight(rig);
 
         long lost = rig.StepUntil(() => boy.WonBy != null);
 
@@ -150,9 +157,7 @@ public sealed class LevelSoundsTests
     public void Each_tap_of_a_fight_sounds_higher_as_the_bar_fills_and_the_full_bar_wins()
     {
         using var rig = new Rig(LevelJson.Make(rivalGroups: CrowdLevel.RivalGroup(1.5f, 12f, 1)));
-        BoyBehavior boy = rig.Level.Level.Boys[0];
-        PlayerState.State = GameState.Recruiting;
-        boy.StartFight();
+        BoyBehavior boy = StartFight(rig);
         rig.Step();
 
         for (int i = 0; i < 10 && rig.Level.Level.TapUiButton.SceneObject.ActiveInHierarchy; i++)
