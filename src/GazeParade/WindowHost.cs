@@ -76,6 +76,8 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
@@ -103,7 +105,7 @@ internal static class WindowHost
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 // The window's own keys work under the built-in player too, so the window is read every frame.
-                InputSnapshot window = WindowInput.Read();
+                InputSnapshot window = WindowInput.Read(clicks);
                 if (window.WasKeyPressed(Key.Escape))
                 {
                     paused = !paused;

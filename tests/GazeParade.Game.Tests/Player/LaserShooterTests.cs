@@ -6,6 +6,7 @@ using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
 
@@ -231,6 +232,21 @@ public class LaserShooterTests
         f.StepUntil(() => panel.ActiveSelf, 900, "the end panel");
         f.Step(30);
         Assert.True(LasersOff(shooter));
+    }
+
+    [Fact]
+    public void No_beam_shows_behind_the_win_panel_of_a_win_below_a_platform_while_she_walks_on()
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(platforms: "{\"z\": 10, \"slots\": 3, \"height\": 1}", podiumZ: 45f));
+        level.RecruitArrived(1);
+
+        // The level's second platform: the crowd running out below it wins.
+        CoinCounter.PlatformLevel = 1;
+        level.F.Press(level.F.ScreenCentre);
+        level.F.StepUntil(() => level.Level.Flow.WinPanel.ActiveSelf, 900, "the win below the platform");
+        level.F.Step(30);
+
+        Assert.True(LasersOff(level.Level.Shooter));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
@@ -18,7 +19,7 @@ namespace GazeParade.Game.Tests.Soak;
 /// exactly one place; every transform is finite; the game state changes only through one of its writers,
 /// and only when that writer's condition holds; the clock runs at 1 unless a tutorial panel or a pause is
 /// up; the saved level and coins never go back; a level played sends at most one "CompleteLevel" and pays
-/// coins at most once; no behaviour throws.
+/// coins at most once; no beam shows behind the win or fail panel; no behaviour throws.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
 internal sealed class InvariantChecker
@@ -46,6 +47,8 @@ internal sealed class InvariantChecker
     private bool _startPanelBefore;
     private bool _beamPanelBefore;
     private bool _fightPanelBefore;
+    private bool _endPanelBefore;
+    private int _tapsBefore;
     private double _panelUpSince = -1;
     private int _savedLevel;
     private int _savedCoins;
@@ -72,6 +75,9 @@ internal sealed class InvariantChecker
 
     /// <summary>Every place a boy was seen in (so a soak can tell what it reached).</summary>
     public BoyPlace PlacesSeen { get; private set; }
+
+    /// <summary>The ways of playing seen (so a soak can tell that the hand played as a person does).</summary>
+    public PlayPath PathsSeen { get; private set; }
 
     /// <summary>Every change of the game state seen.</summary>
     public HashSet<(GameState From, GameState To)> EdgesSeen { get; } = new();
@@ -106,6 +112,8 @@ internal sealed class InvariantChecker
         {
             CheckBoys(_level);
             CheckTutorialWait(_level);
+            CheckBeams(_level);
+            NotePaths(_level);
         }
 
         CheckTimeScale();
@@ -154,6 +162,8 @@ internal sealed class InvariantChecker
         _startPanelBefore = flow.StartPanel.ActiveSelf;
         _beamPanelBefore = flow.TutorialBeamPanel.ActiveSelf;
         _fightPanelBefore = flow.TutorialFightPanel.ActiveSelf;
+        _endPanelBefore = flow.WinPanel.ActiveSelf || flow.FailPanel.ActiveSelf;
+        _tapsBefore = _level.TapButton.TapCount;
         _inCrowdBefore.Clear();
         List<BoyBehavior> crowd = _level.Crowd.Boys;
         for (int i = 0; i < crowd.Count; i++)
@@ -329,6 +339,39 @@ internal sealed class InvariantChecker
         if (now - _panelUpSince > late && PlayerState.State != GameState.Tutorial)
         {
             Fail($"a tutorial panel has been up for {now - _panelUpSince:0.00} s of real time but the state is {PlayerState.State}, not Tutorial");
+        }
+    }
+
+    private void CheckBeams(ComposedLevel level)
+    {
+        UIController flow = level.Flow;
+        if ((flow.WinPanel.ActiveSelf || flow.FailPanel.ActiveSelf) && (level.Shooter.LaserLeft.SceneObject.ActiveSelf || level.Shooter.LaserRight.SceneObject.ActiveSelf))
+        {
+            Fail($"a beam shows behind the {(flow.WinPanel.ActiveSelf ? "win" : "fail")} panel");
+        }
+    }
+
+    private void NotePaths(ComposedLevel level)
+    {
+        PointerState pointer = World.Input.Pointer;
+        if (_fightPanelBefore && !level.Flow.TutorialFightPanel.ActiveSelf && level.TapButton.TapCount > _tapsBefore)
+        {
+            PathsSeen |= PlayPath.FightHintClosedOnTheTapButton;
+        }
+
+        if (pointer.WasPressedThisFrame && pointer.WasReleasedThisFrame && !pointer.IsDown)
+        {
+            PathsSeen |= PlayPath.ClickWithinAFrame;
+        }
+
+        if (pointer.WasReleasedThisFrame && PlayerState.State is GameState.Win or GameState.Lose or GameState.GetInTrap)
+        {
+            PathsSeen |= PlayPath.ReleaseAfterTheWalk;
+        }
+
+        if (!_endPanelBefore && (level.Flow.WinPanel.ActiveSelf || level.Flow.FailPanel.ActiveSelf) && pointer.IsDown)
+        {
+            PathsSeen |= PlayPath.HeldOntoAnEndPanel;
         }
     }
 

@@ -51,6 +51,9 @@ internal sealed class SoakRun
     /// <summary>The places boys were seen in (what the soak reached).</summary>
     public BoyPlace PlacesSeen { get; private set; }
 
+    /// <summary>The ways of playing seen.</summary>
+    public PlayPath PathsSeen { get; private set; }
+
     /// <summary>The changes of the game state seen.</summary>
     public IReadOnlyCollection<(GameState From, GameState To)> EdgesSeen { get; private set; } = [];
 
@@ -79,6 +82,7 @@ internal sealed class SoakRun
         PlayFrames(session, player, checker);
         Failure = checker.Failure;
         PlacesSeen = checker.PlacesSeen;
+        PathsSeen = checker.PathsSeen;
         EdgesSeen = checker.EdgesSeen;
         Saved = new Dictionary<string, int>(session.World.Settings.Values);
         return this;

@@ -172,6 +172,8 @@ public class TutorialTests
     [InlineData(true, true)]
     // A tap anywhere else closes the hint too and leaves the bar as the hint froze it.
     [InlineData(false, false)]
+    // The same, its press and release both between two frames.
+    [InlineData(false, true)]
     public void A_tap_anywhere_closes_the_fight_hint_the_TAP_button_included(bool onTheButton, bool withinAFrame)
     {
         using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 0), LevelJson.Make(
