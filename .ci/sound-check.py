@@ -21,6 +21,7 @@ QUIET = 0.002            # under this a sample counts as silence (about -54 dBFS
 GAP = int(0.05 * RATE)   # a sound starts or stops where 50 ms of silence meets it
 CLICK = int(0.0005 * RATE)  # a click reaches a third of the sound's peak within half a millisecond of silence
 NEAR = int(0.025 * RATE)    # a cue must start within 25 ms of where the log puts it
+RISE = int(0.015 * RATE)    # the level over 15 ms after a cue's start against the 15 ms before it
 DROPOUT = int(0.001 * RATE)  # a wave crosses zero on a sample or two; a millisecond of exact zeros is the device
 
 
@@ -105,23 +106,37 @@ def main():
         return k < len(starts) and starts[k] <= at + NEAR
 
     loud = [0]
+    energy = [0.0]
     for v in x:
         loud.append(loud[-1] + (abs(v) >= 4 * QUIET))
+        energy.append(energy[-1] + v * v)
 
     def heard(at):
         a, b = max(at - NEAR, 0), min(at + NEAR + int(0.03 * RATE), len(x))
         return a < b and loud[b] - loud[a] > 0
 
-    # The offset from the mix's clock to the recording puts the most cues on a start and none in silence;
-    # the second rule matters because boys joining at a steady pace would also fit one pace late.
+    def power(a, b):
+        a, b = max(a, 0), min(b, len(x))
+        return (energy[b] - energy[a]) / (b - a) if b > a else 0.0
+
+    def rises(at):
+        # A cue adds to whatever sounds already: the level after its start stands over the level before it.
+        return power(at, at + RISE) > 1.5 * power(at - RISE, at) + QUIET * QUIET
+
+    # Where the level jumps, every 5 ms: the places a cue may have started.
+    hop = int(0.005 * RATE)
+    jumps = [k for k in range(hop, len(x) - hop, hop) if rises(k)]
+
+    # The offset from the mix's clock to the recording puts the most cues on a rise of the level and none in
+    # silence; boys joining at a steady pace would also fit one pace late, which silence rules out.
     best, offset, score = 0, 0, None
-    for s in starts:
+    for t in jumps:
         for _, sample in cues[:10]:
-            candidate = s - sample
-            hits = sum(1 for _, c in cues if on_start(c + candidate))
-            silent = sum(1 for _, c in cues if not heard(c + candidate))
-            if score is None or hits - 10 * silent > score:
-                score, best, offset = hits - 10 * silent, hits, candidate
+            for candidate in (t - sample - hop, t - sample, t - sample + hop):
+                hits = sum(1 for _, c in cues if rises(c + candidate))
+                silent = sum(1 for _, c in cues if not heard(c + candidate))
+                if score is None or hits - 10 * silent > score:
+                    score, best, offset = hits - 10 * silent, hits, candidate
 
     missing, late = [], []
     for name, sample in cues:
@@ -133,7 +148,7 @@ def main():
 
     db = 20 * math.log10(max(loudest, 1e-9))
     print(f"sound-check: {len(x) / RATE:.1f} s recorded, peak {loudest:.3f} ({db:.1f} dBFS); "
-          f"{len(cues)} cues logged, {len(cues) - len(missing)} heard, {best} on a start within 25 ms; "
+          f"{len(cues)} cues logged, {len(cues) - len(missing)} heard, {best} raise the level where they start; "
           f"{len(starts)} starts and {len(stops)} stops after and into silence, {len(clicks)} clicks; "
           f"{len(dropouts)} device dropouts ({sum(d for _, d in dropouts) / RATE * 1000:.0f} ms)")
     failed = False

@@ -41,6 +41,7 @@ internal sealed class LevelSounds : IDisposable
     private readonly Action _beams;
     private readonly Action<UiButton> _button;
     private ComposedLevel? _level;
+    private long _chimeFrame = -1;
 
     /// <param name="muted">--mute: neither effects nor music sound in this run, whatever the switches say.</param>
     /// <param name="log">When given, each cue is logged with its frame and the mix sample it starts on.</param>
@@ -50,7 +51,7 @@ internal sealed class LevelSounds : IDisposable
         _mixer = mixer;
         _muted = muted;
         _log = log;
-        _boyJoined = () => Play(Cue.Chime);
+        _boyJoined = BoyJoined;
         _tapped = Tapped;
         _fightWon = () => Play(Cue.FightWon);
         _fightLost = () => Play(Cue.FightLost);
@@ -140,6 +141,17 @@ internal sealed class LevelSounds : IDisposable
     {
         bool on = _level != null && _level.Shooter.BeamsOn;
         _mixer.SetHum(on);
+    }
+
+    /// <summary>A group won in one frame rings one chime, not a stack of them at one sample.</summary>
+    private void BoyJoined()
+    {
+        long frame = _session.World.Time.FrameCount;
+        if (frame != _chimeFrame)
+        {
+            _chimeFrame = frame;
+            Play(Cue.Chime);
+        }
     }
 
     private void Tapped()

@@ -177,4 +177,18 @@ public sealed class LevelSoundsTests
 
         Assert.EndsWith("Tap Tap Tap FightWon Chime", rig.Names);
     }
+
+    [Fact]
+    public void Boys_joining_in_one_frame_ring_one_chime_and_the_next_frame_rings_again()
+    {
+        using var rig = new Rig(LevelJson.Make(boys: LevelJson.Boy(0f, 20f) + "," + LevelJson.Boy(1f, 20f) + "," + LevelJson.Boy(-1f, 20f)));
+        List<BoyBehavior> boys = rig.Level.Level.Boys;
+
+        boys[0].GiveBoyToPlayer();
+        boys[1].GiveBoyToPlayer();
+        rig.Step();
+        boys[2].GiveBoyToPlayer();
+
+        Assert.Equal("Chime Chime", rig.Names);
+    }
 }

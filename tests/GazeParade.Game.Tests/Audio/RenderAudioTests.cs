@@ -13,7 +13,7 @@ namespace GazeParade.Game.Tests.Audio;
 /// <summary>The whole executable run headless with --render-audio, its WAV read back and held against its log.</summary>
 public sealed partial class RenderAudioTests
 {
-    private const int Frames = 3000;
+    private const int Frames = 3600;
 
     /// <summary>Samples of one 60 Hz frame.</summary>
     private const int FrameSamples = Mixer.SampleRate / 60;
@@ -87,7 +87,7 @@ public sealed partial class RenderAudioTests
     public void Each_cue_of_a_played_level_starts_on_the_first_sample_of_its_event_frame_without_a_click()
     {
         // A level with a fight, a pit, a lift platform and the podium; music off, so each cue shows out of silence.
-        Run run = Play("""{ "Music": 0, "CurrentLevel": 3 }""");
+        Run run = Play("""{ "Music": 0, "CurrentLevel": 6 }""");
 
         Assert.Equal(0, run.Status);
         Assert.Equal(Frames * FrameSamples, run.Samples.Length);
