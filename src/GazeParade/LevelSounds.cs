@@ -5,6 +5,7 @@ using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Level;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Player;
@@ -89,14 +90,14 @@ internal sealed class LevelSounds : IDisposable
         _session.World.Ui.ButtonPressed -= _button;
     }
 
-    private static MusicTrack TrackOf(LevelScenery scenery)
+    private static MusicTrack TrackOf(LevelType scenery)
     {
         return scenery switch
         {
-            LevelScenery.School => MusicTrack.School,
-            LevelScenery.City => MusicTrack.City,
-            LevelScenery.Hotel => MusicTrack.Hotel,
-            LevelScenery.Bar => MusicTrack.Bar,
+            LevelType.School => MusicTrack.School,
+            LevelType.City => MusicTrack.City,
+            LevelType.Hotel => MusicTrack.Hotel,
+            LevelType.Bar => MusicTrack.Bar,
             _ => MusicTrack.Park,
         };
     }
@@ -134,7 +135,7 @@ internal sealed class LevelSounds : IDisposable
 
         SwitchHum();
         LevelFile? file = _session.Levels[_session.World.Scenes.ActiveIndex].Level;
-        _mixer.SetMusic(TrackOf(file?.Scenery ?? LevelScenery.Park));
+        _mixer.SetMusic(TrackOf(file?.Scenery ?? LevelType.Park));
     }
 
     private void SwitchHum()

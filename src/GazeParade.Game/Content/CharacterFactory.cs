@@ -6,6 +6,7 @@ using GazeParade.Engine.Physics;
 using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Characters;
 using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;

@@ -8,7 +8,7 @@ namespace GazeParade.Game.Player;
 /// Turns the player's bindings into the start and end of a drag, a held flag and the pointer position.
 /// Mouse presses count through the simulated touch screen.
 /// </summary>
-public sealed class InputHandler : IDisposable
+internal sealed class InputHandler : IDisposable
 {
     private readonly PlayerControls _playerControls;
     private readonly InputSystem _input;

@@ -186,7 +186,7 @@ public sealed class AutoPlayer
     {
         pointer = default;
         Camera camera = level.Camera;
-        float aimY = LevelComposer.AimHeight * world.Screen.Height;
+        float aimY = GirlBuilder.AimHeight * world.Screen.Height;
         if (!Ground(camera.ScreenPointToRay(new Vector2(world.Screen.Width * 0.5f, aimY)), out Vector3 a))
         {
             return false;

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content;
 using GazeParade.Game.Flow;
@@ -33,7 +32,7 @@ public class ShippedLevelsTests
     {
         GameSession session = LevelFixture.Shipped(5);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
-        var player = new AutoPlayer(session, mode, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, mode, 1) { PressNext = false };
         session.Start();
         bool beam = false;
         bool? hintClosedOnButton = null;
@@ -41,9 +40,7 @@ public class ShippedLevelsTests
         int tapsBefore = 0;
         for (int i = 0; i < maxFrames; i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             if (session.Current is not { } composed)
             {
                 continue;
@@ -63,8 +60,7 @@ public class ShippedLevelsTests
                 // A few frames of the win screen, with the finger still down on the levels played so.
                 for (int j = 0; j < 30; j++)
                 {
-                    session.World.Input.Feed(player.NextInput());
-                    session.World.Step(Time.FixedStep);
+                    session.Step(default, Time.FixedStep);
                     beam |= composed.Shooter.LaserLeft.SceneObject.ActiveSelf;
                 }
 

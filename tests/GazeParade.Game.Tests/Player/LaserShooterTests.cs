@@ -27,7 +27,7 @@ public class LaserShooterTests
         LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
         f.TapScreen();
         f.Level.Crowd._moveSpeed = 0f;
-        f.Level.Shooter.SceneObject.Get<GazeParade.Game.Content.Characters.CharacterPoser>()!.Enabled = false;
+        f.Level.Shooter.SceneObject.Get<GazeParade.Game.Characters.CharacterPoser>()!.Enabled = false;
 
         // Let the following camera settle, so the aim line stands still too.
         f.Step(180);
@@ -87,7 +87,7 @@ public class LaserShooterTests
         f.Press(finger);
         f.Step(2);
 
-        Ray aim = f.Level.Camera.ScreenPointToRay(new Vector2(finger.X, LevelComposer.AimHeight * f.World.Screen.Height));
+        Ray aim = f.Level.Camera.ScreenPointToRay(new Vector2(finger.X, GirlBuilder.AimHeight * f.World.Screen.Height));
         Assert.True(f.World.Physics.Raycast(aim, out RaycastHit hit));
         Vector3 a = hit.Point;
         Assert.True(MathF.Abs(a.X) > 0.5f, "The finger must aim well off the middle for the widening to show.");

@@ -64,8 +64,7 @@ public class TapFightTests
             }
 
             snapshot.MouseLeftDown = taps > 0 && now < phase + (taps - 1) / 15.0 + hold;
-            f.World.Input.Feed(snapshot);
-            f.World.Step((float)frame);
+            f.Session.Step(in snapshot, (float)frame);
         }
 
         Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
@@ -77,6 +76,7 @@ internal sealed class SoakRun
 
         session.World.Settings.SetInt(UIController.CurrentLevelKey, Level);
         var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
+        session.AutoPlayer = player;
         session.Start();
         var checker = new InvariantChecker(session, player);
         PlayFrames(session, player, checker);
@@ -95,9 +95,7 @@ internal sealed class SoakRun
         long nextSceneAt = -1;
         for (int frame = 1; frame <= MaxFrames; frame++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             Frames = frame;
             PausedFrames += player.IsPaused ? 1 : 0;
             if (!checker.AfterFrame())

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Ui;
@@ -226,9 +227,11 @@ public class TutorialTests
         f.Step(framesAfterThePanel);
         Assert.Equal(0f, f.World.Time.TimeScale);
 
-        // What F5 does in the window; the level is rebuilt at the end of the frame and starts on the next.
-        f.Session.ReloadCurrentLevel();
-        f.Step(2);
+        // F5 as the window reports it; the level is rebuilt at the end of that frame and starts on the next.
+        f.HoldKey(Key.F5, true);
+        f.Step();
+        f.HoldKey(Key.F5, false);
+        f.Step();
 
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(GameState.Start, PlayerState.State);

@@ -2,6 +2,7 @@ using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Characters;
 
 namespace GazeParade.Game.Content.Characters;
 

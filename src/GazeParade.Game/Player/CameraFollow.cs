@@ -3,7 +3,7 @@ using System.Numerics;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Follows the girl from behind and above in portrait, easing after her; pulls back as the crowd grows
@@ -18,11 +18,11 @@ internal sealed class CameraFollow : Behaviour
     private float _shakeTime;
     private float _pullBack;
 
-    public SceneObject Target { get; set; } = null!;
+    public required SceneObject Target { get; init; }
 
-    public CrowdMovement? Crowd { get; set; }
+    public CrowdMovement? Crowd { get; init; }
 
-    public bool ReducedMotion { get; set; }
+    public bool ReducedMotion { get; init; }
 
     public override int ExecutionOrder => 1000;
 

@@ -2,13 +2,18 @@ using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
-using GazeParade.Game.Session;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Flow;
 
 /// <summary>A switch of the start panel (sound effects or music): flips its saved option and shows it.</summary>
 internal sealed class SoundToggle : Behaviour
 {
+    /// <summary>The saved sound-effects option: 1 on (the default), 0 off.</summary>
+    public const string SettingKey = "Sound";
+
+    /// <summary>The saved music option: 1 on (the default), 0 off.</summary>
+    public const string MusicSettingKey = "Music";
+
     // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
     private readonly Action _flip;
 
@@ -17,15 +22,18 @@ internal sealed class SoundToggle : Behaviour
         _flip = Flip;
     }
 
-    public UiButton Button { get; set; } = null!;
+    public required UiButton Button { get; init; }
 
-    public UiText Caption { get; set; } = null!;
+    public required UiText Caption { get; init; }
 
-    /// <summary>The saved option it flips: <see cref="GameSession.SoundKey"/> or <see cref="GameSession.MusicKey"/>.</summary>
-    public string Key { get; set; } = GameSession.SoundKey;
+    /// <summary>The button's colour while the sound is on; off, it greys.</summary>
+    public required Color OnColor { get; init; }
+
+    /// <summary>The saved option it flips: <see cref="SettingKey"/> or <see cref="MusicSettingKey"/>.</summary>
+    public string Key { get; init; } = SettingKey;
 
     /// <summary>The caption's first word, "SOUND" or "MUSIC".</summary>
-    public string Word { get; set; } = "SOUND";
+    public string Word { get; init; } = "SOUND";
 
     protected override void OnBecameActive()
     {
@@ -46,7 +54,7 @@ internal sealed class SoundToggle : Behaviour
     {
         bool on = IsOn(LiveWorld);
         Caption.Text = Word + (on ? " ON" : " OFF");
-        Button.Color = on ? UiKit.Mint : new Color(0.55f, 0.5f, 0.62f);
+        Button.Color = on ? OnColor : new Color(0.55f, 0.5f, 0.62f);
     }
 
     private bool IsOn(World world) => world.Settings.GetInt(Key, 1) == 1;

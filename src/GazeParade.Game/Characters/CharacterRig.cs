@@ -1,6 +1,6 @@
 using GazeParade.Engine.Scene;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>The posable parts of a character model, found by the poser.</summary>
 internal sealed class CharacterRig
