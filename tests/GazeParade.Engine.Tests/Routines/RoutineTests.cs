@@ -73,23 +73,30 @@ public class RoutineTests
         Assert.Equal(expectDone, marks.Count == 1);
     }
 
-    [Fact]
-    public void A_game_time_wait_ends_on_the_first_frame_at_or_after_its_time()
+    [Theory]
+    // a short game-time wait in play
+    [InlineData(true, 0.1f, 1f)]
+    // a short real-time wait in play
+    [InlineData(false, 0.1f, 1f)]
+    // a hint's pause: real time, with the game clock stopped under it
+    [InlineData(false, 1.2f, 0f)]
+    public void A_wait_ends_on_the_first_frame_at_or_after_its_time_on_its_own_clock(bool gameTime, float seconds, float timeScale)
     {
         var (world, host, _) = Fixture();
-        var marks = new List<string>();
-        double started = world.Time.GameTime;
-        double endedAt = 0;
+        world.Time.TimeScale = timeScale;
+        double Clock() => gameTime ? world.Time.GameTime : world.Time.RealTime;
+        double started = Clock();
+        double endedAt = double.NaN;
         host.StartRoutine(Mark());
 
         IEnumerator<Wait> Mark()
         {
-            yield return Wait.Seconds(0.1f);
-            endedAt = world.Time.GameTime;
+            yield return gameTime ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds);
+            endedAt = Clock();
         }
 
-        world.Steps(10);
-        Assert.InRange(endedAt - started, 0.1 - 1e-6, 0.1 + Time.FixedStep + 1e-6);
+        world.Steps((int)(seconds / Time.FixedStep) + 10);
+        Assert.InRange(endedAt - started, seconds - 1e-6, seconds + Time.FixedStep + 1e-6);
     }
 
     [Fact]
