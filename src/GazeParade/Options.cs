@@ -28,6 +28,9 @@ public sealed class Options
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>--msaa on|off, saved in the settings; null when not given, so the saved choice holds.</summary>
+    public bool? Msaa { get; private set; }
+
     /// <summary>No sound for this run, effects or music; the saved switches are left as they are.</summary>
     public bool Mute { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class Options
           --size WxH            window size in pixels (default 540x960, at least 200x200)
           --fullscreen          open full screen
           --vsync on|off        wait for the display's refresh (default on)
+          --msaa on|off         smooth edges with 4x multisampling, saved (default off)
           --mute                no sound effects and no music for this run (the switches stay as saved)
           --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
           --log-sounds          log each sound as it starts, with its frame and mix sample
@@ -141,16 +145,10 @@ public sealed class Options
                     o.Fullscreen = true;
                     break;
                 case "--vsync":
-                    string? vsync = Value();
-                    if (vsync is "on" or "off")
-                    {
-                        o.VSync = vsync == "on";
-                    }
-                    else
-                    {
-                        error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
-                    }
-
+                    o.VSync = ParseOnOff(arg, Value(), ref error) ?? o.VSync;
+                    break;
+                case "--msaa":
+                    o.Msaa = ParseOnOff(arg, Value(), ref error);
                     break;
                 case "--mute":
                     o.Mute = true;
@@ -237,6 +235,17 @@ public sealed class Options
         }
 
         return o;
+    }
+
+    private static bool? ParseOnOff(string option, string? value, ref string? error)
+    {
+        if (value is "on" or "off")
+        {
+            return value == "on";
+        }
+
+        error = $"{option} takes 'on' or 'off', not '{value}'.";
+        return null;
     }
 
     private static int? ParseInt(string option, string? text, int min, int max, ref string? error)

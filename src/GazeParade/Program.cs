@@ -93,6 +93,11 @@ public static class Program
             settings.SetInt(UIController.CurrentLevelKey, level);
         }
 
+        if (options.Msaa is bool msaa)
+        {
+            settings.SetInt(WindowHost.MsaaKey, msaa ? 1 : 0);
+        }
+
         return true;
     }
 

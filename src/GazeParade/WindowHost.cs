@@ -1,8 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Threading.Tasks;
 using System.Numerics;
+using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
@@ -31,6 +32,15 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
+    /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
+    public const string MsaaKey = "Msaa";
+
+    /// <summary>
+    /// Off: on the software renderer these machines draw with, 4x MSAA doubles the frame (25 to 13 ms at 200
+    /// boys) and adds about 100 ms to start-up, while the low-poly shapes read well without it.
+    /// </summary>
+    public const bool DefaultMsaa = false;
+
     /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
     public static bool HasDisplay()
     {
@@ -45,7 +55,12 @@ internal static class WindowHost
 
     public static int Run(GameSession session, Options options)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -56,15 +71,23 @@ internal static class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
-        SpriteAtlas.BeginPaint();
-
-        // Synthesising every sound takes a few hundred milliseconds: it runs on the thread pool while the window opens.
-        Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
+        // The UI textures are made, the first level composed and the sound device opened on the thread pool
+        // while the window opens: without a sound device, looking for one takes a quarter of a second.
+        // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        UiPainter.BeginPrepare();
+        Task composing = Task.Run(session.Start);
+        var audioMessages = new List<string>();
+        Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
+
+        // Synthesising every sound takes a few hundred milliseconds too; the sounds start once it is done.
+        Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            composing.GetAwaiter().GetResult();
+            opening.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
@@ -77,21 +100,26 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
-        using X11Clicks? clicks = X11Clicks.TryOpen();
-        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
+        composing.GetAwaiter().GetResult();
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        using AudioOutput audio = opening.GetAwaiter().GetResult();
+        foreach (string message in audioMessages)
+        {
+            world.Log.Info(message);
+        }
+
         LevelSounds? sounds = null;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            session.Start();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
