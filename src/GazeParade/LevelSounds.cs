@@ -1,7 +1,6 @@
 using System;
 using System.Globalization;
 using GazeParade.Audio;
-using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
@@ -16,7 +15,7 @@ namespace GazeParade;
 /// <summary>
 /// Plays the game's moments on the <see cref="Mixer"/>: it joins the events of each level as the level is
 /// composed and turns each into its cue, keeps the hum with the beams, picks the scenery's music and the win
-/// and fail panels' tracks, and applies the two saved switches, --mute and the window's pause.
+/// and fail panels' tracks, and applies the session's SOUND and MUSIC switches and the window's pause.
 /// </summary>
 internal sealed class LevelSounds : IDisposable
 {
@@ -25,7 +24,6 @@ internal sealed class LevelSounds : IDisposable
 
     private readonly GameSession _session;
     private readonly Mixer _mixer;
-    private readonly bool _muted;
     private readonly Action<string>? _log;
     private readonly Action _boyJoined;
     private readonly Action _tapped;
@@ -44,13 +42,11 @@ internal sealed class LevelSounds : IDisposable
     private ComposedLevel? _level;
     private long _chimeFrame = -1;
 
-    /// <param name="muted">--mute: neither effects nor music sound in this run, whatever the switches say.</param>
     /// <param name="log">When given, each cue is logged with its frame and the mix sample it starts on.</param>
-    public LevelSounds(GameSession session, Mixer mixer, bool muted, Action<string>? log)
+    public LevelSounds(GameSession session, Mixer mixer, Action<string>? log)
     {
         _session = session;
         _mixer = mixer;
-        _muted = muted;
         _log = log;
         _boyJoined = BoyJoined;
         _tapped = Tapped;
@@ -73,9 +69,8 @@ internal sealed class LevelSounds : IDisposable
     /// <summary>Joins a newly composed level and applies the switches; call once per frame after the step.</summary>
     public void Update(bool paused)
     {
-        World world = _session.World;
-        _mixer.EffectsOn = !_muted && world.Settings.GetInt(GameSession.SoundKey, 1) == 1;
-        _mixer.MusicOn = !_muted && world.Settings.GetInt(GameSession.MusicKey, 1) == 1;
+        _mixer.EffectsOn = _session.Sound.IsOn;
+        _mixer.MusicOn = _session.Music.IsOn;
         _mixer.Paused = paused;
         ComposedLevel? level = _session.Current;
         if (level != null && level != _level)

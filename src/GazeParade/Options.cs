@@ -73,10 +73,12 @@ public sealed class Options
           --reset-progress      forget the saved level, coins and tutorials before starting
           --seed N              fix the random generator (same scenery and draws on every run)
           --size WxH            window size in pixels (default 540x960, at least 200x200)
-          --fullscreen          open full screen
+          --fullscreen          open full screen at the monitor's own resolution
+                                (F11 or Alt+Enter switches at run time)
           --vsync on|off        wait for the display's refresh (default on)
           --msaa on|off         smooth edges with 4x multisampling, saved (default off)
-          --mute                no sound effects and no music for this run (the switches stay as saved)
+          --mute                no sound effects and no music in this run (not saved; each switch
+                                turns its own back on)
           --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
           --log-sounds          log each sound as it starts, with its frame and mix sample
           --reduced-motion      no camera shake

@@ -2,10 +2,11 @@ using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
+using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Flow;
 
-/// <summary>A switch of the start panel (sound effects or music): flips its saved option and shows it.</summary>
+/// <summary>A switch of the start panel (sound effects or music): shows whether its sound is on, and flips it when pressed.</summary>
 internal sealed class SoundToggle : Behaviour
 {
     /// <summary>The saved sound-effects option: 1 on (the default), 0 off.</summary>
@@ -29,8 +30,8 @@ internal sealed class SoundToggle : Behaviour
     /// <summary>The button's colour while the sound is on; off, it greys.</summary>
     public required Color OnColor { get; init; }
 
-    /// <summary>The saved option it flips: <see cref="SettingKey"/> or <see cref="MusicSettingKey"/>.</summary>
-    public string Key { get; init; } = SettingKey;
+    /// <summary>Whether its sound is on: the saved option, or off for a run started muted.</summary>
+    public required SoundSwitch Sound { get; init; }
 
     /// <summary>The caption's first word, "SOUND" or "MUSIC".</summary>
     public string Word { get; init; } = "SOUND";
@@ -45,17 +46,14 @@ internal sealed class SoundToggle : Behaviour
 
     private void Flip()
     {
-        World world = LiveWorld;
-        world.Settings.SetInt(Key, IsOn(world) ? 0 : 1);
+        Sound.Flip();
         Show();
     }
 
     private void Show()
     {
-        bool on = IsOn(LiveWorld);
+        bool on = Sound.IsOn;
         Caption.Text = Word + (on ? " ON" : " OFF");
         Button.Color = on ? OnColor : new Color(0.55f, 0.5f, 0.62f);
     }
-
-    private bool IsOn(World world) => world.Settings.GetInt(Key, 1) == 1;
 }

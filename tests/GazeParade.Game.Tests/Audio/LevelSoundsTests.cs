@@ -1,9 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Numerics;
 using GazeParade.Audio;
+using GazeParade.Engine.Input;
+using GazeParade.Engine.Timing;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Session;
+using GazeParade.Game.Tests.Analytics;
 using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -25,7 +31,7 @@ public sealed class LevelSoundsTests
         public Rig(string level, bool log = true)
         {
             Level = CrowdLevel.Start(level);
-            _sounds = new LevelSounds(Level.F.Session, Mixer, muted: false, log ? Cues.Add : null);
+            _sounds = new LevelSounds(Level.F.Session, Mixer, log ? Cues.Add : null);
             Step();
         }
 
@@ -190,5 +196,59 @@ public sealed class LevelSoundsTests
         boys[2].GiveBoyToPlayer();
 
         Assert.Equal("Chime Chime", rig.Names);
+    }
+
+    [Theory]
+    // SOUND pressed: the effects come back, the tune stays out.
+    [InlineData("Sound Toggle", true, false)]
+    // MUSIC pressed: the scenery's tune comes in, the effects stay out.
+    [InlineData("Music Toggle", false, true)]
+    public void A_switch_pressed_in_a_muted_run_lets_only_its_own_sound_into_the_mix(string toggle, bool effects, bool music)
+    {
+        using var data = new TempDirectory();
+        using GameSession session = GameSession.Open(new SessionOptions { DataDirectory = data.Path, Seed = 1, Mute = true }, null);
+        var mixer = new Mixer();
+        using var sounds = new LevelSounds(session, mixer, null);
+        var frame = new float[Mixer.SampleRate / 60];
+        session.Start();
+
+        // Frames stepped with the pointer as given; the loudest sample they rendered.
+        float Step(int frames, Vector2 at, bool down)
+        {
+            float loudest = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                InputSnapshot input = InputSnapshot.FromMouse(at, down);
+                session.World.Input.Feed(in input);
+                session.World.Step(Time.FixedStep);
+                sounds.Update(paused: false);
+                mixer.Render(frame);
+                foreach (float sample in frame)
+                {
+                    loudest = MathF.Max(loudest, MathF.Abs(sample));
+                }
+            }
+
+            return loudest;
+        }
+
+        Assert.Equal(0f, Step(30, Vector2.Zero, false));
+        Vector2 centre = session.World.FindByName(toggle)!.Get<UiButton>()!.ScreenRect.Center;
+        Step(1, centre, true);
+        Step(60, centre, false);
+
+        Assert.Equal(effects, mixer.EffectsOn);
+        Assert.Equal(music, mixer.MusicOn);
+
+        // A second on, the press's own click has long ended: only the tune can sound.
+        float after = Step(60, centre, false);
+        if (music)
+        {
+            Assert.InRange(after, 0.5f * Synth.MusicPeak, 1.01f * Synth.MusicPeak);
+        }
+        else
+        {
+            Assert.Equal(0f, after);
+        }
     }
 }
