@@ -15,11 +15,17 @@ public struct InputSnapshot
 {
     public const int MaxTouches = 10;
 
+    private const Key LastKey = Key.D;
+    private const GamepadButton LastPadButton = GamepadButton.DpadDown;
+
     private TouchBuffer _touches;
     private int _touchCount;
     private uint _keys;
     private uint _keyPresses;
     private int _mouseLeftPresses;
+    private uint _padButtons;
+    private uint _padPresses;
+    private Vector2 _leftStick;
 
     public Vector2 MousePosition { get; set; }
 
@@ -62,7 +68,7 @@ public struct InputSnapshot
     /// <summary>Sets whether <paramref name="key"/> is held; a value outside <see cref="Key"/> is ignored.</summary>
     public void SetKey(Key key, bool down)
     {
-        if ((uint)key > (uint)Key.P)
+        if ((uint)key > (uint)LastKey)
         {
             return;
         }
@@ -71,24 +77,66 @@ public struct InputSnapshot
         _keys = down ? _keys | bit : _keys & ~bit;
     }
 
-    public readonly bool IsKeyDown(Key key) => (uint)key <= (uint)Key.P && (_keys & (1u << (int)key)) != 0;
+    public readonly bool IsKeyDown(Key key) => (uint)key <= (uint)LastKey && (_keys & (1u << (int)key)) != 0;
 
     /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
     public void PressKey(Key key)
     {
-        if ((uint)key <= (uint)Key.P)
+        if ((uint)key <= (uint)LastKey)
         {
             _keyPresses |= 1u << (int)key;
         }
     }
 
     /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
-    public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)Key.P && (_keyPresses & (1u << (int)key)) != 0;
+    public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)LastKey && (_keyPresses & (1u << (int)key)) != 0;
+
+    /// <summary>A game pad is plugged in; without one its controls read as released and centred.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The game pad's left stick, x to the right and y up, each -1..1; a longer vector is cut to length 1, a non-finite one read as centred.</summary>
+    public Vector2 LeftStick
+    {
+        readonly get => _leftStick;
+        set => _leftStick = !float.IsFinite(value.X) || !float.IsFinite(value.Y) ? Vector2.Zero
+            : value.LengthSquared() > 1f ? Vector2.Normalize(value) : value;
+    }
+
+    /// <summary>Sets whether a game-pad button is held; a value outside <see cref="GamepadButton"/> is ignored.</summary>
+    public void SetPadButton(GamepadButton button, bool down)
+    {
+        if ((uint)button > (uint)LastPadButton)
+        {
+            return;
+        }
+
+        uint bit = 1u << (int)button;
+        _padButtons = down ? _padButtons | bit : _padButtons & ~bit;
+    }
+
+    public readonly bool IsPadButtonDown(GamepadButton button) => (uint)button <= (uint)LastPadButton && (_padButtons & (1u << (int)button)) != 0;
+
+    /// <summary>Marks that a game-pad button went down since the previous snapshot (it may be up again).</summary>
+    public void PressPadButton(GamepadButton button)
+    {
+        if ((uint)button <= (uint)LastPadButton)
+        {
+            _padPresses |= 1u << (int)button;
+        }
+    }
+
+    public readonly bool WasPadButtonPressed(GamepadButton button) => (uint)button <= (uint)LastPadButton && (_padPresses & (1u << (int)button)) != 0;
+
+    /// <summary>True when any key or game-pad button went down since the previous snapshot.</summary>
+    internal readonly bool HasKeyPresses => _keyPresses != 0;
+
+    internal readonly bool HasPadPresses => _padPresses != 0;
 
     /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>
     internal void ClearPresses()
     {
         _keyPresses = 0;
         _mouseLeftPresses = 0;
+        _padPresses = 0;
     }
 }

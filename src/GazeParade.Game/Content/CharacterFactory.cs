@@ -9,6 +9,7 @@ using GazeParade.Engine.Scene;
 using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Content;
 
@@ -59,10 +60,11 @@ internal static class CharacterFactory
         return boy;
     }
 
-    public static PlayerLaserShooter Girl(SceneObject root, out CharacterBuilder.Eyes eyes)
+    public static PlayerLaserShooter Girl(SceneObject root, out CharacterBuilder.Eyes eyes, out GirlOutfit outfit)
     {
         var look = new CharacterBuilder.Look(Palette.GirlDress, Palette.Skin, Palette.GirlHair, Palette.Skin);
         CharacterRig rig = CharacterBuilder.Girl(root, look, out eyes);
+        outfit = GirlOutfit.For(rig);
         var animator = root.Add(new Animator(CharacterControllers.Girl));
         CharacterPoser.Attach(root, rig, animator, CharacterKind.Girl, 0f);
         root.Add(new BlobShadow { Radius = 0.45f });

@@ -20,6 +20,7 @@ using GazeParade.Game.Level;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Player;
 using GazeParade.Game.Tutorial;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Content;
 
@@ -58,7 +59,9 @@ public static class LevelComposer
 
         // The girl and her crowd.
         var girl = new SceneObject("Girl") { Tag = TutorialBeamTrigger.PlayerTag, Layer = SceneObject.IgnoreRaycastLayer };
-        PlayerLaserShooter shooter = CharacterFactory.Girl(girl, out CharacterBuilder.Eyes eyes);
+        PlayerLaserShooter shooter = CharacterFactory.Girl(girl, out CharacterBuilder.Eyes eyes, out GirlOutfit outfit);
+        Wardrobe wardrobe = Wardrobe.Open(world.Settings);
+        outfit.Wear(wardrobe.WornOutfit);
         var crowd = new CrowdMovement { _moveSpeed = level.GirlSpeed };
         girl.Add(crowd);
         girl.Add<Crowd.Crowd>();
@@ -81,6 +84,7 @@ public static class LevelComposer
         shooter._laserWideCoefficient = level.LaserWide;
         shooter._screenPercent = AimHeight;
         shooter._controlsJson = context.PlayerControlsJson;
+        shooter._buttonsJson = context.ButtonControlsJson;
         girl.Add(shooter);
 
         // Camera.
@@ -118,6 +122,19 @@ public static class LevelComposer
         hud.Camera = camera;
         hud.RoadEnd = roadEnd;
         flowObject.Add(flow);
+        StartMenusBuilder.Build(canvasObject, new LevelParts
+        {
+            Flow = flow,
+            Coins = coins,
+            Hud = hud.Hud,
+            Tap = tap,
+            TapUiButton = tapUi,
+            Wardrobe = wardrobe,
+            Outfit = outfit,
+            Camera = follow,
+            Input = world.Input,
+            ButtonsJson = context.ButtonControlsJson,
+        });
 
         // What the level places.
         var boys = new List<BoyBehavior>();
