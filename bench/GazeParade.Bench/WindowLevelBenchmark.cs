@@ -4,7 +4,6 @@ using System.Diagnostics;
 using GazeParade.Bench.Levels;
 using GazeParade.Bench.Window;
 using GazeParade.Engine.Cameras;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Session;
@@ -71,12 +70,10 @@ public sealed class WindowLevelBenchmark : IBenchmark
     private static string? WarmUp(string levels)
     {
         using GameSession session = BenchSession.Open(Seed, levels);
-        string? problem = Parade.Start(session, out AutoPlayer player);
+        string? problem = Parade.Start(session);
         for (int i = 0; problem == null && i < JitWarmupFrames; i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
         }
 
         return problem;
@@ -85,7 +82,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
     private List<BenchFigure> DrawAndTime(string levels)
     {
         using GameSession session = BenchSession.Open(Seed, levels);
-        string? problem = Parade.Start(session, out AutoPlayer player);
+        string? problem = Parade.Start(session);
         if (problem != null)
         {
             Console.Error.WriteLine($"{Name}: {problem}.");
@@ -109,9 +106,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
             {
                 long t0 = Stopwatch.GetTimestamp();
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                InputSnapshot input = player.NextInput();
-                world.Input.Feed(in input);
-                world.Step(Time.FixedStep);
+                session.Step(default, Time.FixedStep);
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();

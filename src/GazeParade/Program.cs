@@ -1,5 +1,4 @@
 using System;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
@@ -58,7 +57,7 @@ public static class Program
             session.World.Log.Info($"The random hand plays with seed {seed}; replay it with --autoplay random --seed {seed}.");
         }
 
-        AutoPlayer? autoplayer = options.Autoplay switch
+        session.AutoPlayer = options.Autoplay switch
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
@@ -66,10 +65,10 @@ public static class Program
         };
         if (options.Headless)
         {
-            return RunHeadless(session, options, autoplayer);
+            return RunHeadless(session, options);
         }
 
-        return WindowHost.Run(session, options, autoplayer);
+        return WindowHost.Run(session, options);
     }
 
     /// <summary>Applies --reset-progress and --level before the first scene loads.</summary>
@@ -119,15 +118,13 @@ public static class Program
         return report.HasErrors ? 1 : 0;
     }
 
-    private static int RunHeadless(GameSession session, Options options, AutoPlayer? autoplayer)
+    private static int RunHeadless(GameSession session, Options options)
     {
         session.Start();
         int frames = options.Frames ?? int.MaxValue;
         for (int i = 0; i < frames; i++)
         {
-            InputSnapshot input = autoplayer?.NextInput() ?? default;
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
         }
 
         return 0;

@@ -2,20 +2,21 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
-using Raylib_cs;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
+using Raylib_cs;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// handles the window's own keys (Esc pauses, F5 reloads the level file, F12 saves a screenshot).
+/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
 /// </summary>
 internal static class WindowHost
 {
@@ -41,7 +42,7 @@ internal static class WindowHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    public static int Run(GameSession session, Options options, AutoPlayer? autoplayer)
+    public static int Run(GameSession session, Options options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -72,6 +73,8 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
         var scene = new SceneRenderer();
@@ -86,8 +89,6 @@ internal static class WindowHost
         try
         {
             session.Start();
-            bool paused = false;
-            float scaleBeforePause = 1f;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -98,37 +99,10 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-                // The window's own keys work under the built-in player too, so the window is read every frame.
-                InputSnapshot window = WindowInput.Read();
-                if (window.WasKeyPressed(Key.Escape))
-                {
-                    paused = !paused;
-                    if (paused)
-                    {
-                        scaleBeforePause = world.Time.TimeScale;
-                        world.Time.TimeScale = 0f;
-                        world.Log.Info("Paused");
-                    }
-                    else
-                    {
-                        world.Time.TimeScale = scaleBeforePause;
-                        world.Log.Info("Playing on");
-                    }
-                }
-
-                if (window.WasKeyPressed(Key.F5))
-                {
-                    // A reload starts the level afresh, so it ends a pause too.
-                    paused = false;
-                    session.ReloadCurrentLevel();
-                }
-
-                InputSnapshot input = paused ? default : autoplayer?.NextInput() ?? window;
-                world.Input.Feed(in input);
+                InputSnapshot input = WindowInput.Read(clicks);
                 float frameTime = Raylib.GetFrameTime();
-                world.Step(frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !paused;
+                session.Step(in input, frameTime);
+                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -147,14 +121,14 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (paused)
+                if (session.IsPaused)
                 {
                     DrawPause(painter, world);
                 }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
-                if (window.WasKeyPressed(Key.F12))
+                if (input.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }
@@ -241,9 +215,9 @@ internal static class WindowHost
     private static void DrawPause(UiPainter painter, World world)
     {
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(UiSprite.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
+        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
         float scale = world.Ui.Scale;
         painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.Center, TextStyle.Regular | TextStyle.Outline);
+        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
     }
 }

@@ -9,9 +9,9 @@ namespace GazeParade;
 /// <summary>Reads the window's mouse, touches, keys and first game pad into the engine's input, turning Raylib's top-left pixels into bottom-left ones here, once.</summary>
 /// <remarks>
 /// Key presses come from Raylib's queue of key-down events, so a key pressed and let go between two
-/// frames still arrives as a press. Raylib keeps no such queue for the mouse: its pressed and released
-/// edges per frame are all there is, and a click whose press and release reach the same event poll
-/// shows as neither.
+/// frames still arrives as a press. Raylib keeps no such queue for the mouse, so the left button's presses
+/// come from the X server's raw events where they can be had (<see cref="X11Clicks"/>); elsewhere a click
+/// whose press and release reach the same event poll is lost.
 /// </remarks>
 internal static class WindowInput
 {
@@ -49,13 +49,22 @@ internal static class WindowInput
     /// <summary>A stick at rest reads a little off centre; nearer the middle than this it is centred.</summary>
     private const float StickDeadZone = 0.2f;
 
-    /// <summary>The input of this frame; call it once a frame, as it empties Raylib's queue of key presses.</summary>
-    public static InputSnapshot Read()
+    /// <summary>The input of this frame; call it once a frame, as it empties the queues of key presses and clicks.</summary>
+    public static InputSnapshot Read(X11Clicks? clicks)
     {
         int height = Raylib.GetScreenHeight();
         Vector2 mouse = Raylib.GetMousePosition();
-        var snapshot = InputSnapshot.FromMouse(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
-        snapshot.MouseLeftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int presses = 0;
+        if (clicks != null)
+        {
+            // The raw events run a little ahead of Raylib's poll: the button is down if either saw it so.
+            (presses, bool rawDown) = clicks.Read(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            down |= rawDown;
+        }
+
+        var snapshot = InputSnapshot.FromMouse(new Vector2(mouse.X, height - mouse.Y), down);
+        snapshot.MouseLeftPresses = presses;
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches && i < InputSnapshot.MaxTouches; i++)
         {

@@ -1,6 +1,5 @@
 using System;
 using System.Diagnostics;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Flow;
@@ -14,12 +13,9 @@ internal sealed class AutoplayRun : IDisposable
     /// <summary>A level the built-in player has not won in this many frames counts as stuck.</summary>
     public const int MaxFrames = 90 * 60;
 
-    private readonly AutoPlayer _player;
-
-    private AutoplayRun(GameSession session, AutoPlayer player, double composeMilliseconds)
+    private AutoplayRun(GameSession session, double composeMilliseconds)
     {
         Session = session;
-        _player = player;
         ComposeMilliseconds = composeMilliseconds;
     }
 
@@ -46,19 +42,17 @@ internal sealed class AutoplayRun : IDisposable
 
         // Saved as reached, so the level opens on its own start panel instead of sending the player back to level 0.
         session.World.Settings.SetInt(UIController.CurrentLevelKey, index);
-        var player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
         long start = Stopwatch.GetTimestamp();
         session.World.LoadNow(index);
         double compose = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new AutoplayRun(session, player, compose);
+        return new AutoplayRun(session, compose);
     }
 
     /// <summary>One frame: the built-in player's input, then the step.</summary>
     public void Step()
     {
-        InputSnapshot input = _player.NextInput();
-        World.Input.Feed(in input);
-        World.Step(Time.FixedStep);
+        Session.Step(default, Time.FixedStep);
     }
 
     /// <summary>Steps until the win panel shows; the number of frames, or -1 when the level was lost or got stuck.</summary>

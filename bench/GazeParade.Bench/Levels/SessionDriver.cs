@@ -25,8 +25,7 @@ internal sealed class SessionDriver
     /// <summary>One frame with the input held as it is.</summary>
     public void Step()
     {
-        World.Input.Feed(in _input);
-        World.Step(Time.FixedStep);
+        Session.Step(in _input, Time.FixedStep);
     }
 
     public void Step(int frames)

@@ -16,9 +16,9 @@ internal static class Parade
     public static string LevelFile() => CrowdLevelFile.Make("Parade Of Two Hundred", BoyCount, 5, 9f, 10f, 2.5f, 120f);
 
     /// <summary>Starts the level, fills the crowd and hands over to the built-in player; null when all went as planned, else what did not.</summary>
-    public static string? Start(GameSession session, out AutoPlayer player)
+    public static string? Start(GameSession session)
     {
-        player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
         return CrowdJoin.StartWithCrowd(session, CrowdCount, out _);
     }
 }

@@ -48,7 +48,7 @@ public sealed class ButtonControl : InputControl
     }
 
     /// <summary>Takes the state at the end of the frame and the presses that began in it; a button that went down counts one press at least.</summary>
-    internal void Set(bool down, int presses = 0)
+    internal void Set(bool down, int presses)
     {
         if (down && !IsPressed && presses < 1)
         {

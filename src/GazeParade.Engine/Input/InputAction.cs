@@ -248,11 +248,7 @@ public sealed class InputAction
         if (!_actuated)
         {
             // A value action also starts from a control that was already off rest; a button needs a fresh press.
-            int start = Type == InputActionType.Button ? (firstPressed >= 0 ? firstPressed : firstNewlyActuated) : firstActuated;
-            if (start < 0 && firstPressed >= 0)
-            {
-                start = firstPressed;
-            }
+            int start = firstPressed >= 0 ? firstPressed : Type == InputActionType.Button ? firstNewlyActuated : firstActuated;
 
             if (start >= 0)
             {
@@ -265,13 +261,7 @@ public sealed class InputAction
         if (!held || driverPresses > 0)
         {
             // Released, and maybe pressed again within the frame: end this press, then play the new ones.
-            int driver = _driver;
-            _actuated = false;
-            _driver = -1;
-            _value = 0f;
-            _vector = Vector2.Zero;
-            Phase = InputActionPhase.Waiting;
-            Raise(Canceled, InputActionPhase.Canceled, driver);
+            EndPress();
             if (presses > 0 && _enabled)
             {
                 PressAndRelease(firstPressed, presses, held ? firstActuated : -1);
@@ -314,14 +304,19 @@ public sealed class InputAction
                 return;
             }
 
-            int ended = _driver;
-            _actuated = false;
-            _driver = -1;
-            _value = 0f;
-            _vector = Vector2.Zero;
-            Phase = InputActionPhase.Waiting;
-            Raise(Canceled, InputActionPhase.Canceled, ended);
+            EndPress();
         }
+    }
+
+    private void EndPress()
+    {
+        int driver = _driver;
+        _actuated = false;
+        _driver = -1;
+        _value = 0f;
+        _vector = Vector2.Zero;
+        Phase = InputActionPhase.Waiting;
+        Raise(Canceled, InputActionPhase.Canceled, driver);
     }
 
     private void EvaluatePassThrough()

@@ -12,7 +12,7 @@ namespace GazeParade.Game.Analytics;
 /// A session builds one set for its whole run (<see cref="Local"/> in the game) and the level composer
 /// hands the same set to <see cref="IntegrationManager.CreateObject"/> in every level scene.
 /// </remarks>
-public sealed class AnalyticsServices
+internal sealed class AnalyticsServices
 {
     public AnalyticsServices(ISocialSdk social, IAttributionSdk attribution, Func<string, string?> getEnvironmentVariable, string? dataDirectory)
     {

@@ -4,4 +4,4 @@ using System.Collections.Generic;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>One app event as the local social SDK received it, stamped with the UTC time it arrived.</summary>
-public sealed record AppEvent(string Name, float? ValueToSum, IReadOnlyDictionary<string, object> Parameters, DateTime TimeUtc);
+internal sealed record AppEvent(string Name, float? ValueToSum, IReadOnlyDictionary<string, object> Parameters, DateTime TimeUtc);

@@ -17,7 +17,7 @@ namespace GazeParade.Game.Analytics;
 /// line behind. A file that cannot be written costs one warning; the events of the rest of the session
 /// are dropped, and the game goes on.
 /// </remarks>
-public sealed class AppEventFile : IAppEventSink
+internal sealed class AppEventFile : IAppEventSink
 {
     /// <summary>The file's name in the data directory.</summary>
     public const string FileName = "events.jsonl";

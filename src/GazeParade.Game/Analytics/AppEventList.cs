@@ -3,7 +3,7 @@ using System.Collections.Generic;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>Keeps app events in memory, for a session that has no data directory.</summary>
-public sealed class AppEventList : IAppEventSink
+internal sealed class AppEventList : IAppEventSink
 {
     private readonly List<AppEvent> _events = new();
 

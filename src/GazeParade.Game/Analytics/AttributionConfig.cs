@@ -7,7 +7,7 @@ namespace GazeParade.Game.Analytics;
 /// suppressed, plus the log level and whether to send while the app is in the background.
 /// </summary>
 /// <remarks>The token is kept out of <see cref="object.ToString"/>, so printing a configuration never leaks it.</remarks>
-public sealed record AttributionConfig(string AppToken, AttributionEnvironment Environment, bool AllowSuppressLogLevel)
+internal sealed record AttributionConfig(string AppToken, AttributionEnvironment Environment, bool AllowSuppressLogLevel)
 {
     /// <summary>Verbose until set.</summary>
     public AttributionLogLevel LogLevel { get; set; }

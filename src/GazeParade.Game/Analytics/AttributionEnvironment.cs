@@ -1,7 +1,7 @@
 namespace GazeParade.Game.Analytics;
 
 /// <summary>Which of the attribution service's environments the app reports to.</summary>
-public enum AttributionEnvironment
+internal enum AttributionEnvironment
 {
     /// <summary>Test installs, kept apart from real ones.</summary>
     Sandbox,

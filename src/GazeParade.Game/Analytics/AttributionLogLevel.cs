@@ -1,7 +1,7 @@
 namespace GazeParade.Game.Analytics;
 
 /// <summary>How much the attribution SDK writes to the log.</summary>
-public enum AttributionLogLevel
+internal enum AttributionLogLevel
 {
     Verbose,
     Info,

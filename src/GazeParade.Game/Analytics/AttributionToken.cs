@@ -10,7 +10,7 @@ namespace GazeParade.Game.Analytics;
 /// <c>attribution-token</c> in the data directory (surrounding white space, such as a final newline, is
 /// ignored). The token is secret: nothing here puts its value in a message.
 /// </summary>
-public static class AttributionToken
+internal static class AttributionToken
 {
     public const string EnvironmentVariable = "GAZE_PARADE_ATTRIBUTION_TOKEN";
 

@@ -4,7 +4,7 @@ using System.Collections.Generic;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>The social network's app-events SDK, as the game uses it.</summary>
-public interface ISocialSdk
+internal interface ISocialSdk
 {
     /// <summary>True once initialisation has finished successfully.</summary>
     bool IsInitialized { get; }

@@ -17,7 +17,7 @@ namespace GazeParade.Game.Analytics;
 /// <para>The level flow calls <see cref="OnLevelStart"/>, <see cref="OnLevelFinish"/> and
 /// <see cref="OnLevelFail"/> through <see cref="Instance"/> with the level number (level index + 1).</para>
 /// </remarks>
-public sealed class IntegrationManager : Behaviour
+internal sealed class IntegrationManager : Behaviour
 {
     public const string ObjectName = "IntegrationManager";
 

@@ -3,6 +3,6 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>Marks the object the local attribution SDK lives on; it needs no calls of its own.</summary>
-public sealed class LocalAttributionHost : Behaviour
+internal sealed class LocalAttributionHost : Behaviour
 {
 }

@@ -8,7 +8,7 @@ namespace GazeParade.Game.Analytics;
 /// The game's own stand-in for the attribution SDK: it keeps the configuration it was started with and
 /// says in the log that it started. It never writes the app token anywhere.
 /// </summary>
-public sealed class LocalAttributionSdk : IAttributionSdk
+internal sealed class LocalAttributionSdk : IAttributionSdk
 {
     private readonly Log _log;
 

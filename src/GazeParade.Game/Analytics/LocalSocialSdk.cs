@@ -13,7 +13,7 @@ namespace GazeParade.Game.Analytics;
 /// completion callback runs inside that frame, on the main thread. It never shows an overlay over the
 /// game, so it never calls the visibility callback.
 /// </remarks>
-public sealed class LocalSocialSdk : ISocialSdk
+internal sealed class LocalSocialSdk : ISocialSdk
 {
     /// <summary>Name of the object that carries the SDK until its initialisation has finished.</summary>
     public const string HostName = "SocialSdkHost";

@@ -3,6 +3,6 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>An empty behaviour of the analytics rig: it holds nothing and does nothing.</summary>
-public sealed class ScreenshotUtils : Behaviour
+internal sealed class ScreenshotUtils : Behaviour
 {
 }

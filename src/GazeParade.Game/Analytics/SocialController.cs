@@ -4,7 +4,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Analytics;
 
 /// <summary>Initialises the social SDK and answers its two callbacks. Owned by <see cref="IntegrationManager"/>.</summary>
-public sealed class SocialController
+internal sealed class SocialController
 {
     private readonly ISocialSdk _sdk;
     private readonly World _world;

@@ -6,6 +6,7 @@ using GazeParade.Engine.Physics;
 using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Characters;
 using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
@@ -64,7 +65,7 @@ internal static class CharacterFactory
     {
         var look = new CharacterBuilder.Look(Palette.GirlDress, Palette.Skin, Palette.GirlHair, Palette.Skin);
         CharacterRig rig = CharacterBuilder.Girl(root, look, out eyes);
-        outfit = GirlOutfit.For(rig);
+        outfit = OutfitBuilder.For(rig);
         var animator = root.Add(new Animator(CharacterControllers.Girl));
         CharacterPoser.Attach(root, rig, animator, CharacterKind.Girl, 0f);
         root.Add(new BlobShadow { Radius = 0.45f });

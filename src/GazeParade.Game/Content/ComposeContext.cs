@@ -1,12 +1,11 @@
 using GazeParade.Game.Analytics;
-using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Player;
 
 namespace GazeParade.Game.Content;
 
 /// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
-public sealed class ComposeContext
+internal sealed class ComposeContext
 {
     public ComposeContext(AnalyticsServices analytics)
     {
@@ -20,11 +19,6 @@ public sealed class ComposeContext
 
     /// <summary>The level file's name, for messages ("level-03.json").</summary>
     public string FileName { get; set; } = "";
-
-    /// <summary>Set by the composer: the objects the game and its checks reach into.</summary>
-    public ComposedLevel? Result { get; internal set; }
-
-    internal LevelFile? Level { get; set; }
 
     /// <summary>The text of the player's bindings asset (tests hand in damaged ones).</summary>
     internal string PlayerControlsJson { get; set; } = PlayerControls.Json;

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
-using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;

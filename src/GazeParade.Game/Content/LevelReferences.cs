@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;

@@ -6,7 +6,10 @@ using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
+using GazeParade.Game.Player;
+using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
 
@@ -34,6 +37,47 @@ internal static class ObstacleBuilder
     public static readonly Color PlatformStripe = Color.FromHex("#9C86F2");
     public static readonly Color PodiumGold = Color.FromHex("#FFD23F");
     public static readonly Color PodiumRed = Color.FromHex("#FF4F7B");
+
+    /// <summary>
+    /// Places the level file's pits, lift platforms, podium and laser tutorial spot under the level's root;
+    /// a pit sinking and a platform crash shake the camera.
+    /// </summary>
+    public static LevelObstacles Place(LevelFile level, SceneObject levelRoot, CameraFollow follow, UIController flow)
+    {
+        var traps = new List<Trap>();
+        foreach (LevelTrap placed in level.Traps)
+        {
+            Trap trap = Trap(placed, level.RoadWidth, level.GirlSpeed);
+            trap.SceneObject.SetParent(levelRoot);
+            trap.Sinking += () => follow.Shake(0.35f);
+            traps.Add(trap);
+        }
+
+        var platforms = new List<Platform>();
+        for (int i = 0; i < level.Platforms.Count; i++)
+        {
+            LevelPlatform placed = level.Platforms[i];
+            float end = i + 1 < level.Platforms.Count ? level.Platforms[i + 1].Z : level.Podium.Z + 8f;
+            float ground = i > 0 ? level.Platforms[i - 1].Height : 0f;
+            Platform platform = Platform(placed, level.RoadWidth, end, ground, i);
+            platform.SceneObject.SetParent(levelRoot);
+            platform.Crashed += () => follow.Shake(0.25f);
+            platforms.Add(platform);
+        }
+
+        FinalPlatform podium = Podium(level.Podium, GroundAfter(level.Platforms));
+        podium.SceneObject.SetParent(levelRoot);
+
+        if (level.BeamTutorialZ is float tutorialZ)
+        {
+            var spot = new SceneObject("Laser Tutorial Spot") { LocalPosition = new Vector3(0f, 0f, tutorialZ) };
+            spot.Add(RoadTrigger(-0.2f, 1f, new Vector2(level.RoadWidth + 2f, 2f)));
+            spot.Add(new TutorialBeamTrigger { TutorialBeamPanel = flow.TutorialBeamPanel });
+            spot.SetParent(levelRoot);
+        }
+
+        return new LevelObstacles { Traps = traps, Platforms = platforms, Podium = podium };
+    }
 
     /// <summary>
     /// A trigger volume across the road, <paramref name="size"/> wide and high around height

@@ -27,6 +27,7 @@ internal static class StartMenusBuilder
     public static void Build(SceneObject canvas, LevelParts parts)
     {
         UIController flow = parts.Flow;
+        parts.Outfit.Wear(parts.Wardrobe.WornOutfit);
         CoinPill(flow.StartPanel, "Start Coins", TopLeft, new Vector2(160f, -44f), parts.Coins);
         CoinPill(parts.Hud, "Hud Coins", TopRight, new Vector2(-80f, -40f), parts.Coins);
 
@@ -152,7 +153,7 @@ internal static class StartMenusBuilder
         SceneObject c = card.SceneObject;
         UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
         UiButton sound = UiKit.Button(c, "Settings Sound", Center, new Vector2(0f, 110f), new Vector2(340f, 72f), "SOUND ON", UiKit.Mint, null, 30f);
-        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()! });
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint });
         UiButton motion = UiKit.Button(c, "Settings Motion", Center, new Vector2(0f, 20f), new Vector2(340f, 72f), "MOTION: FULL", UiKit.Mint, null, 30f);
         UiButton reset = UiKit.Button(c, "Settings Reset", Center, new Vector2(0f, -80f), new Vector2(340f, 72f), "RESET PROGRESS", Danger, null, 30f);
         UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);

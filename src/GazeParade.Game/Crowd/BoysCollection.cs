@@ -9,7 +9,7 @@ using GazeParade.Game.Player;
 namespace GazeParade.Game.Crowd;
 
 /// <summary>Pauses every boy's collision shape for half a second at the start tap and whenever the lasers go off, so a beam cannot catch a boy at once.</summary>
-public sealed class BoysCollection : Behaviour
+internal sealed class BoysCollection : Behaviour
 {
     public const float ColliderPause = 0.5f;
 

@@ -4,7 +4,7 @@ using GazeParade.Game.Flow;
 namespace GazeParade.Game.Crowd;
 
 /// <summary>Spends the crowd one boy at a time, sending the front boy onto a target; an empty crowd loses the level.</summary>
-public sealed class Crowd : Behaviour
+internal sealed class Crowd : Behaviour
 {
     internal CrowdMovement _crowdMovement = null!;
 

@@ -3,7 +3,7 @@ using GazeParade.Engine.Rendering;
 namespace GazeParade.Game.Crowd;
 
 /// <summary>A boy with a camera: from the moment the beams catch him he fires a flash every 0.3 s until told to stop.</summary>
-public sealed class Photographer : BoyBehavior
+internal sealed class Photographer : BoyBehavior
 {
     public const float INTERVAL_FLASH = 0.3f;
 

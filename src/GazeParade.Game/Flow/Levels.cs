@@ -4,7 +4,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Flow;
 
 /// <summary>A record of levels kept with the level flow; the play order is the build list itself.</summary>
-public sealed class Levels
+internal sealed class Levels
 {
     public int LevelNumber;
 

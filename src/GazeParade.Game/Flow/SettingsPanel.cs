@@ -2,8 +2,7 @@ using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
-using GazeParade.Game.Content.Rig;
-using GazeParade.Game.Session;
+using GazeParade.Game.Player;
 
 namespace GazeParade.Game.Flow;
 
@@ -13,6 +12,9 @@ namespace GazeParade.Game.Flow;
 /// </summary>
 internal sealed class SettingsPanel : Behaviour
 {
+    /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
     private Action? _flipMotion;
     private Action? _ask;
     private Action? _reset;
@@ -72,7 +74,7 @@ internal sealed class SettingsPanel : Behaviour
     {
         bool reduced = !Camera.ReducedMotion;
         Camera.ReducedMotion = reduced;
-        LiveWorld.Settings.SetInt(GameSession.ReducedMotionKey, reduced ? 1 : 0);
+        LiveWorld.Settings.SetInt(ReducedMotionKey, reduced ? 1 : 0);
         ShowMotion();
     }
 

@@ -6,7 +6,7 @@ using GazeParade.Engine.Ui;
 namespace GazeParade.Game.Flow;
 
 /// <summary>Makes a prompt text pulse: its opacity follows a curve of the game clock.</summary>
-public sealed class TouchToContinue : Behaviour
+internal sealed class TouchToContinue : Behaviour
 {
     public AnimationCurve CurveText = AnimationCurve.Constant(1f);
 

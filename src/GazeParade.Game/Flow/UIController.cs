@@ -60,6 +60,9 @@ public sealed partial class UIController : Behaviour
 
     public SceneObject WinPanel { get; internal set; } = null!;
 
+    /// <summary>True once the win or the fail panel shows.</summary>
+    internal bool IsLevelOver => WinPanel.ActiveSelf || FailPanel.ActiveSelf;
+
     /// <summary>The level index of this level (0-based).</summary>
     public int LevelNumber => _levelNumber;
 
@@ -140,7 +143,7 @@ public sealed partial class UIController : Behaviour
     /// brings taps on the level; a UI button that takes a press (the TAP button under the fight hint)
     /// brings its own.
     /// </summary>
-    public void CloseTutorial()
+    internal void CloseTutorial()
     {
         if (PlayerState.State != GameState.Tutorial)
         {
@@ -183,6 +186,7 @@ public sealed partial class UIController : Behaviour
     {
         PlayerState.State = GameState.Lose;
         FailPanel.SetActive(true);
+        _player.BeamsOff();
         IntegrationManager.Instance?.OnLevelFail(_levelNumber + 1);
     }
 
@@ -195,6 +199,7 @@ public sealed partial class UIController : Behaviour
         _star2.Sprite = _starLose;
         _star3.Sprite = _starLose;
         WinPanel.SetActive(true);
+        _player.BeamsOff();
         _containerCompleted.SetActive(false);
         _containerButtons.SetActive(false);
         IntegrationManager.Instance?.OnLevelFinish(_levelNumber + 1);

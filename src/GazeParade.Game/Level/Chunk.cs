@@ -11,7 +11,7 @@ namespace GazeParade.Game.Level;
 /// one half, at fixed offsets along the stretch. Positions are local to the chunk's object.
 /// </summary>
 /// <remarks>The level composer calls <see cref="SpawnBots"/> once when it builds the level; nothing calls it during play.</remarks>
-public sealed class Chunk : Behaviour
+internal sealed class Chunk : Behaviour
 {
     private const float BotSide = 4f;
     private const float BotSpacing = 10f;

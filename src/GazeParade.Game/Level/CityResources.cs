@@ -6,7 +6,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Level;
 
 /// <summary>The city's scenery: the buildings of its rows, the tables and pillar along the road, its ground and its sky.</summary>
-public sealed class CityResources
+internal sealed class CityResources
 {
     public IReadOnlyList<Func<SceneObject>> Buildings { get; set; } = Array.Empty<Func<SceneObject>>();
 

@@ -17,7 +17,7 @@ namespace GazeParade.Game.Level;
 /// nothing on its own while the level is played. Every random draw comes from the world's generator, in a
 /// fixed order, so a seed gives the same scenery on every run.
 /// </remarks>
-public sealed class DecorationSpawner : Behaviour
+internal sealed class DecorationSpawner : Behaviour
 {
     private const float ParkRise = 0.22f;
     private const float SchoolRise = 2.4f;

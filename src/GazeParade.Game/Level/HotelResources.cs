@@ -3,6 +3,6 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Level;
 
 /// <summary>Marks a hotel level's scenery holder; hotel levels get no generated decoration yet.</summary>
-public sealed class HotelResources : Behaviour
+internal sealed class HotelResources : Behaviour
 {
 }

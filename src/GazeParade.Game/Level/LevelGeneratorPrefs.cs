@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GazeParade.Game.Level;
 
 /// <summary>How the decoration spawner lays out a level's scenery: its type, its length and the spacing of the rows.</summary>
-public sealed class LevelGeneratorPrefs
+internal sealed class LevelGeneratorPrefs
 {
     /// <summary>Kept with a level's settings; no generator reads it.</summary>
     public Vector2 MinBorders { get; set; }

@@ -5,7 +5,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Level;
 
 /// <summary>The templates a chunk populates itself from: the bots, the puddle, and the characters a level places.</summary>
-public sealed class LevelResources
+internal sealed class LevelResources
 {
     /// <summary>How bots are placed; chunks place them one at a time.</summary>
     public enum BotSpawnType

@@ -1,6 +1,6 @@
 namespace GazeParade.Game.Level;
 
-/// <summary>Which scenery a level gets; the numbers are what level files store.</summary>
+/// <summary>Which scenery a level gets; a level file names it in lower case ("park", "city").</summary>
 public enum LevelType
 {
     Park = 0,

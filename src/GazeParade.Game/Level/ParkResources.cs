@@ -6,7 +6,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Level;
 
 /// <summary>The park's scenery: the pieces of its rows, its ground and its sky.</summary>
-public sealed class ParkResources
+internal sealed class ParkResources
 {
     public IReadOnlyList<Func<SceneObject>> LevelObjects { get; set; } = Array.Empty<Func<SceneObject>>();
 

@@ -6,7 +6,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Level;
 
 /// <summary>The school's scenery: single buildings, the buildings that head a terrace, its ground and its sky.</summary>
-public sealed class SchoolResources
+internal sealed class SchoolResources
 {
     /// <summary>Buildings that stand alone or continue a terrace.</summary>
     public IReadOnlyList<Func<SceneObject>> StackableLevelObjects { get; set; } = Array.Empty<Func<SceneObject>>();

@@ -22,7 +22,7 @@ public sealed class FinalPlatform : Platform
     internal ParticleEffect? _rightSideConfetti;
     internal SceneObject _player = null!;
 
-    /// <summary>Raised as each boy is set out on the podium (sound listens).</summary>
+    /// <summary>Raised as each boy is set out on the podium.</summary>
     public event Action? BoyPlaced;
 
     protected override void OnFirstFrame() => _player = LiveWorld.FindFirst<PlayerLaserShooter>()!.SceneObject;

@@ -26,7 +26,7 @@ public class Platform : Behaviour
     internal ParticleEffect? _rightConfetti;
     internal bool _isOnPlatform;
 
-    /// <summary>Raised when the girl crashes into the platform's wall (sound listens).</summary>
+    /// <summary>Raised when the girl crashes into the platform's wall (the camera shakes).</summary>
     public event Action? Crashed;
 
     public bool IsOnPlatform => _isOnPlatform;

@@ -26,7 +26,7 @@ public sealed class Trap : Behaviour
     internal float _upThrust;
     internal bool _isRoutineStart;
 
-    /// <summary>Raised when the girl starts to sink (sound and camera shake listen).</summary>
+    /// <summary>Raised when the girl starts to sink (the camera shakes).</summary>
     public event Action? Sinking;
 
     public bool IsRoutineStarted => _isRoutineStart;

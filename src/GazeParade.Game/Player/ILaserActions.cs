@@ -3,7 +3,7 @@ using GazeParade.Engine.Input;
 namespace GazeParade.Game.Player;
 
 /// <summary>Callbacks for the actions of the "Laser" map.</summary>
-public interface ILaserActions
+internal interface ILaserActions
 {
     void OnDrag(InputCallbackContext context);
 

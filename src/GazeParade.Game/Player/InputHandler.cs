@@ -9,7 +9,7 @@ namespace GazeParade.Game.Player;
 /// Mouse presses count through the simulated touch screen. Without a pointer, the beams button holds
 /// the drag and the aim keys or the stick move an aim point across the screen.
 /// </summary>
-public sealed class InputHandler : IDisposable
+internal sealed class InputHandler : IDisposable
 {
     /// <summary>Screen widths per second that a full push of the aim keys or the stick moves the aim.</summary>
     public const float KeyAimSpeed = 0.9f;

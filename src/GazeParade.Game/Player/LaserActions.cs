@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using GazeParade.Engine.Input;
 
 namespace GazeParade.Game.Player;
 
 /// <summary>A view of the "Laser" map of one <see cref="PlayerControls"/>.</summary>
-public readonly struct LaserActions
+internal readonly struct LaserActions
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's rules fix this name letter for letter.")]
     private readonly PlayerControls m_Wrapper;
 
     public LaserActions(PlayerControls wrapper)

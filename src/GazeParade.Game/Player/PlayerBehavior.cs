@@ -6,7 +6,7 @@ using GazeParade.Game.Crowd;
 namespace GazeParade.Game.Player;
 
 /// <summary>Keeps a list of its own boys and spends a number of them, last first, one per period.</summary>
-public sealed class PlayerBehavior : Behaviour
+internal sealed class PlayerBehavior : Behaviour
 {
     public List<BoyBehavior> Boys = new();
 

@@ -9,7 +9,7 @@ namespace GazeParade.Game.Player;
 /// The player's bindings: the "PlayerControls" asset with its one map "Laser", whose "Drag" button and
 /// "Position" pass-through follow the mouse and the touch screen. Loaded afresh for every wrapper.
 /// </summary>
-public sealed class PlayerControls : IEnumerable<InputAction>, IDisposable
+internal sealed class PlayerControls : IEnumerable<InputAction>, IDisposable
 {
     public const string AssetName = "PlayerControls";
 

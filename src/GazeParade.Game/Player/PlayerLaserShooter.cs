@@ -89,7 +89,9 @@ public sealed class PlayerLaserShooter : Behaviour
 
     protected override void OnFrame()
     {
-        if (_inputHandler != null)
+        // Once the win or fail panel shows, the level is over for the beams, whatever the state says.
+        bool over = UIController.Instance is { } flow && flow.IsLevelOver;
+        if (!over && _inputHandler != null)
         {
             World world = LiveWorld;
             _inputHandler.Advance(world.Time.DeltaTime, world.Screen.Width);
@@ -100,7 +102,8 @@ public sealed class PlayerLaserShooter : Behaviour
         }
 
         // The beams live while she aims or holds a boy: a finger held on into a win, a loss or a pit lets them go.
-        if (TargetBoy == null && PlayerState.State is (GameState.Win or GameState.Lose or GameState.GetInTrap) && LaserLeft.SceneObject.ActiveSelf)
+        bool walkOver = TargetBoy == null && PlayerState.State is (GameState.Win or GameState.Lose or GameState.GetInTrap);
+        if ((over || walkOver) && LaserLeft.SceneObject.ActiveSelf)
         {
             BeamsOff();
         }
@@ -138,7 +141,8 @@ public sealed class PlayerLaserShooter : Behaviour
         BeamsOff();
     }
 
-    private void BeamsOff()
+    /// <summary>Switches the beams off without ending a hypnosis or a fight (the level flow does so when the level ends).</summary>
+    internal void BeamsOff()
     {
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);

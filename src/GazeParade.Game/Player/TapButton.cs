@@ -19,7 +19,7 @@ public sealed class TapButton : Behaviour
     /// <summary>Raised when a press fills the bar.</summary>
     public static event Action? OnWinFight;
 
-    /// <summary>Raised on every press (sound and the button's squash listen to it).</summary>
+    /// <summary>Raised on every press (the button squashes).</summary>
     public event Action? Tapped;
 
     /// <summary>Presses taken in this level (the sound counts them).</summary>

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
@@ -14,15 +15,18 @@ namespace GazeParade.Game.Session;
 
 /// <summary>
 /// The built-in player: makes the input of one frame from what the level shows, as a player's hand would
-/// (a press, a held drag, a release), so it plays through the same input path as a person, headless too.
+/// (a press, a held drag, a release, a click quicker than a frame), so it plays through the same input
+/// path as a person, headless too.
 /// </summary>
 public sealed class AutoPlayer
 {
     private readonly GameSession _session;
     private readonly GameRandom _random;
     private bool _down;
+    private bool _click;
     private Vector2 _pointer;
     private int _cooldown;
+    private int _taps;
     private int _randomHold;
     private int _pauseFrames;
     private float _scaleBeforePause = 1f;
@@ -62,6 +66,13 @@ public sealed class AutoPlayer
                 break;
         }
 
+        if (_click)
+        {
+            // Down and up again since the last frame: only the press edge tells the game.
+            _click = false;
+            return InputSnapshot.MouseClick(_pointer);
+        }
+
         return InputSnapshot.FromMouse(_pointer, _down);
     }
 
@@ -98,6 +109,13 @@ public sealed class AutoPlayer
             return;
         }
 
+        // The fight hint's hand points at the TAP button: a first-time player taps there.
+        if (state == GameState.Tutorial && level.Flow.TutorialFightPanel.ActiveSelf && level.TapUiButton.SceneObject.ActiveInHierarchy)
+        {
+            Tap(Centre(level.TapUiButton));
+            return;
+        }
+
         if (state is GameState.Start or GameState.Tutorial)
         {
             Tap(new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f));
@@ -112,12 +130,19 @@ public sealed class AutoPlayer
 
         if (state != GameState.Moving)
         {
+            // On a level played to its end with the finger down, it stays down through the podium.
             return;
         }
 
         BoyBehavior? boy = NearestCatchable(level);
         if (boy == null || !Aim(world, level, boy.SceneObject.Position, out Vector2 pointer))
         {
+            if (HoldsToTheEnd(world))
+            {
+                _down = true;
+                return;
+            }
+
             Release();
             return;
         }
@@ -125,6 +150,9 @@ public sealed class AutoPlayer
         _pointer = pointer;
         _down = true;
     }
+
+    /// <summary>Every other level is played with the finger kept down once no boy is in reach, into the podium and its ceremony.</summary>
+    private static bool HoldsToTheEnd(World world) => world.Scenes.ActiveIndex % 2 == 1;
 
     /// <summary>The closest free boy ahead of the girl that is on screen and within reach of the beams.</summary>
     internal static BoyBehavior? NearestCatchable(ComposedLevel level)
@@ -158,7 +186,7 @@ public sealed class AutoPlayer
     {
         pointer = default;
         Camera camera = level.Camera;
-        float aimY = LevelComposer.AimHeight * world.Screen.Height;
+        float aimY = GirlBuilder.AimHeight * world.Screen.Height;
         if (!Ground(camera.ScreenPointToRay(new Vector2(world.Screen.Width * 0.5f, aimY)), out Vector3 a))
         {
             return false;
@@ -262,6 +290,10 @@ public sealed class AutoPlayer
         {
             TapNow(Centre(level.TapUiButton));
         }
+        else if (roll < 45 && AnyButton(world) is UiButton button)
+        {
+            TapNow(Centre(button));
+        }
         else if (roll < 55)
         {
             // A drag: hold somewhere for a while, sliding now and then.
@@ -280,9 +312,45 @@ public sealed class AutoPlayer
         }
     }
 
+    /// <summary>One of the buttons on the screen now, any of them, or null when none shows.</summary>
+    private UiButton? AnyButton(World world)
+    {
+        IReadOnlyList<UiElement> elements = world.Ui.DrawList;
+        int buttons = 0;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            buttons += elements[i] is UiButton { Interactable: true } ? 1 : 0;
+        }
+
+        if (buttons == 0)
+        {
+            return null;
+        }
+
+        int pick = _random.Range(0, buttons);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is UiButton { Interactable: true } button && pick-- == 0)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A tap of the random hand: held for a frame, or now and then quicker than a frame.</summary>
     private void TapNow(Vector2 at)
     {
         _pointer = at;
+        if (_random.Range(0, 4) == 0)
+        {
+            _down = false;
+            _click = true;
+            _randomHold = 1;
+            return;
+        }
+
         _down = true;
         _randomHold = 1;
     }
@@ -296,8 +364,11 @@ public sealed class AutoPlayer
         }
 
         _pointer = at;
-        _down = true;
         _cooldown = 2;
+
+        // Every third tap goes down and up between two frames, as a quick click or a touchpad tap does.
+        _click = ++_taps % 3 == 0;
+        _down = !_click;
     }
 
     private void Release() => _down = false;

@@ -8,23 +8,27 @@ using GazeParade.Engine.Settings;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Session;
 
 /// <summary>
 /// One run of the game: the world with its log, settings and random generator, the level files and the
-/// build list of level scenes made from them. The executable drives it with a window; tests and
-/// <c>--headless</c> step it directly.
+/// build list of level scenes made from them. Every frame enters through <see cref="Step"/>: the window,
+/// <c>--headless</c>, the tests and the benchmarks alike.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
-    public const string ReducedMotionKey = "ReducedMotion";
+    public const string ReducedMotionKey = SettingsPanel.ReducedMotionKey;
 
     /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
-    public const string SoundKey = "Sound";
+    public const string SoundKey = SoundToggle.SettingKey;
 
     private readonly bool _reducedMotion;
+    private bool _escapeHeld;
+    private bool _reloadHeld;
+    private float _scaleBeforePause = 1f;
     private bool _reloading;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
@@ -52,7 +56,13 @@ public sealed class GameSession : IDisposable
     public LevelLibrary Levels { get; }
 
     /// <summary>The level scene now running, once composed; null while a broken level shows its message.</summary>
-    public ComposedLevel? Current => Context.Result;
+    public ComposedLevel? Current { get; private set; }
+
+    /// <summary>True while Esc holds the game: game time stands still and the level gets no input.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
+    public AutoPlayer? AutoPlayer { get; set; }
 
     internal ComposeContext Context { get; }
 
@@ -96,8 +106,42 @@ public sealed class GameSession : IDisposable
         World.LoadNow(0);
     }
 
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
+    /// the level file, then the world steps with the frame's input (none while paused).
+    /// </summary>
+    public void Step(in InputSnapshot input, float dt)
+    {
+        if (Pressed(in input, Key.Escape, ref _escapeHeld))
+        {
+            TogglePause();
+        }
+
+        if (Pressed(in input, Key.F5, ref _reloadHeld))
+        {
+            // A reload starts the level afresh, so it ends a pause too.
+            IsPaused = false;
+            ReloadCurrentLevel();
+        }
+
+        if (IsPaused)
+        {
+            World.Input.Feed(default);
+        }
+        else if (AutoPlayer != null)
+        {
+            World.Input.Feed(AutoPlayer.NextInput());
+        }
+        else
+        {
+            World.Input.Feed(in input);
+        }
+
+        World.Step(dt);
+    }
+
     /// <summary>Reads the running level's file again and rebuilds the level from it (for level design).</summary>
-    public void ReloadCurrentLevel()
+    private void ReloadCurrentLevel()
     {
         int index = World.Scenes.ActiveIndex;
         if (index < 0)
@@ -113,6 +157,34 @@ public sealed class GameSession : IDisposable
 
     public void Dispose() => World.Log.Dispose();
 
+    /// <summary>
+    /// Whether <paramref name="key"/> was pressed for this frame: the snapshot carries the press, or the key is
+    /// held now and was not on the frame before (a snapshot that gives only what is held).
+    /// </summary>
+    private static bool Pressed(in InputSnapshot input, Key key, ref bool held)
+    {
+        bool down = input.IsKeyDown(key);
+        bool pressed = input.WasKeyPressed(key) || (down && !held);
+        held = down;
+        return pressed;
+    }
+
+    private void TogglePause()
+    {
+        IsPaused = !IsPaused;
+        if (IsPaused)
+        {
+            _scaleBeforePause = World.Time.TimeScale;
+            World.Time.TimeScale = 0f;
+            World.Log.Info("Paused");
+        }
+        else
+        {
+            World.Time.TimeScale = _scaleBeforePause;
+            World.Log.Info("Playing on");
+        }
+    }
+
     private void ComposeLevel(World world, int index)
     {
         if (_reloading)
@@ -122,7 +194,7 @@ public sealed class GameSession : IDisposable
             world.Time.TimeScale = 1f;
         }
 
-        Context.Result = null;
+        Current = null;
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;
         Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
@@ -140,7 +212,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            LevelComposer.Compose(world, file.Level, Context);
+            Current = LevelComposer.Compose(world, file.Level, Context);
         }
         catch (Exception e) when (e is InputAssetException or InputNotFoundException or LevelCompositionException)
         {

@@ -5,7 +5,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Tutorial;
 
 /// <summary>The laser hint: a picture that sweeps between two points on the real clock, so it moves while the game is stopped.</summary>
-public sealed class TutorialBeam : Behaviour
+internal sealed class TutorialBeam : Behaviour
 {
     public SceneObject TuturialTurnPointLeft = null!;
 

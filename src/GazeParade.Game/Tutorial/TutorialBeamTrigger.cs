@@ -8,7 +8,7 @@ using GazeParade.Game.Player;
 namespace GazeParade.Game.Tutorial;
 
 /// <summary>A spot on the road that opens the laser tutorial the first time the girl reaches it.</summary>
-public sealed class TutorialBeamTrigger : Behaviour
+internal sealed class TutorialBeamTrigger : Behaviour
 {
     public const string PlayerTag = "Player";
 

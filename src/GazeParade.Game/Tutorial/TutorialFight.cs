@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Scene;
@@ -6,7 +7,7 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Tutorial;
 
 /// <summary>The tap-fight hint: a hand that moves between two points and a circle that pulses, on the real clock.</summary>
-public sealed class TutorialFight : Behaviour
+internal sealed class TutorialFight : Behaviour
 {
     public SceneObject TuturialTurnPointLeft = null!;
 
@@ -20,6 +21,7 @@ public sealed class TutorialFight : Behaviour
 
     public AnimationCurve TutorialCircleCurve = AnimationCurve.Constant(1f);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's rules fix this name letter for letter.")]
     private readonly Vector3 SlcaeCircle = new(0.5f, 0.5f, 0.5f);
 
     protected override void OnFrame()

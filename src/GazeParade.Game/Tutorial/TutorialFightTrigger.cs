@@ -3,6 +3,6 @@ using GazeParade.Engine.Scene;
 namespace GazeParade.Game.Tutorial;
 
 /// <summary>Marks where a level's tap-fight tutorial is expected; the beams open that tutorial themselves.</summary>
-public sealed class TutorialFightTrigger : Behaviour
+internal sealed class TutorialFightTrigger : Behaviour
 {
 }

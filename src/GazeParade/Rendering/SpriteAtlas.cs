@@ -1,10 +1,11 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Ui;
 
 namespace GazeParade.Rendering;
 
 /// <summary>
-/// Paints every <see cref="UiSprite"/> into one RGBA atlas from distance functions, so the whole UI draws
+/// Paints every <see cref="SpriteShape"/> into one RGBA atlas from distance functions, so the whole UI draws
 /// from a single texture. Each shape fills the middle <see cref="ShapePixels"/> of its cell; the margin
 /// keeps the smaller mipmap levels from bleeding into the neighbours.
 /// </summary>
@@ -23,7 +24,7 @@ internal static class SpriteAtlas
     private static readonly Vector3 s_outline = new(0.2f, 0.16f, 0.28f);
 
     /// <summary>The shape area of a sprite's cell as u0, v0 (top), u1, v1 (bottom).</summary>
-    public static Vector4 ShapeUv(UiSprite sprite)
+    public static Vector4 ShapeUv(SpriteShape sprite)
     {
         int cell = (int)sprite;
         float x0 = (cell % Columns) * CellPixels + (CellPixels - ShapePixels) / 2f;
@@ -48,12 +49,13 @@ internal static class SpriteAtlas
     public static byte[] Paint()
     {
         var pixels = new byte[Width * Height * 4];
-        int count = Enum.GetValues<UiSprite>().Length;
+        // A gradient is a shaded rectangle, not a cell of its own.
+        int count = (int)SpriteShape.Arrow + 1;
 
         // Each cell is painted on its own core: the atlas is made while the window opens, and start-up counts.
         System.Threading.Tasks.Parallel.For(0, count, cell =>
         {
-            var sprite = (UiSprite)cell;
+            var sprite = (SpriteShape)cell;
             int cellX = (cell % Columns) * CellPixels, cellY = (cell / Columns) * CellPixels;
             for (int y = 0; y < CellPixels; y++)
             {
@@ -76,21 +78,21 @@ internal static class SpriteAtlas
     }
 
     /// <summary>The colour at p (also just outside the edge, so filtering shows no dark fringe) and the signed distance to the shape.</summary>
-    private static (Vector3 Rgb, float Distance) Shade(UiSprite sprite, Vector2 p) => sprite switch
+    private static (Vector3 Rgb, float Distance) Shade(SpriteShape sprite, Vector2 p) => sprite switch
     {
         // The whole cell is solid, so stretched rectangles never sample an edge.
-        UiSprite.Rectangle => (s_white, -1f),
+        SpriteShape.Rectangle => (s_white, -1f),
 
         // A full circle: its quarters are the corners of a nine-slice rounded rectangle.
-        UiSprite.RoundedRectangle => (s_white, p.Length() - 1f),
-        UiSprite.Circle => (s_white, p.Length() - 0.98f),
-        UiSprite.Ring => (s_white, MathF.Abs(p.Length() - 0.82f) - 0.16f),
-        UiSprite.Star => (s_white, Star(p + new Vector2(0f, 0.09f), 0.94f, 0.46f) - 0.05f),
-        UiSprite.Heart => (s_white, Heart(p * 0.62f + new Vector2(0f, 0.54f)) / 0.62f),
-        UiSprite.Hand => Hand(p),
-        UiSprite.Swirl => (s_white, Swirl(p)),
-        UiSprite.Coin => Coin(p),
-        UiSprite.Arrow => (s_white, Arrow(p)),
+        SpriteShape.RoundedRectangle => (s_white, p.Length() - 1f),
+        SpriteShape.Circle => (s_white, p.Length() - 0.98f),
+        SpriteShape.Ring => (s_white, MathF.Abs(p.Length() - 0.82f) - 0.16f),
+        SpriteShape.Star => (s_white, Star(p + new Vector2(0f, 0.09f), 0.94f, 0.46f) - 0.05f),
+        SpriteShape.Heart => (s_white, Heart(p * 0.62f + new Vector2(0f, 0.54f)) / 0.62f),
+        SpriteShape.Hand => Hand(p),
+        SpriteShape.Swirl => (s_white, Swirl(p)),
+        SpriteShape.Coin => Coin(p),
+        SpriteShape.Arrow => (s_white, Arrow(p)),
         _ => (s_white, 1f),
     };
 

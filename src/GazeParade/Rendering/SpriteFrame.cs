@@ -1,4 +1,5 @@
 using System.Numerics;
+using GazeParade.Engine.Ui;
 
 namespace GazeParade.Rendering;
 

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Ui;
 using Raylib_cs;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
 
@@ -71,7 +72,7 @@ public sealed class UiPainter : IDisposable
     /// <param name="rotationDegrees">Counter-clockwise turn about the centre.</param>
     /// <param name="fill">How much of the sprite shows, 0..1 (clamped), cut as <paramref name="fillMethod"/> says.</param>
     /// <param name="cornerRadius">Rounded rectangles only: the corner radius in pixels; negative picks a quarter of the shorter side.</param>
-    public void DrawSprite(UiSprite sprite, Vector2 center, Vector2 size, EngineColor color, float rotationDegrees = 0f, float scale = 1f, float fill = 1f, FillMethod fillMethod = FillMethod.Horizontal, float cornerRadius = -1f)
+    public void DrawSprite(SpriteShape sprite, Vector2 center, Vector2 size, EngineColor color, float rotationDegrees = 0f, float scale = 1f, float fill = 1f, FillMethod fillMethod = FillMethod.Horizontal, float cornerRadius = -1f)
     {
         Raylib_cs.Color c = color.ToRaylib();
         Emit(sprite, center, size, c, c, rotationDegrees, scale, fill, fillMethod, cornerRadius);
@@ -80,7 +81,7 @@ public sealed class UiPainter : IDisposable
     /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/> (top and bottom before rotation).</summary>
     public void DrawGradient(Vector2 center, Vector2 size, EngineColor top, EngineColor bottom, float rotationDegrees = 0f, float scale = 1f, float fill = 1f, FillMethod fillMethod = FillMethod.Vertical)
     {
-        Emit(UiSprite.Rectangle, center, size, top.ToRaylib(), bottom.ToRaylib(), rotationDegrees, scale, fill, fillMethod, 0f);
+        Emit(SpriteShape.Rectangle, center, size, top.ToRaylib(), bottom.ToRaylib(), rotationDegrees, scale, fill, fillMethod, 0f);
     }
 
     /// <summary>The width and height in pixels that <see cref="DrawText"/> would cover.</summary>
@@ -101,10 +102,10 @@ public sealed class UiPainter : IDisposable
 
     /// <summary>
     /// Draws <paramref name="text"/> <paramref name="size"/> pixels tall. The anchor is in bottom-left pixels and
-    /// sits on the text's vertical middle, at its left edge, centre or right edge as <paramref name="alignment"/> says.
+    /// sits on the text's vertical middle, at its left edge, centre or right edge as <paramref name="alignment"/>'s column says.
     /// </summary>
     /// <param name="outlineColor">The outline's colour; by default a dark violet as opaque as the text.</param>
-    public unsafe void DrawText(string text, Vector2 anchor, float size, EngineColor color, TextAlignment alignment = TextAlignment.Center, TextStyle style = TextStyle.Bold | TextStyle.Outline, EngineColor? outlineColor = null)
+    public unsafe void DrawText(string text, Vector2 anchor, float size, EngineColor color, TextAlignment alignment = TextAlignment.MiddleCenter, TextStyle style = TextStyle.Bold | TextStyle.Outline, EngineColor? outlineColor = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (string.IsNullOrEmpty(text) || !(size > 0f) || !float.IsFinite(anchor.X + anchor.Y))
@@ -120,9 +121,9 @@ public sealed class UiPainter : IDisposable
             Vector2 extent = Raylib.MeasureTextEx(font, s, size, spacing);
             float left = alignment switch
             {
-                TextAlignment.Center => anchor.X - extent.X * 0.5f,
-                TextAlignment.Right => anchor.X - extent.X,
-                _ => anchor.X,
+                TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => anchor.X,
+                TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => anchor.X - extent.X,
+                _ => anchor.X - extent.X * 0.5f,
             };
 
             // Whole pixels keep the glyphs crisp.
@@ -241,12 +242,12 @@ public sealed class UiPainter : IDisposable
 
     // ---------------------------------------------------------------- sprite geometry
 
-    private void Emit(UiSprite sprite, Vector2 center, Vector2 size, Raylib_cs.Color top, Raylib_cs.Color bottom, float rotationDegrees, float scale, float fill, FillMethod fillMethod, float cornerRadius)
+    private void Emit(SpriteShape sprite, Vector2 center, Vector2 size, Raylib_cs.Color top, Raylib_cs.Color bottom, float rotationDegrees, float scale, float fill, FillMethod fillMethod, float cornerRadius)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Vector2 half = size * (scale * 0.5f);
         if (!(fill > 0f) || !(half.X > 0f) || !(half.Y > 0f) || !float.IsFinite(center.X + center.Y + half.X + half.Y + rotationDegrees)
-            || (uint)sprite > (uint)UiSprite.Arrow)
+            || (uint)sprite > (uint)SpriteShape.Arrow)
         {
             return;
         }
@@ -267,13 +268,13 @@ public sealed class UiPainter : IDisposable
 
         Vector4 uv = SpriteAtlas.ShapeUv(sprite);
         Rlgl.SetTexture(_atlas.Id);
-        if (sprite == UiSprite.RoundedRectangle)
+        if (sprite == SpriteShape.RoundedRectangle)
         {
             EmitNineSlice(frame, uv, cornerRadius < 0f ? MathF.Min(half.X, half.Y) * 0.5f : cornerRadius);
         }
         else
         {
-            if (sprite == UiSprite.Rectangle)
+            if (sprite == SpriteShape.Rectangle)
             {
                 // The middle of the solid cell, far from any edge at every mipmap level.
                 Vector2 mid = new((uv.X + uv.Z) * 0.5f, (uv.Y + uv.W) * 0.5f);

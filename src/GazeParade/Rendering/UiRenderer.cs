@@ -3,8 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Ui;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
-using EngineFill = GazeParade.Engine.Ui.FillMethod;
-using EngineTextAlignment = GazeParade.Engine.Ui.TextAlignment;
 
 namespace GazeParade.Rendering;
 
@@ -71,12 +69,7 @@ public sealed class UiRenderer
 
         Sprite sprite = image.Sprite;
         float fill = image.FillAmount;
-        FillMethod method = image.FillMethod switch
-        {
-            EngineFill.Vertical => FillMethod.Vertical,
-            EngineFill.Radial => FillMethod.Radial,
-            _ => FillMethod.Horizontal,
-        };
+        FillMethod method = image.FillMethod;
         if (sprite.Shape == SpriteShape.Gradient)
         {
             _painter.DrawGradient(centre, size, color, color * 0.7f, image.Rotation, 1f, fill, method);
@@ -84,7 +77,7 @@ public sealed class UiRenderer
         }
 
         float corner = sprite.CornerRadius > 0f ? MathF.Min(sprite.CornerRadius * MathF.Min(s.X, s.Y), MathF.Min(size.X, size.Y) * 0.5f) : -1f;
-        _painter.DrawSprite(Map(sprite.Shape), centre, size, color, image.Rotation, 1f, fill, method, corner);
+        _painter.DrawSprite(sprite.Shape, centre, size, color, image.Rotation, 1f, fill, method, corner);
     }
 
     private void DrawText(UiText text, float scale)
@@ -96,21 +89,21 @@ public sealed class UiRenderer
 
         PixelRect rect = text.ScreenRect;
         float size = text.FontSize * scale * MathF.Min(text.Scale.X, text.Scale.Y);
-        (TextAlignment alignment, float x) = text.Alignment switch
+        float x = text.Alignment switch
         {
-            EngineTextAlignment.TopLeft or EngineTextAlignment.MiddleLeft or EngineTextAlignment.BottomLeft => (TextAlignment.Left, rect.X),
-            EngineTextAlignment.TopRight or EngineTextAlignment.MiddleRight or EngineTextAlignment.BottomRight => (TextAlignment.Right, rect.X + rect.Width),
-            _ => (TextAlignment.Center, rect.X + rect.Width * 0.5f),
+            TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => rect.X,
+            TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => rect.X + rect.Width,
+            _ => rect.X + rect.Width * 0.5f,
         };
         float y = text.Alignment switch
         {
-            EngineTextAlignment.TopLeft or EngineTextAlignment.TopCenter or EngineTextAlignment.TopRight => rect.Y + rect.Height - size * 0.5f,
-            EngineTextAlignment.BottomLeft or EngineTextAlignment.BottomCenter or EngineTextAlignment.BottomRight => rect.Y + size * 0.5f,
+            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => rect.Y + rect.Height - size * 0.5f,
+            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => rect.Y + size * 0.5f,
             _ => rect.Y + rect.Height * 0.5f,
         };
         TextStyle style = (text.Bold ? TextStyle.Bold : TextStyle.Regular) | (text.OutlineWidth > 0f ? TextStyle.Outline : TextStyle.Regular);
         EngineColor? outline = text.OutlineWidth > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A) : null;
-        _painter.DrawText(text.Text, new Vector2(x, y), size, text.Color, alignment, style, outline);
+        _painter.DrawText(text.Text, new Vector2(x, y), size, text.Color, text.Alignment, style, outline);
     }
 
     private static EngineColor ButtonColor(UiButton button)
@@ -128,18 +121,4 @@ public sealed class UiRenderer
 
         return button.IsHovered ? EngineColor.Lerp(c, EngineColor.White.WithAlpha(c.A), 0.15f) : c;
     }
-
-    private static UiSprite Map(SpriteShape shape) => shape switch
-    {
-        SpriteShape.RoundedRectangle => UiSprite.RoundedRectangle,
-        SpriteShape.Circle => UiSprite.Circle,
-        SpriteShape.Ring => UiSprite.Ring,
-        SpriteShape.Star => UiSprite.Star,
-        SpriteShape.Heart => UiSprite.Heart,
-        SpriteShape.Hand => UiSprite.Hand,
-        SpriteShape.Swirl => UiSprite.Swirl,
-        SpriteShape.Coin => UiSprite.Coin,
-        SpriteShape.Arrow => UiSprite.Arrow,
-        _ => UiSprite.Rectangle,
-    };
 }

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using GazeParade.Engine.Physics;
-using GazeParade.Engine.Scene;
 using Xunit;
 
 namespace GazeParade.Engine.Tests.Physics;

@@ -10,16 +10,17 @@ public sealed class SoundDirectorTests
     private const float Frame = 1f / 60f;
 
     private static SoundCues C(int crowd = 0, int taps = 0, bool beams = false, bool win = false, bool fall = false,
-                               string? coins = null, int level = 1) => new()
-    {
-        BeamsOn = beams,
-        CrowdSize = crowd,
-        TapCount = taps,
-        WinScreenShown = win,
-        Falling = fall,
-        LevelCoinsText = coins,
-        LevelLoadCount = level,
-    };
+                               string? coins = null, int level = 1) =>
+        new()
+        {
+            BeamsOn = beams,
+            CrowdSize = crowd,
+            TapCount = taps,
+            WinScreenShown = win,
+            Falling = fall,
+            LevelCoinsText = coins,
+            LevelLoadCount = level,
+        };
 
     /// <summary>Records each call as "frame:call", so a row can say when a sound came as well as which.</summary>
     private sealed class RecordingSink : ISoundSink

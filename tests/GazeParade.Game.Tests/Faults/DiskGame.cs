@@ -19,7 +19,7 @@ internal sealed class DiskGame : IDisposable
         // The first level redirects to the saved one on its first frame; the saved one opens on the next.
         for (int i = 0; i < 3 && PlayerState.State != GameState.Start; i++)
         {
-            Session.World.Step(Time.FixedStep);
+            Session.Step(default, Time.FixedStep);
         }
     }
 
@@ -35,8 +35,8 @@ internal sealed class DiskGame : IDisposable
     public void NextLevel()
     {
         Session.Current!.Flow.NextLevel();
-        Session.World.Step(Time.FixedStep);
-        Session.World.Step(Time.FixedStep);
+        Session.Step(default, Time.FixedStep);
+        Session.Step(default, Time.FixedStep);
     }
 
     public void Dispose() => Session.Dispose();

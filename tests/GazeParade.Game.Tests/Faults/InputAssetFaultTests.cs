@@ -78,8 +78,7 @@ public class InputAssetFaultTests
     {
         for (int i = 0; i < frames; i++)
         {
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(in input, Time.FixedStep);
         }
     }
 }

@@ -57,7 +57,7 @@ public class StallTests
 
         for (int frame = 0; frame < 600 && !Met(level, kind) && level.Crowd.SceneObject.Position.Z < z + 3f; frame++)
         {
-            f.World.Step(Stall);
+            f.StepSeconds(Stall);
             Assert.Equal(f.World.Time.MaxDeltaTime, f.World.Time.UnscaledDeltaTime);
         }
 
@@ -92,7 +92,7 @@ public class StallTests
         // Every twentieth frame stalls; the others run at 60 Hz.
         for (int frame = 1; frame <= 300; frame++)
         {
-            f.World.Step(frame % 20 == 0 ? Stall : Engine.Timing.Time.FixedStep);
+            f.StepSeconds(frame % 20 == 0 ? Stall : Engine.Timing.Time.FixedStep);
             for (int i = 0; i < level.Boys.Count; i++)
             {
                 Vector3 now = level.Boys[i].SceneObject.Position;

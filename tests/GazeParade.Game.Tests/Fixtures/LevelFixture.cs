@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using GazeParade.Engine.Input;
@@ -65,10 +64,12 @@ internal sealed class LevelFixture : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Input.Feed(in _input);
-            World.Step(Time.FixedStep);
+            Session.Step(in _input, Time.FixedStep);
         }
     }
+
+    /// <summary>One frame lasting <paramref name="dt"/> seconds (a stall, when longer than the clamp), with the input held as it is.</summary>
+    public void StepSeconds(float dt) => Session.Step(in _input, dt);
 
     /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> done, int maxFrames = 3600, string what = "the condition")
@@ -102,6 +103,21 @@ internal sealed class LevelFixture : IDisposable
     {
         _input = InputSnapshot.FromMouse(_input.MousePosition, false);
     }
+
+    /// <summary>Holds or lets go of a key from the coming frame on, as the window reports it.</summary>
+    public void HoldKey(Key key, bool down) => _input.SetKey(key, down);
+
+    /// <summary>A key pressed and let go between two frames: one frame carries the press, none holds the key.</summary>
+    public void QuickKey(Key key)
+    {
+        InputSnapshot before = _input;
+        _input.PressKey(key);
+        Step();
+        _input = before;
+    }
+
+    /// <summary>Writes level file <paramref name="index"/> anew, as a level designer saving it while the game runs.</summary>
+    public void RewriteLevel(int index, string json) => File.WriteAllText(Path.Combine(_directory, $"level-{index:00}.json"), json);
 
     /// <summary>A press and release of one frame each.</summary>
     public void Tap(Vector2 at)

@@ -97,6 +97,24 @@ public class CoreLoopTests
     }
 
     [Fact]
+    public void Clicks_quicker_than_a_frame_start_the_level_and_press_the_fail_panel_s_button()
+    {
+        using LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
+
+        f.Click(f.ScreenCentre);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+        Assert.False(f.Level.Flow.StartPanel.ActiveSelf);
+
+        f.Level.Flow.GameOver();
+        f.Step();
+        ComposedLevel failed = f.Level;
+        f.Click(failed.RetryButton.ScreenRect.Center);
+        f.Step();
+        Assert.NotSame(failed, f.Level);
+        Assert.True(f.Level.Flow.StartPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Restarting_from_the_fail_panel_reloads_the_level_and_reports_its_start_twice()
     {
         using LevelFixture f = LevelFixture.Start(1, Saved(1), Levels(3));

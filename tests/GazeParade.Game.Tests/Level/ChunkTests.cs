@@ -6,7 +6,7 @@ using GazeParade.Engine.Randomness;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Level;
 using Xunit;
-using static GazeParade.Game.Tests.Level.LevelFixture;
+using static GazeParade.Game.Tests.Level.DecorationFixture;
 
 namespace GazeParade.Game.Tests.Level;
 

@@ -1,13 +1,12 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Content.Templates;
 using GazeParade.Game.Level;
 using Xunit;
-using static GazeParade.Game.Tests.Level.LevelFixture;
+using static GazeParade.Game.Tests.Level.DecorationFixture;
 
 namespace GazeParade.Game.Tests.Level;
 

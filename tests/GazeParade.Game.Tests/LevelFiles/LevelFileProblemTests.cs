@@ -12,82 +12,82 @@ public sealed class LevelFileProblemTests
     public static TheoryData<string, string, string> OneProblemFiles => new()
     {
         // a typo'd top-level field, with a guess
-        { LevelFixture.Level("^\"platfroms\": []", Podium), "platfroms", "unknown field \"platfroms\" (did you mean \"platforms\"?)" },
+        { LevelText.Level("^\"platfroms\": []", Podium), "platfroms", "unknown field \"platfroms\" (did you mean \"platforms\"?)" },
         // an unknown field inside a trap, with the fields a trap has
-        { LevelFixture.Level("\"traps\": [{ \"z\": 50, \"slots\": 2, ^\"depth\": 3 }]", Podium), "traps[0].depth", "unknown field \"depth\" (a trap has z, slots, upThrust)" },
+        { LevelText.Level("\"traps\": [{ \"z\": 50, \"slots\": 2, ^\"depth\": 3 }]", Podium), "traps[0].depth", "unknown field \"depth\" (a trap has z, slots, upThrust)" },
         // a field given twice
-        { LevelFixture.Level("\"roadWidth\": 7", "^\"roadWidth\": 8", Podium), "roadWidth", "\"roadWidth\" appears twice (first at line 4, column 3)" },
+        { LevelText.Level("\"roadWidth\": 7", "^\"roadWidth\": 8", Podium), "roadWidth", "\"roadWidth\" appears twice (first at line 4, column 3)" },
         // text where a number belongs
-        { LevelFixture.Level("\"roadWidth\": ^\"wide\"", Podium), "roadWidth", "expected a number, found the text \"wide\"" },
+        { LevelText.Level("\"roadWidth\": ^\"wide\"", Podium), "roadWidth", "expected a number, found the text \"wide\"" },
         // a number where a flag belongs
-        { LevelFixture.Level("\"boys\": [{ \"x\": 0, \"z\": 20, \"photographer\": ^1 }]", Podium), "boys[0].photographer", "expected true or false, found the number 1" },
+        { LevelText.Level("\"boys\": [{ \"x\": 0, \"z\": 20, \"photographer\": ^1 }]", Podium), "boys[0].photographer", "expected true or false, found the number 1" },
         // an object where an array belongs
-        { LevelFixture.Level("\"boys\": ^{ \"x\": 0 }", Podium), "boys", "expected an array [ … ], found an object" },
+        { LevelText.Level("\"boys\": ^{ \"x\": 0 }", Podium), "boys", "expected an array [ … ], found an object" },
         // a number where an object of the array belongs
-        { LevelFixture.Level("\"traps\": [^50]", Podium), "traps[0]", "expected an object { … }, found the number 50" },
+        { LevelText.Level("\"traps\": [^50]", Podium), "traps[0]", "expected an object { … }, found the number 50" },
         // an array where the podium's object belongs
-        { LevelFixture.Level("\"podium\": ^[100, 10]"), "podium", "expected an object { \"z\": …, \"places\": … }, found an array" },
+        { LevelText.Level("\"podium\": ^[100, 10]"), "podium", "expected an object { \"z\": …, \"places\": … }, found an array" },
         // a fraction where a count belongs
-        { LevelFixture.Level("\"traps\": [{ \"z\": 50, \"slots\": ^2.5 }]", Podium), "traps[0].slots", "expected an integer, found 2.5" },
+        { LevelText.Level("\"traps\": [{ \"z\": 50, \"slots\": ^2.5 }]", Podium), "traps[0].slots", "expected an integer, found 2.5" },
         // a count out of range
-        { LevelFixture.Level("\"traps\": [{ \"z\": 50, \"slots\": 2 }, { \"z\": 70, \"slots\": ^14 }]", Podium), "traps[1].slots", "14 is out of range (1 to 12)" },
+        { LevelText.Level("\"traps\": [{ \"z\": 50, \"slots\": 2 }, { \"z\": 70, \"slots\": ^14 }]", Podium), "traps[1].slots", "14 is out of range (1 to 12)" },
         // a number out of range
-        { LevelFixture.Level("\"girlSpeed\": ^0.5", Podium), "girlSpeed", "0.5 is out of range (1 to 12)" },
+        { LevelText.Level("\"girlSpeed\": ^0.5", Podium), "girlSpeed", "0.5 is out of range (1 to 12)" },
         // three rivals on one boy
-        { LevelFixture.Level("\"rivalGroups\": [{ \"x\": 0, \"z\": 20, \"rivals\": ^3 }]", Podium), "rivalGroups[0].rivals", "3 is out of range (1 to 2)" },
+        { LevelText.Level("\"rivalGroups\": [{ \"x\": 0, \"z\": 20, \"rivals\": ^3 }]", Podium), "rivalGroups[0].rivals", "3 is out of range (1 to 2)" },
         // a podium too far away
-        { LevelFixture.Level("\"podium\": { \"z\": ^5000, \"places\": 10 }"), "podium.z", "5000 is out of range (20 to 1000)" },
+        { LevelText.Level("\"podium\": { \"z\": ^5000, \"places\": 10 }"), "podium.z", "5000 is out of range (20 to 1000)" },
         // a number a float cannot hold
-        { LevelFixture.Level("\"boys\": [{ \"x\": ^1e39, \"z\": 20 }]", Podium), "boys[0].x", "1e39 is too large to be a number here" },
+        { LevelText.Level("\"boys\": [{ \"x\": ^1e39, \"z\": 20 }]", Podium), "boys[0].x", "1e39 is too large to be a number here" },
         // an empty name
-        { LevelFixture.Bare("\"name\": ^\"\"", "\"scenery\": \"park\"", Podium), "name", "is empty (a name has 1 to 40 characters)" },
+        { LevelText.Bare("\"name\": ^\"\"", "\"scenery\": \"park\"", Podium), "name", "is empty (a name has 1 to 40 characters)" },
         // a name of two lines
-        { LevelFixture.Bare("\"name\": ^\"a\\nb\"", "\"scenery\": \"park\"", Podium), "name", "must be one line without control characters" },
+        { LevelText.Bare("\"name\": ^\"a\\nb\"", "\"scenery\": \"park\"", Podium), "name", "must be one line without control characters" },
         // a scenery the game does not know
-        { LevelFixture.Bare("\"name\": \"Fixture\"", "\"scenery\": ^\"forest\"", Podium), "scenery", "\"forest\" is not a scenery (park, school, city, hotel or bar)" },
+        { LevelText.Bare("\"name\": \"Fixture\"", "\"scenery\": ^\"forest\"", Podium), "scenery", "\"forest\" is not a scenery (park, school, city, hotel or bar)" },
         // text that escapes half a character
-        { LevelFixture.Level("\"note\": ^\"\\ud800\"", Podium), "note", "is not valid text" },
+        { LevelText.Level("\"note\": ^\"\\ud800\"", Podium), "note", "is not valid text" },
         // decoration gaps the wrong way round
-        { LevelFixture.Level("\"decorationGap\": ^[5, 2]", Podium), "decorationGap", "min 5 is greater than max 2" },
+        { LevelText.Level("\"decorationGap\": ^[5, 2]", Podium), "decorationGap", "min 5 is greater than max 2" },
         // three decoration gaps
-        { LevelFixture.Level("\"decorationGap\": ^[1, 2, 3]", Podium), "decorationGap", "expected two numbers [min, max], found 3 values" },
+        { LevelText.Level("\"decorationGap\": ^[1, 2, 3]", Podium), "decorationGap", "expected two numbers [min, max], found 3 values" },
         // a trap without its z
-        { LevelFixture.Level("\"traps\": [^{ \"slots\": 2 }]", Podium), "traps[0].z", "missing required field \"z\"" },
+        { LevelText.Level("\"traps\": [^{ \"slots\": 2 }]", Podium), "traps[0].z", "missing required field \"z\"" },
         // a level without a scenery
-        { "^" + LevelFixture.Bare("\"name\": \"Fixture\"", Podium), "scenery", "missing required field \"scenery\"" },
+        { "^" + LevelText.Bare("\"name\": \"Fixture\"", Podium), "scenery", "missing required field \"scenery\"" },
         // a level without a podium
-        { "^" + LevelFixture.Level("\"boys\": [{ \"x\": 0, \"z\": 20 }]"), "podium", "missing podium" },
+        { "^" + LevelText.Level("\"boys\": [{ \"x\": 0, \"z\": 20 }]"), "podium", "missing podium" },
         // a boy beside the road of the default width 7
-        { LevelFixture.Level("\"boys\": [{ \"x\": ^3.5, \"z\": 20 }]", Podium), "boys[0].x", "3.5 is off the road (-3 to 3 on a road 7 wide" },
+        { LevelText.Level("\"boys\": [{ \"x\": ^3.5, \"z\": 20 }]", Podium), "boys[0].x", "3.5 is off the road (-3 to 3 on a road 7 wide" },
         // a boy beside a road of width 9: x = 4 is on it, -4.5 is not
-        { LevelFixture.Level("\"roadWidth\": 9", "\"boys\": [{ \"x\": 4, \"z\": 20 }, { \"x\": ^-4.5, \"z\": 30 }]", Podium), "boys[1].x", "-4.5 is off the road (-4 to 4 on a road 9 wide" },
+        { LevelText.Level("\"roadWidth\": 9", "\"boys\": [{ \"x\": 4, \"z\": 20 }, { \"x\": ^-4.5, \"z\": 30 }]", Podium), "boys[1].x", "-4.5 is off the road (-4 to 4 on a road 9 wide" },
         // a boy behind the girl's start
-        { LevelFixture.Level("\"boys\": [{ \"x\": 0, \"z\": ^2 }]", Podium), "boys[0].z", "2 is out of range (3 to 95" },
+        { LevelText.Level("\"boys\": [{ \"x\": 0, \"z\": ^2 }]", Podium), "boys[0].z", "2 is out of range (3 to 95" },
         // a rival group on the podium's doorstep
-        { LevelFixture.Level("\"rivalGroups\": [{ \"x\": 0, \"z\": ^96, \"rivals\": 1 }]", Podium), "rivalGroups[0].z", "96 is out of range (3 to 95" },
+        { LevelText.Level("\"rivalGroups\": [{ \"x\": 0, \"z\": ^96, \"rivals\": 1 }]", Podium), "rivalGroups[0].z", "96 is out of range (3 to 95" },
         // a chunk past the podium
-        { LevelFixture.Level("\"chunks\": [10, ^99]", Podium), "chunks[1]", "99 is out of range (3 to 95" },
+        { LevelText.Level("\"chunks\": [10, ^99]", Podium), "chunks[1]", "99 is out of range (3 to 95" },
         // the laser tutorial at the start line
-        { LevelFixture.Level("\"beamTutorialZ\": ^0", Podium), "beamTutorialZ", "0 is out of range (3 to 95" },
+        { LevelText.Level("\"beamTutorialZ\": ^0", Podium), "beamTutorialZ", "0 is out of range (3 to 95" },
         // a trap after a platform
-        { LevelFixture.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1 }]", "\"traps\": [{ \"z\": ^60, \"slots\": 1 }]", Podium), "traps[0].z", "60 is not before platforms[0] (at 40); traps come before all platforms" },
+        { LevelText.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1 }]", "\"traps\": [{ \"z\": ^60, \"slots\": 1 }]", Podium), "traps[0].z", "60 is not before platforms[0] (at 40); traps come before all platforms" },
         // traps listed against the walking direction
-        { LevelFixture.Level("\"traps\": [{ \"z\": 60, \"slots\": 1 }, { \"z\": ^40, \"slots\": 1 }]", Podium), "traps[1].z", "40 is not after traps[0] (at 60)" },
+        { LevelText.Level("\"traps\": [{ \"z\": 60, \"slots\": 1 }, { \"z\": ^40, \"slots\": 1 }]", Podium), "traps[1].z", "40 is not after traps[0] (at 60)" },
         // two platforms too close together
-        { LevelFixture.Level("\"platforms\": [{ \"z\": 50, \"slots\": 1, \"height\": 1 }, { \"z\": ^55, \"slots\": 1, \"height\": 2 }]", Podium), "platforms[1].z", "55 is only 5 after platforms[0] (at 50); obstacles stand at least 8 apart" },
+        { LevelText.Level("\"platforms\": [{ \"z\": 50, \"slots\": 1, \"height\": 1 }, { \"z\": ^55, \"slots\": 1, \"height\": 2 }]", Podium), "platforms[1].z", "55 is only 5 after platforms[0] (at 50); obstacles stand at least 8 apart" },
         // a trap too close to the podium: the podium is the one out of place
-        { LevelFixture.Bare("\"name\": \"Fixture\"", "\"scenery\": \"park\"", "\"traps\": [{ \"z\": 94, \"slots\": 1 }]", "\"podium\": { \"z\": ^100, \"places\": 10 }"), "podium.z", "100 is only 6 after traps[0] (at 94)" },
+        { LevelText.Bare("\"name\": \"Fixture\"", "\"scenery\": \"park\"", "\"traps\": [{ \"z\": 94, \"slots\": 1 }]", "\"podium\": { \"z\": ^100, \"places\": 10 }"), "podium.z", "100 is only 6 after traps[0] (at 94)" },
         // a staircase step no higher than the one before
-        { LevelFixture.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1, \"height\": 2 }, { \"z\": 60, \"slots\": 1, \"height\": ^2 }]", Podium), "platforms[1].height", "2 is not higher than platforms[0] (2)" },
+        { LevelText.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1, \"height\": 2 }, { \"z\": 60, \"slots\": 1, \"height\": ^2 }]", Podium), "platforms[1].height", "2 is not higher than platforms[0] (2)" },
         // a step of the default height 1 after a higher one: the platform itself is pointed at
-        { LevelFixture.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1, \"height\": 1.5 }, ^{ \"z\": 60, \"slots\": 1 }]", Podium), "platforms[1].height", "1 is not higher than platforms[0] (1.5)" },
+        { LevelText.Level("\"platforms\": [{ \"z\": 40, \"slots\": 1, \"height\": 1.5 }, ^{ \"z\": 60, \"slots\": 1 }]", Podium), "platforms[1].height", "1 is not higher than platforms[0] (1.5)" },
         // a boy standing at a pit's edge
-        { LevelFixture.Level("\"traps\": [{ \"z\": 50, \"slots\": 1 }]", "\"boys\": [{ \"x\": 0, \"z\": ^52.5 }]", Podium), "boys[0].z", "52.5 is within 3 of traps[0] (at 50)" },
+        { LevelText.Level("\"traps\": [{ \"z\": 50, \"slots\": 1 }]", "\"boys\": [{ \"x\": 0, \"z\": ^52.5 }]", Podium), "boys[0].z", "52.5 is within 3 of traps[0] (at 50)" },
         // a rival group standing at a platform's edge
-        { LevelFixture.Level("\"platforms\": [{ \"z\": 50, \"slots\": 1 }]", "\"rivalGroups\": [{ \"x\": 1, \"z\": ^47.5, \"rivals\": 2 }]", Podium), "rivalGroups[0].z", "47.5 is within 3 of platforms[0] (at 50)" },
+        { LevelText.Level("\"platforms\": [{ \"z\": 50, \"slots\": 1 }]", "\"rivalGroups\": [{ \"x\": 1, \"z\": ^47.5, \"rivals\": 2 }]", Podium), "rivalGroups[0].z", "47.5 is within 3 of platforms[0] (at 50)" },
         // three boys to recruit, two places to put them
         {
-            LevelFixture.Level("\"boys\": ^[{ \"x\": 0, \"z\": 20 }, { \"x\": 1, \"z\": 30 }]", "\"rivalGroups\": [{ \"x\": 0, \"z\": 40, \"rivals\": 1 }]",
+            LevelText.Level("\"boys\": ^[{ \"x\": 0, \"z\": 20 }, { \"x\": 1, \"z\": 30 }]", "\"rivalGroups\": [{ \"x\": 0, \"z\": 40, \"rivals\": 1 }]",
                 "\"traps\": [{ \"z\": 60, \"slots\": 1 }]", "\"podium\": { \"z\": 100, \"places\": 1 }"),
             "boys",
             "more boys than the level can ever seat: 3 to recruit (2 boys and 1 rival group) but 2 places (trap slots 1 + platform slots 0 + podium places 1)"
@@ -98,7 +98,7 @@ public sealed class LevelFileProblemTests
     [MemberData(nameof(OneProblemFiles))]
     public void A_file_with_one_mistake_has_one_problem_that_names_the_field_and_points_at_its_token(string fixture, string field, string message)
     {
-        (string text, int line, int column) = LevelFixture.Marked(fixture);
+        (string text, int line, int column) = LevelText.Marked(fixture);
 
         LevelFileReadResult result = LevelFileReader.Read("level-03.json", text);
 
@@ -140,7 +140,7 @@ public sealed class LevelFileProblemTests
     [Fact]
     public void Columns_count_characters_not_bytes_and_a_byte_order_mark_is_not_one()
     {
-        (string text, int line, int column) = LevelFixture.Marked(
+        (string text, int line, int column) = LevelText.Marked(
             "\uFEFF{ \"name\": \"Ça déménage\", \"scenery\": ^\"forêt\", \"podium\": { \"z\": 100, \"places\": 10 } }");
 
         LevelFileProblem problem = Assert.Single(LevelFileReader.Read("level-03.json", text).Problems);
@@ -153,7 +153,7 @@ public sealed class LevelFileProblemTests
     [Fact]
     public void Every_problem_of_a_file_is_reported_in_the_order_of_the_file()
     {
-        string text = LevelFixture.Bare(
+        string text = LevelText.Bare(
             "\"name\": \"Many mistakes\"",
             "\"scenery\": \"park\"",
             "\"roadWidth\": 30",

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Level;
 using Xunit;
 
 namespace GazeParade.Game.Tests.LevelFiles;
@@ -17,7 +18,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void A_minimal_file_gets_every_default()
     {
-        LevelFileReadResult result = LevelFileReader.Read("level-00.json", LevelFixture.Level(
+        LevelFileReadResult result = LevelFileReader.Read("level-00.json", LevelText.Level(
             "\"boys\": [{ \"x\": 1, \"z\": 20 }]",
             "\"rivalGroups\": [{ \"x\": -1, \"z\": 30, \"rivals\": 2 }]",
             "\"traps\": [{ \"z\": 50, \"slots\": 2 }]",
@@ -26,7 +27,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
         Assert.True(result.IsValid, string.Join("\n", result.Problems));
         LevelFile level = result.Level;
-        Assert.Equal(("Fixture", LevelScenery.Park), (level.Name, level.Scenery));
+        Assert.Equal(("Fixture", LevelType.Park), (level.Name, level.Scenery));
         Assert.Equal((7f, 4.5f, 0.2f), (level.RoadWidth, level.GirlSpeed, level.LaserWide));
         Assert.Equal((1f, 3f), (level.DecorationGapMin, level.DecorationGapMax));
         Assert.Null(level.BeamTutorialZ);
@@ -43,7 +44,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void Every_field_given_is_read_as_written()
     {
-        LevelFileReadResult result = LevelFileReader.Read("level-09.json", LevelFixture.Bare(
+        LevelFileReadResult result = LevelFileReader.Read("level-09.json", LevelText.Bare(
             "\"note\": \"all of it\"",
             "\"name\": \"Rooftops\"",
             "\"scenery\": \"city\"",
@@ -61,7 +62,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
         Assert.True(result.IsValid, string.Join("\n", result.Problems));
         LevelFile level = result.Level;
-        Assert.Equal(("Rooftops", LevelScenery.City, "all of it"), (level.Name, level.Scenery, level.Note));
+        Assert.Equal(("Rooftops", LevelType.City, "all of it"), (level.Name, level.Scenery, level.Note));
         Assert.Equal((9f, 5.5f, 0.35f), (level.RoadWidth, level.GirlSpeed, level.LaserWide));
         Assert.Equal((0.5f, 2f), (level.DecorationGapMin, level.DecorationGapMax));
         Assert.Equal(6f, level.BeamTutorialZ);
@@ -77,7 +78,7 @@ public sealed class LevelFileReaderTests : IDisposable
     public void A_file_with_a_typo_in_a_field_name_is_refused_with_a_message_naming_the_file_and_the_field()
     {
         string path = Path.Combine(_dir, "level-07.json");
-        File.WriteAllText(path, LevelFixture.Level(
+        File.WriteAllText(path, LevelText.Level(
             "\"platfroms\": [{ \"z\": 60, \"slots\": 2 }]",
             "\"podium\": { \"z\": 100, \"places\": 10 }"));
 
@@ -121,7 +122,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [MemberData(nameof(MalformedFiles))]
     public void Malformed_JSON_gives_one_problem_at_the_place_it_breaks(string fixture, string message)
     {
-        (string text, int line, int column) = LevelFixture.Marked(fixture);
+        (string text, int line, int column) = LevelText.Marked(fixture);
 
         LevelFileReadResult result = LevelFileReader.Read("level-01.json", text);
 
@@ -149,7 +150,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void A_byte_order_mark_before_the_object_is_fine()
     {
-        byte[] bytes = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(LevelFixture.Level("\"podium\": { \"z\": 100, \"places\": 10 }"))];
+        byte[] bytes = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(LevelText.Level("\"podium\": { \"z\": 100, \"places\": 10 }"))];
 
         Assert.True(LevelFileReader.Read("level-00.json", bytes).IsValid);
     }
@@ -163,8 +164,8 @@ public sealed class LevelFileReaderTests : IDisposable
     [InlineData("\"traps\": [{ \"z\": 40, \"slots\": 1, ^\"@\": 1 }]", new byte[] { 0xE2, 0x80 }, "traps[0]", "a field name here is not valid text")]
     public void Bytes_that_are_not_UTF8_text_are_a_problem_at_their_token(string line, byte[] broken, string field, string message)
     {
-        (string text, int expectedLine, int expectedColumn) = LevelFixture.Marked(
-            LevelFixture.Level(line, "\"podium\": { \"z\": 100, \"places\": 10 }"));
+        (string text, int expectedLine, int expectedColumn) = LevelText.Marked(
+            LevelText.Level(line, "\"podium\": { \"z\": 100, \"places\": 10 }"));
         string[] halves = text.Split('@');
         byte[] bytes = [.. Encoding.UTF8.GetBytes(halves[0]), .. broken, .. Encoding.UTF8.GetBytes(halves[1])];
 
@@ -195,7 +196,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void A_text_over_one_MiB_is_refused_unread()
     {
-        string text = LevelFixture.Level("\"podium\": { \"z\": 100, \"places\": 10 }");
+        string text = LevelText.Level("\"podium\": { \"z\": 100, \"places\": 10 }");
         string padded = text + new string(' ', LevelFileReader.MaxFileBytes - text.Length);
         Assert.True(LevelFileReader.Read("level-08.json", padded).IsValid);
 

@@ -8,7 +8,7 @@ namespace GazeParade.Game.Tests.LevelFiles;
 
 public sealed class LevelLibraryTests : IDisposable
 {
-    private static readonly string GoodLevel = LevelFixture.Level("\"podium\": { \"z\": 100, \"places\": 10 }");
+    private static readonly string GoodLevel = LevelText.Level("\"podium\": { \"z\": 100, \"places\": 10 }");
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
 
@@ -37,9 +37,9 @@ public sealed class LevelLibraryTests : IDisposable
     public void Validation_reports_every_problem_of_every_file_and_a_summary()
     {
         Write("level-00.json", GoodLevel);
-        Write("level-01.json", LevelFixture.Level("\"platfroms\": []", "\"podium\": { \"z\": 100, \"places\": 10 }"));
+        Write("level-01.json", LevelText.Level("\"platfroms\": []", "\"podium\": { \"z\": 100, \"places\": 10 }"));
         Write("level-02.json", "{ \"name\": \"cut off\"");
-        Write("level-03.json", LevelFixture.Level("\"girlSpeed\": 40", "\"podium\": { \"z\": 100, \"places\": 0 }"));
+        Write("level-03.json", LevelText.Level("\"girlSpeed\": 40", "\"podium\": { \"z\": 100, \"places\": 0 }"));
 
         LevelValidationReport report = LevelValidationReport.Create(LevelLibrary.Load(_dir));
 
@@ -81,7 +81,7 @@ public sealed class LevelLibraryTests : IDisposable
     public void Reloading_a_level_reads_its_file_again()
     {
         Write("level-00.json", GoodLevel);
-        Write("level-01.json", LevelFixture.Level("\"podium\": { \"z\": 100, \"places\": 50 }"));
+        Write("level-01.json", LevelText.Level("\"podium\": { \"z\": 100, \"places\": 50 }"));
         LevelLibrary library = LevelLibrary.Load(_dir);
         Assert.False(library[1].IsValid);
 
@@ -100,7 +100,7 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void The_report_of_one_refused_level_is_its_problems_and_a_summary()
     {
-        LevelFileReadResult result = LevelFileReader.Read("level-05.json", LevelFixture.Level("\"podium\": { \"z\": 10, \"places\": 5 }"));
+        LevelFileReadResult result = LevelFileReader.Read("level-05.json", LevelText.Level("\"podium\": { \"z\": 10, \"places\": 5 }"));
 
         Assert.Equal("level-05.json:4:20: podium.z: 10 is out of range (20 to 1000)\n1 level file, 1 problem\n",
             LevelValidationReport.Create(result).Text);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using GazeParade.Game.Content.LevelFiles;
+using GazeParade.Game.Level;
 using Xunit;
 
 namespace GazeParade.Game.Tests.LevelFiles;
@@ -78,8 +79,8 @@ public sealed class ShippedLevelTests
     [Fact]
     public void The_scenery_goes_park_park_then_school_city_and_park_in_turn()
     {
-        LevelScenery[] turn = [LevelScenery.School, LevelScenery.City, LevelScenery.Park];
-        IEnumerable<LevelScenery> expected = new[] { LevelScenery.Park, LevelScenery.Park }
+        LevelType[] turn = [LevelType.School, LevelType.City, LevelType.Park];
+        IEnumerable<LevelType> expected = new[] { LevelType.Park, LevelType.Park }
             .Concat(Enumerable.Range(0, Levels.Count - 2).Select(i => turn[i % 3]));
 
         Assert.Equal(expected, Levels.Select(l => l.Scenery));

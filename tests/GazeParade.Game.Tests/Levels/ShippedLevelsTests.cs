@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content;
 using GazeParade.Game.Flow;
@@ -26,45 +25,72 @@ public class ShippedLevelsTests
         return data;
     }
 
-    private static (string Outcome, GameSession Session) Play(int level, AutoPlayMode mode, int maxFrames, Action<ComposedLevel>? eachFrame = null)
+    /// <summary>How a level went: its outcome, and what the hand met on the way.</summary>
+    private sealed record Played(string Outcome, GameSession Session, bool BeamBehindAnEndPanel, bool? FightHintClosedOnTheTapButton);
+
+    private static Played Play(int level, AutoPlayMode mode, int maxFrames, Action<ComposedLevel>? eachFrame = null)
     {
         GameSession session = LevelFixture.Shipped(5);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
-        var player = new AutoPlayer(session, mode, 1) { PressNext = false };
+        session.AutoPlayer = new AutoPlayer(session, mode, 1) { PressNext = false };
         session.Start();
+        bool beam = false;
+        bool? hintClosedOnButton = null;
+        bool hintBefore = false;
+        int tapsBefore = 0;
         for (int i = 0; i < maxFrames; i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
-            if (session.Current is { } composed)
+            session.Step(default, Time.FixedStep);
+            if (session.Current is not { } composed)
             {
-                eachFrame?.Invoke(composed);
-                if (composed.Flow.WinPanel.ActiveSelf)
+                continue;
+            }
+
+            eachFrame?.Invoke(composed);
+            beam |= composed.Flow.IsLevelOver && composed.Shooter.LaserLeft.SceneObject.ActiveSelf;
+            if (hintBefore && !composed.Flow.TutorialFightPanel.ActiveSelf)
+            {
+                hintClosedOnButton = composed.TapButton.TapCount > tapsBefore;
+            }
+
+            hintBefore = composed.Flow.TutorialFightPanel.ActiveSelf;
+            tapsBefore = composed.TapButton.TapCount;
+            if (composed.Flow.WinPanel.ActiveSelf)
+            {
+                // A few frames of the win screen, with the finger still down on the levels played so.
+                for (int j = 0; j < 30; j++)
                 {
-                    return ("win", session);
+                    session.Step(default, Time.FixedStep);
+                    beam |= composed.Shooter.LaserLeft.SceneObject.ActiveSelf;
                 }
+
+                return new Played("win", session, beam, hintClosedOnButton);
             }
 
             if (PlayerState.State == GameState.Lose)
             {
-                return ("loss", session);
+                return new Played("loss", session, beam, hintClosedOnButton);
             }
         }
 
-        return ("stand-still", session);
+        return new Played("stand-still", session, beam, hintClosedOnButton);
     }
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
     public void The_built_in_player_wins_every_level(int level)
     {
-        (string outcome, GameSession session) = Play(level, AutoPlayMode.Smart, 90 * 60);
-        using (session)
+        Played played = Play(level, AutoPlayMode.Smart, 90 * 60);
+        using (played.Session)
         {
-            Assert.Equal("win", outcome);
-            Assert.Equal(0, session.World.ExceptionCount);
-            Assert.Equal(level, session.World.Scenes.ActiveIndex);
+            Assert.Equal("win", played.Outcome);
+            Assert.Equal(0, played.Session.World.ExceptionCount);
+            Assert.Equal(level, played.Session.World.Scenes.ActiveIndex);
+            Assert.False(played.BeamBehindAnEndPanel, "a beam showed behind the win panel");
+
+            // On a level with rivals the fight hint opens, pointing at the TAP button; the tap there closes it.
+            bool? expected = played.Session.Current!.Rivals.Count > 0 ? true : null;
+            Assert.Equal(expected, played.FightHintClosedOnTheTapButton);
         }
     }
 
@@ -72,11 +98,11 @@ public class ShippedLevelsTests
     [MemberData(nameof(EveryLevel))]
     public void A_player_who_does_nothing_loses_or_stands_still_but_nothing_breaks(int level)
     {
-        (string outcome, GameSession session) = Play(level, AutoPlayMode.Idle, 90 * 60);
-        using (session)
+        Played played = Play(level, AutoPlayMode.Idle, 90 * 60);
+        using (played.Session)
         {
-            Assert.NotEqual("win", outcome);
-            Assert.Equal(0, session.World.ExceptionCount);
+            Assert.NotEqual("win", played.Outcome);
+            Assert.Equal(0, played.Session.World.ExceptionCount);
         }
     }
 
@@ -86,7 +112,7 @@ public class ShippedLevelsTests
     {
         var highest = new Dictionary<Trap, float>();
         var after = new Dictionary<Trap, float>();
-        (string outcome, GameSession session) = Play(level, AutoPlayMode.Smart, 90 * 60, composed =>
+        Played played = Play(level, AutoPlayMode.Smart, 90 * 60, composed =>
         {
             float girlY = composed.Crowd.SceneObject.Position.Y;
             float girlZ = composed.Crowd.SceneObject.Position.Z;
@@ -106,10 +132,10 @@ public class ShippedLevelsTests
                 }
             }
         });
-        using (session)
+        using (played.Session)
         {
-            Assert.Equal("win", outcome);
-            foreach (Trap trap in session.Current!.Traps)
+            Assert.Equal("win", played.Outcome);
+            foreach (Trap trap in played.Session.Current!.Traps)
             {
                 // Boys lie at 0.125: she must be seen standing on them, not wading through.
                 Assert.True(highest[trap] >= 2f * Trap.LaidBoyHeight, $"over the pit at {trap.SceneObject.Position.Z} she rose only to {highest[trap]}");

@@ -6,7 +6,7 @@ using GazeParade.Engine.Physics;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
-using GazeParade.Game.Content.Characters;
+using GazeParade.Game.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
 using GazeParade.Game.Tests.Flow;

@@ -6,6 +6,7 @@ using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
 
@@ -26,7 +27,7 @@ public class LaserShooterTests
         LevelFixture f = LevelFixture.Start(1, LevelJson.Make());
         f.TapScreen();
         f.Level.Crowd._moveSpeed = 0f;
-        f.Level.Shooter.SceneObject.Get<GazeParade.Game.Content.Characters.CharacterPoser>()!.Enabled = false;
+        f.Level.Shooter.SceneObject.Get<GazeParade.Game.Characters.CharacterPoser>()!.Enabled = false;
 
         // Let the following camera settle, so the aim line stands still too.
         f.Step(180);
@@ -86,7 +87,7 @@ public class LaserShooterTests
         f.Press(finger);
         f.Step(2);
 
-        Ray aim = f.Level.Camera.ScreenPointToRay(new Vector2(finger.X, LevelComposer.AimHeight * f.World.Screen.Height));
+        Ray aim = f.Level.Camera.ScreenPointToRay(new Vector2(finger.X, GirlBuilder.AimHeight * f.World.Screen.Height));
         Assert.True(f.World.Physics.Raycast(aim, out RaycastHit hit));
         Vector3 a = hit.Point;
         Assert.True(MathF.Abs(a.X) > 0.5f, "The finger must aim well off the middle for the widening to show.");
@@ -231,6 +232,21 @@ public class LaserShooterTests
         f.StepUntil(() => panel.ActiveSelf, 900, "the end panel");
         f.Step(30);
         Assert.True(LasersOff(shooter));
+    }
+
+    [Fact]
+    public void No_beam_shows_behind_the_win_panel_of_a_win_below_a_platform_while_she_walks_on()
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(platforms: "{\"z\": 10, \"slots\": 3, \"height\": 1}", podiumZ: 45f));
+        level.RecruitArrived(1);
+
+        // The level's second platform: the crowd running out below it wins.
+        CoinCounter.PlatformLevel = 1;
+        level.F.Press(level.F.ScreenCentre);
+        level.F.StepUntil(() => level.Level.Flow.WinPanel.ActiveSelf, 900, "the win below the platform");
+        level.F.Step(30);
+
+        Assert.True(LasersOff(level.Level.Shooter));
     }
 
     [Fact]

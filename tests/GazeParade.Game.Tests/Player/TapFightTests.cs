@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -29,6 +31,45 @@ public class TapFightTests
         Assert.Equal(3, f.Level.TapButton.TapCount);
         Assert.Equal(1, wins);
         Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>A fight against a rival tapped at 15 taps a second, sampled as the window samples it at 30 frames a second.</summary>
+    [Theory]
+    // Taps far shorter than a frame: each goes down and up between two frames.
+    [InlineData(0.004, 0.0)]
+    // Taps of about a frame, starting part-way into one.
+    [InlineData(0.030, 0.011)]
+    // Long taps: a release and the next press fall between the same two frames.
+    [InlineData(0.062, 0.020)]
+    public void Every_tap_at_fifteen_a_second_counts_on_the_TAP_button_at_thirty_frames_a_second(double hold, double phase)
+    {
+        using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 1), LevelJson.Make(
+            rivalGroups: "{\"x\": 0, \"z\": 9, \"rivals\": 1}"));
+        f.TapScreen();
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => f.Level.TapButton.SceneObject.ActiveSelf, 240, "the fight");
+        f.Release();
+        f.Step();
+        Vector2 button = f.Level.TapUiButton.ScreenRect.Center;
+        const double frame = 1.0 / 30.0;
+        int taps = 0;
+        for (int i = 1; i <= 90 && f.Level.TapButton.SceneObject.ActiveSelf; i++)
+        {
+            double now = i * frame;
+            var snapshot = new InputSnapshot { MousePosition = button };
+            while (phase + taps / 15.0 <= now)
+            {
+                snapshot.MouseLeftPresses++;
+                taps++;
+            }
+
+            snapshot.MouseLeftDown = taps > 0 && now < phase + (taps - 1) / 15.0 + hold;
+            f.Session.Step(in snapshot, (float)frame);
+        }
+
+        Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);
+        Assert.Single(f.Level.Crowd.Boys);
+        Assert.Equal(taps, f.Level.TapButton.TapCount);
     }
 
     [Theory]

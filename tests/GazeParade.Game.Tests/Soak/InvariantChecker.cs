@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
@@ -10,6 +11,7 @@ using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Session;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Tests.Soak;
 
@@ -17,8 +19,9 @@ namespace GazeParade.Game.Tests.Soak;
 /// What must hold after every frame of a session, whatever the player does: every boy of the level is in
 /// exactly one place; every transform is finite; the game state changes only through one of its writers,
 /// and only when that writer's condition holds; the clock runs at 1 unless a tutorial panel or a pause is
-/// up; the saved level and coins never go back; a level played sends at most one "CompleteLevel" and pays
-/// coins at most once; no behaviour throws.
+/// up; the saved level and coins never go back but by a reset from the settings panel, and coins only by
+/// the price of an outfit the wardrobe then holds, whose outfits are never lost; a level played sends at most one "CompleteLevel" and pays
+/// coins at most once; no beam shows behind the win or fail panel; no behaviour throws.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
 internal sealed class InvariantChecker
@@ -46,6 +49,8 @@ internal sealed class InvariantChecker
     private bool _startPanelBefore;
     private bool _beamPanelBefore;
     private bool _fightPanelBefore;
+    private bool _endPanelBefore;
+    private int _tapsBefore;
     private double _panelUpSince = -1;
     private int _savedLevel;
     private int _savedCoins;
@@ -54,6 +59,8 @@ internal sealed class InvariantChecker
     private int _completesInLevel;
     private int _paymentsInLevel;
     private int _coinsBefore;
+    private int _ownedBefore;
+    private int _logSeen;
 
     public InvariantChecker(GameSession session, AutoPlayer? player = null)
     {
@@ -73,6 +80,9 @@ internal sealed class InvariantChecker
     /// <summary>Every place a boy was seen in (so a soak can tell what it reached).</summary>
     public BoyPlace PlacesSeen { get; private set; }
 
+    /// <summary>The ways of playing seen (so a soak can tell that the hand played as a person does).</summary>
+    public PlayPath PathsSeen { get; private set; }
+
     /// <summary>Every change of the game state seen.</summary>
     public HashSet<(GameState From, GameState To)> EdgesSeen { get; } = new();
 
@@ -84,6 +94,7 @@ internal sealed class InvariantChecker
         _savedLevel = World.Settings.GetInt(UIController.CurrentLevelKey, 0);
         _savedCoins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
         _coinsBefore = _savedCoins;
+        _ownedBefore = World.Settings.GetInt(Wardrobe.OwnedKey, 1);
     }
 
     /// <summary>Checks the frame just stepped; the first failure is kept in <see cref="Failure"/>. Returns false once anything failed.</summary>
@@ -106,6 +117,8 @@ internal sealed class InvariantChecker
         {
             CheckBoys(_level);
             CheckTutorialWait(_level);
+            CheckBeams(_level);
+            NotePaths(_level);
         }
 
         CheckTimeScale();
@@ -154,6 +167,8 @@ internal sealed class InvariantChecker
         _startPanelBefore = flow.StartPanel.ActiveSelf;
         _beamPanelBefore = flow.TutorialBeamPanel.ActiveSelf;
         _fightPanelBefore = flow.TutorialFightPanel.ActiveSelf;
+        _endPanelBefore = flow.WinPanel.ActiveSelf || flow.FailPanel.ActiveSelf;
+        _tapsBefore = _level.TapButton.TapCount;
         _inCrowdBefore.Clear();
         List<BoyBehavior> crowd = _level.Crowd.Boys;
         for (int i = 0; i < crowd.Count; i++)
@@ -332,6 +347,39 @@ internal sealed class InvariantChecker
         }
     }
 
+    private void CheckBeams(ComposedLevel level)
+    {
+        UIController flow = level.Flow;
+        if ((flow.WinPanel.ActiveSelf || flow.FailPanel.ActiveSelf) && (level.Shooter.LaserLeft.SceneObject.ActiveSelf || level.Shooter.LaserRight.SceneObject.ActiveSelf))
+        {
+            Fail($"a beam shows behind the {(flow.WinPanel.ActiveSelf ? "win" : "fail")} panel");
+        }
+    }
+
+    private void NotePaths(ComposedLevel level)
+    {
+        PointerState pointer = World.Input.Pointer;
+        if (_fightPanelBefore && !level.Flow.TutorialFightPanel.ActiveSelf && level.TapButton.TapCount > _tapsBefore)
+        {
+            PathsSeen |= PlayPath.FightHintClosedOnTheTapButton;
+        }
+
+        if (pointer.WasPressedThisFrame && pointer.WasReleasedThisFrame && !pointer.IsDown)
+        {
+            PathsSeen |= PlayPath.ClickWithinAFrame;
+        }
+
+        if (pointer.WasReleasedThisFrame && PlayerState.State is GameState.Win or GameState.Lose or GameState.GetInTrap)
+        {
+            PathsSeen |= PlayPath.ReleaseAfterTheWalk;
+        }
+
+        if (!_endPanelBefore && (level.Flow.WinPanel.ActiveSelf || level.Flow.FailPanel.ActiveSelf) && pointer.IsDown)
+        {
+            PathsSeen |= PlayPath.HeldOntoAnEndPanel;
+        }
+    }
+
     private void CheckTimeScale()
     {
         float scale = World.Time.TimeScale;
@@ -379,6 +427,26 @@ internal sealed class InvariantChecker
         int level = World.Settings.GetInt(UIController.CurrentLevelKey, 0);
         int coins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
         int count = World.Scenes.Count;
+        int owned = World.Settings.GetInt(Wardrobe.OwnedKey, 1);
+        if (ResetFromSettings())
+        {
+            NoteProgressReset();
+            return;
+        }
+
+        if ((_ownedBefore & ~owned) != 0)
+        {
+            Fail($"outfits bought were lost: the wardrobe held {_ownedBefore} and holds {owned}");
+        }
+
+        int spent = PriceOf(owned & ~_ownedBefore);
+        if (spent > 0 && coins != _savedCoins - spent)
+        {
+            Fail($"outfits were bought for {spent} coins, and the total went from {_savedCoins} to {coins}");
+        }
+
+        _ownedBefore = owned;
+        _savedCoins -= spent;
 
         // Past the last level the game goes on at index 1: the one way the saved level may go down.
         bool wrapped = _savedLevel == count - 1 && level == (count > 1 ? 1 : 0);
@@ -394,6 +462,33 @@ internal sealed class InvariantChecker
 
         _savedLevel = level;
         _savedCoins = coins;
+    }
+
+    private static int PriceOf(int outfits)
+    {
+        int price = 0;
+        for (int i = 0; i < OutfitCatalog.All.Length; i++)
+        {
+            if ((outfits & (1 << i)) != 0)
+            {
+                price += OutfitCatalog.All[i].Price;
+            }
+        }
+
+        return price;
+    }
+
+    /// <summary>Whether the settings panel's reset ran since the last frame (it says so in the log).</summary>
+    private bool ResetFromSettings()
+    {
+        IReadOnlyList<LogLine> lines = World.Log.Lines;
+        bool reset = false;
+        for (; _logSeen < lines.Count; _logSeen++)
+        {
+            reset |= lines[_logSeen].Message.StartsWith("Progress reset from the settings", StringComparison.Ordinal);
+        }
+
+        return reset;
     }
 
     // ---------------------------------------------------------------- transforms

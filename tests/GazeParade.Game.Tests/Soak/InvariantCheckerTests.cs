@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content;
@@ -102,13 +101,12 @@ public class InvariantCheckerTests
         using GameSession session = LevelFixture.Shipped(5);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
         var player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
+        session.AutoPlayer = player;
         session.Start();
         var checker = new InvariantChecker(session, player);
         for (int i = 0; i < 90 * 60 && !(session.Current?.Flow.WinPanel.ActiveSelf ?? false); i++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             Assert.True(checker.AfterFrame(), checker.Failure);
         }
 

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
@@ -51,6 +50,9 @@ internal sealed class SoakRun
     /// <summary>The places boys were seen in (what the soak reached).</summary>
     public BoyPlace PlacesSeen { get; private set; }
 
+    /// <summary>The ways of playing seen.</summary>
+    public PlayPath PathsSeen { get; private set; }
+
     /// <summary>The changes of the game state seen.</summary>
     public IReadOnlyCollection<(GameState From, GameState To)> EdgesSeen { get; private set; } = [];
 
@@ -74,11 +76,13 @@ internal sealed class SoakRun
 
         session.World.Settings.SetInt(UIController.CurrentLevelKey, Level);
         var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
+        session.AutoPlayer = player;
         session.Start();
         var checker = new InvariantChecker(session, player);
         PlayFrames(session, player, checker);
         Failure = checker.Failure;
         PlacesSeen = checker.PlacesSeen;
+        PathsSeen = checker.PathsSeen;
         EdgesSeen = checker.EdgesSeen;
         Saved = new Dictionary<string, int>(session.World.Settings.Values);
         return this;
@@ -91,9 +95,7 @@ internal sealed class SoakRun
         long nextSceneAt = -1;
         for (int frame = 1; frame <= MaxFrames; frame++)
         {
-            InputSnapshot input = player.NextInput();
-            session.World.Input.Feed(in input);
-            session.World.Step(Time.FixedStep);
+            session.Step(default, Time.FixedStep);
             Frames = frame;
             PausedFrames += player.IsPaused ? 1 : 0;
             if (!checker.AfterFrame())

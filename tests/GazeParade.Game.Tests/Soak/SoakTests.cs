@@ -68,6 +68,7 @@ public class SoakTests
         long paused = 0;
         var endings = new Dictionary<string, int>();
         var places = BoyPlace.None;
+        var paths = PlayPath.None;
         var edges = new HashSet<(GameState, GameState)>();
         foreach (SoakRun run in Plan(Runs, levels.Count))
         {
@@ -76,6 +77,7 @@ public class SoakTests
             paused += run.PausedFrames;
             endings[run.Ending] = endings.GetValueOrDefault(run.Ending) + 1;
             places |= run.PlacesSeen;
+            paths |= run.PathsSeen;
             edges.UnionWith(run.EdgesSeen);
             if (run.Failure == null)
             {
@@ -91,12 +93,14 @@ public class SoakTests
         }
 
         _output.WriteLine($"{Runs} runs, {frames} frames ({paused} paused); first level won {endings.GetValueOrDefault("won")}, " +
-                          $"lost {endings.GetValueOrDefault("lost")}, still playing {endings.GetValueOrDefault("still playing")}; places seen: {places}");
+                          $"lost {endings.GetValueOrDefault("lost")}, still playing {endings.GetValueOrDefault("still playing")}; places seen: {places}; paths seen: {paths}");
         Assert.True(failed == 0, $"{failed} of {Runs} soak runs failed (the first five below):{failures}");
 
         // A soak that stopped reaching a part of the game would pass without testing it.
         const BoyPlace every = BoyPlace.Standing | BoyPlace.WalkingToSlot | BoyPlace.InCrowd | BoyPlace.InPitSlot | BoyPlace.Kneeling | BoyPlace.OnPodium | BoyPlace.WithRival;
         Assert.Equal(every, places);
+        const PlayPath person = PlayPath.FightHintClosedOnTheTapButton | PlayPath.ClickWithinAFrame | PlayPath.ReleaseAfterTheWalk | PlayPath.HeldOntoAnEndPanel;
+        Assert.Equal(person, paths);
         foreach ((GameState from, GameState to) in FlowEdges)
         {
             Assert.True(edges.Contains((from, to)), $"no soak run went from {from} to {to}");

@@ -112,8 +112,8 @@ public sealed class WardrobeTests : IDisposable
         Assert.Equal(OutfitCatalog.All[worn].Dress, Skirt(game));
         Assert.Equal(owned, game.World.Settings.GetInt(Wardrobe.OwnedKey, 1));
         Assert.Equal(worn, game.World.Settings.GetInt(Wardrobe.WornKey, 0));
-        string aside = Directory.GetFiles(_dir, "settings.json.damaged-*").First();
-        Assert.Equal(saved, File.ReadAllText(aside));
+        // Each entry set aside keeps a copy of the file as it was then; one holds the file as saved.
+        string aside = Directory.GetFiles(_dir, "settings.json.damaged-*").First(f => File.ReadAllText(f) == saved);
         Assert.Contains(_storeLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside, StringComparison.Ordinal));
     }
 }

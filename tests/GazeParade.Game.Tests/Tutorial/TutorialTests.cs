@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Ui;
@@ -172,6 +173,8 @@ public class TutorialTests
     [InlineData(true, true)]
     // A tap anywhere else closes the hint too and leaves the bar as the hint froze it.
     [InlineData(false, false)]
+    // The same, its press and release both between two frames.
+    [InlineData(false, true)]
     public void A_tap_anywhere_closes_the_fight_hint_the_TAP_button_included(bool onTheButton, bool withinAFrame)
     {
         using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 0), LevelJson.Make(
@@ -224,9 +227,11 @@ public class TutorialTests
         f.Step(framesAfterThePanel);
         Assert.Equal(0f, f.World.Time.TimeScale);
 
-        // What F5 does in the window; the level is rebuilt at the end of the frame and starts on the next.
-        f.Session.ReloadCurrentLevel();
-        f.Step(2);
+        // F5 as the window reports it; the level is rebuilt at the end of that frame and starts on the next.
+        f.HoldKey(Key.F5, true);
+        f.Step();
+        f.HoldKey(Key.F5, false);
+        f.Step();
 
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(GameState.Start, PlayerState.State);

@@ -2,6 +2,8 @@ using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Style;
+using GazeParade.Game.Characters;
 
 namespace GazeParade.Game.Content.Characters;
 
@@ -24,7 +26,7 @@ internal static class CharacterBuilder
         Mesh(legL, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
         Mesh(legR, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
         MeshShape skirt = Mesh(model, MeshKind.Cone, new Vector3(0f, 0.86f, 0f), new Vector3(0.62f, 0.62f, 0.58f), look.Body);
-        MeshShape top = Mesh(model, MeshKind.Capsule, new Vector3(0f, 1.18f, 0f), new Vector3(0.2f, 0.16f, 0.16f), TopOf(look.Body));
+        MeshShape top = Mesh(model, MeshKind.Capsule, new Vector3(0f, 1.18f, 0f), new Vector3(0.2f, 0.16f, 0.16f), GirlOutfit.TopOf(look.Body));
         SceneObject armL = Limb(model, "ArmL", new Vector3(-0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
         SceneObject armR = Limb(model, "ArmR", new Vector3(0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
         SceneObject head = Child(model, "Head", new Vector3(0f, 1.52f, 0f));
@@ -39,9 +41,6 @@ internal static class CharacterBuilder
         eyes = new Eyes(between, left, right);
         return new CharacterRig { Model = model, LegLeft = legL, LegRight = legR, ArmLeft = armL, ArmRight = armR, Head = head, Skirt = skirt, Top = top, Hair = [hair, bun] };
     }
-
-    /// <summary>The bodice's colour for a dress: the dress a little lighter.</summary>
-    public static Color TopOf(Color dress) => Color.Lerp(dress, Color.White, 0.25f);
 
     public static CharacterRig Boy(SceneObject root, Look look)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using GazeParade.Game.Level;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
@@ -50,7 +51,7 @@ public sealed class LevelFile
 
     public required string Name { get; init; }
 
-    public required LevelScenery Scenery { get; init; }
+    public required LevelType Scenery { get; init; }
 
     public float RoadWidth { get; init; } = DefaultRoadWidth;
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using GazeParade.Game.Level;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
@@ -14,7 +15,7 @@ internal sealed class LevelFileDraft
 
     public string? Name { get; set; }
 
-    public LevelScenery? Scenery { get; set; }
+    public LevelType? Scenery { get; set; }
 
     public float? RoadWidth { get; set; } = LevelFile.DefaultRoadWidth;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using GazeParade.Game.Level;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
@@ -401,16 +402,16 @@ internal sealed class LevelFileParser
         return name;
     }
 
-    private LevelScenery? ReadScenery(ref Utf8JsonReader reader, string path)
+    private LevelType? ReadScenery(ref Utf8JsonReader reader, string path)
     {
         string? text = ReadText(ref reader, path);
-        LevelScenery? scenery = text switch
+        LevelType? scenery = text switch
         {
-            "park" => LevelScenery.Park,
-            "school" => LevelScenery.School,
-            "city" => LevelScenery.City,
-            "hotel" => LevelScenery.Hotel,
-            "bar" => LevelScenery.Bar,
+            "park" => LevelType.Park,
+            "school" => LevelType.School,
+            "city" => LevelType.City,
+            "hotel" => LevelType.Hotel,
+            "bar" => LevelType.Bar,
             _ => null,
         };
         if (text != null && scenery == null)

@@ -12,7 +12,7 @@ namespace GazeParade.Game.Content.LevelFiles;
 /// Reads level files (the format is described on <see cref="LevelFile"/>). Every problem of a file is
 /// collected, each with the line and column of the token at fault; nothing a file holds makes it throw.
 /// </summary>
-public static class LevelFileReader
+internal static class LevelFileReader
 {
     /// <summary>A larger file is refused without being read.</summary>
     public const int MaxFileBytes = LevelFileLimits.MaxFileBytes;

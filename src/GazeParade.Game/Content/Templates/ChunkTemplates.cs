@@ -7,7 +7,7 @@ using static GazeParade.Game.Content.Templates.TemplateParts;
 namespace GazeParade.Game.Content.Templates;
 
 /// <summary>What chunks populate themselves with: a puddle and two small friendly robots, both facing −z, toward the girl as she comes.</summary>
-public static class ChunkTemplates
+internal static class ChunkTemplates
 {
     // Chunks set their puddle 3 below their origin, so the water lies 3 above the puddle's own.
     private const float WaterLevel = 3.02f;

@@ -16,7 +16,7 @@ namespace GazeParade.Game.Content.Templates;
 /// Towers are centred on their origin: the rows neither mirror nor turn them. Tables stand 0.4 up, so
 /// their feet reach down to y = −0.4; pillars stand on their origin.
 /// </remarks>
-public static class CityTemplates
+internal static class CityTemplates
 {
     private const float TowerFooting = -4.5f;
 

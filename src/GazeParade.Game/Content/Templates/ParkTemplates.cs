@@ -10,7 +10,7 @@ namespace GazeParade.Game.Content.Templates;
 /// The park's scenery: trees, bushes, benches and lamps, its lawn and its sky. The park rows stand their
 /// pieces 0.22 up, so every piece reaches a little further down than that and meets the lawn without a gap.
 /// </summary>
-public static class ParkTemplates
+internal static class ParkTemplates
 {
     /// <summary>Where the lawn lies in a piece's own space, once the row has lifted it.</summary>
     private const float Ground = -0.25f;

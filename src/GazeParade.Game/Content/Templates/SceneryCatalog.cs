@@ -9,7 +9,7 @@ namespace GazeParade.Game.Content.Templates;
 /// spacing each type looks best with, and detached decoration and chunk objects wired to them.
 /// </summary>
 /// <remarks>Each call returns new resource objects, so a level that changes its lists changes no other level's.</remarks>
-public static class SceneryCatalog
+internal static class SceneryCatalog
 {
     public static ParkResources Park() => new()
     {

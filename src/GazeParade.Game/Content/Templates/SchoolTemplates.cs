@@ -16,7 +16,7 @@ namespace GazeParade.Game.Content.Templates;
 /// far side's buildings, so that face always looks at the road. The school rows stand their buildings 2.4
 /// up, so the ground lies at y = −2.4 in a building's own space and the walls start just below it.
 /// </remarks>
-public static class SchoolTemplates
+internal static class SchoolTemplates
 {
     private const float Ground = -2.4f;
     private const float Footing = Ground - 0.1f;

@@ -2,13 +2,15 @@ using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
-using GazeParade.Game.Session;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Flow;
 
 /// <summary>The start panel's sound switch: flips the saved sound option and shows it.</summary>
 internal sealed class SoundToggle : Behaviour
 {
+    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    public const string SettingKey = "Sound";
+
     // One delegate for every subscribe and unsubscribe: a method group would allocate a new one each time.
     private readonly Action _flip;
 
@@ -17,9 +19,12 @@ internal sealed class SoundToggle : Behaviour
         _flip = Flip;
     }
 
-    public UiButton Button { get; set; } = null!;
+    public required UiButton Button { get; init; }
 
-    public UiText Caption { get; set; } = null!;
+    public required UiText Caption { get; init; }
+
+    /// <summary>The button's colour while the sound is on; off, it greys.</summary>
+    public required Color OnColor { get; init; }
 
     protected override void OnBecameActive()
     {
@@ -32,7 +37,7 @@ internal sealed class SoundToggle : Behaviour
     private void Flip()
     {
         World world = LiveWorld;
-        world.Settings.SetInt(GameSession.SoundKey, IsOn(world) ? 0 : 1);
+        world.Settings.SetInt(SettingKey, IsOn(world) ? 0 : 1);
         Show();
     }
 
@@ -40,8 +45,8 @@ internal sealed class SoundToggle : Behaviour
     {
         bool on = IsOn(LiveWorld);
         Caption.Text = on ? "SOUND ON" : "SOUND OFF";
-        Button.Color = on ? UiKit.Mint : new Color(0.55f, 0.5f, 0.62f);
+        Button.Color = on ? OnColor : new Color(0.55f, 0.5f, 0.62f);
     }
 
-    private static bool IsOn(World world) => world.Settings.GetInt(GameSession.SoundKey, 1) == 1;
+    private static bool IsOn(World world) => world.Settings.GetInt(SettingKey, 1) == 1;
 }

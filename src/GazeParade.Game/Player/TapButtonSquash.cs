@@ -2,9 +2,8 @@ using System;
 using System.Numerics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
-using GazeParade.Game.Player;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Player;
 
 /// <summary>Squashes the tap button on each press and lets it spring back, so every tap is felt.</summary>
 internal sealed class TapButtonSquash : Behaviour
@@ -18,9 +17,9 @@ internal sealed class TapButtonSquash : Behaviour
         _onTap = () => _squash = 1f;
     }
 
-    public UiButton Button { get; set; } = null!;
+    public required UiButton Button { get; init; }
 
-    public TapButton Tap { get; set; } = null!;
+    public required TapButton Tap { get; init; }
 
     protected override void OnBecameActive() => Tap.Tapped += _onTap;
 

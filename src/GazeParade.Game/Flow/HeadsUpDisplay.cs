@@ -4,28 +4,27 @@ using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Crowd;
-using GazeParade.Game.Flow;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Flow;
 
 /// <summary>The heads-up display: the road's progress from start to podium and the crowd's size over the girl.</summary>
 internal sealed class HeadsUpDisplay : Behaviour
 {
-    public UiImage Progress { get; set; } = null!;
+    public required UiImage Progress { get; init; }
 
-    public UiText CrowdCount { get; set; } = null!;
+    public required UiText CrowdCount { get; init; }
 
-    public UiElement CrowdBadge { get; set; } = null!;
+    public required UiElement CrowdBadge { get; init; }
 
-    public SceneObject Girl { get; set; } = null!;
+    public required SceneObject Girl { get; init; }
 
-    public CrowdMovement Crowd { get; set; } = null!;
+    public required CrowdMovement Crowd { get; init; }
 
-    public Camera Camera { get; set; } = null!;
+    public required Camera Camera { get; init; }
 
-    public float RoadEnd { get; set; } = 100f;
+    public required float RoadEnd { get; init; }
 
-    public SceneObject Hud { get; set; } = null!;
+    public required SceneObject Hud { get; init; }
 
     public override int ExecutionOrder => 1100;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 
-namespace GazeParade.Game.Content.Rig;
+namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Follows the girl from behind and above in portrait, easing after her; pulls back as the crowd grows
@@ -23,10 +23,11 @@ internal sealed class CameraFollow : Behaviour
     private float _pullBack;
     private Vector3 _lookOffset = LookAhead;
 
-    public SceneObject Target { get; set; } = null!;
+    public required SceneObject Target { get; init; }
 
-    public CrowdMovement? Crowd { get; set; }
+    public CrowdMovement? Crowd { get; init; }
 
+    /// <summary>No shake; the settings panel switches it while the level runs.</summary>
     public bool ReducedMotion { get; set; }
 
     /// <summary>Shows the girl from the front (the wardrobe is open) instead of following her.</summary>

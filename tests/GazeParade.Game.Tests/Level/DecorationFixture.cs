@@ -14,7 +14,7 @@ using Xunit;
 namespace GazeParade.Game.Tests.Level;
 
 /// <summary>A headless world with a decoration spawner or a chunk in it, and plain templates whose sizes the tests know.</summary>
-internal static class LevelFixture
+internal static class DecorationFixture
 {
     public static readonly SkyMaterial TestSky = new("Test", Color.White, Color.Black, Color.Black);
 

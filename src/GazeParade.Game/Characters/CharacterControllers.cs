@@ -1,6 +1,6 @@
 using GazeParade.Engine.Animation;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>The characters' animation state machines, one shared definition per kind.</summary>
 internal static class CharacterControllers

@@ -1,7 +1,7 @@
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>The posable parts of a character model, found by the poser.</summary>
 internal sealed class CharacterRig

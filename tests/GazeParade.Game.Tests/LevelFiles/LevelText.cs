@@ -7,7 +7,7 @@ namespace GazeParade.Game.Tests.LevelFiles;
 /// Small level files written inline. A '^' in a fixture marks the token a problem must point at; it is
 /// taken out before the text is read, and its line and column are the ones expected.
 /// </summary>
-internal static class LevelFixture
+internal static class LevelText
 {
     public const char Marker = '^';
 

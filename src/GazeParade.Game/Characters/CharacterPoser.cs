@@ -3,7 +3,7 @@ using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Scene;
 
-namespace GazeParade.Game.Content.Characters;
+namespace GazeParade.Game.Characters;
 
 /// <summary>
 /// Poses a character model every frame from its animator's state: walk cycle, idle sway, hypnotised

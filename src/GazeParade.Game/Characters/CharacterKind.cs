@@ -1,0 +1,8 @@
+namespace GazeParade.Game.Characters;
+
+internal enum CharacterKind
+{
+    Girl,
+    Boy,
+    Rival,
+}

@@ -1,8 +1,0 @@
-namespace GazeParade.Game.Content.Characters;
-
-public enum CharacterKind
-{
-    Girl,
-    Boy,
-    Rival,
-}
