@@ -66,30 +66,15 @@ public struct InputSnapshot
     public void ClearTouches() => _touchCount = 0;
 
     /// <summary>Sets whether <paramref name="key"/> is held; a value outside <see cref="Key"/> is ignored.</summary>
-    public void SetKey(Key key, bool down)
-    {
-        if ((uint)key > (uint)LastKey)
-        {
-            return;
-        }
+    public void SetKey(Key key, bool down) => SetBit(ref _keys, (int)key, (int)LastKey, down);
 
-        uint bit = 1u << (int)key;
-        _keys = down ? _keys | bit : _keys & ~bit;
-    }
-
-    public readonly bool IsKeyDown(Key key) => (uint)key <= (uint)LastKey && (_keys & (1u << (int)key)) != 0;
+    public readonly bool IsKeyDown(Key key) => HasBit(_keys, (int)key, (int)LastKey);
 
     /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
-    public void PressKey(Key key)
-    {
-        if ((uint)key <= (uint)LastKey)
-        {
-            _keyPresses |= 1u << (int)key;
-        }
-    }
+    public void PressKey(Key key) => SetBit(ref _keyPresses, (int)key, (int)LastKey, true);
 
     /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
-    public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)LastKey && (_keyPresses & (1u << (int)key)) != 0;
+    public readonly bool WasKeyPressed(Key key) => HasBit(_keyPresses, (int)key, (int)LastKey);
 
     /// <summary>A game pad is plugged in; without one its controls read as released and centred.</summary>
     public bool GamepadConnected { get; set; }
@@ -103,34 +88,33 @@ public struct InputSnapshot
     }
 
     /// <summary>Sets whether a game-pad button is held; a value outside <see cref="GamepadButton"/> is ignored.</summary>
-    public void SetPadButton(GamepadButton button, bool down)
+    public void SetPadButton(GamepadButton button, bool down) => SetBit(ref _padButtons, (int)button, (int)LastPadButton, down);
+
+    public readonly bool IsPadButtonDown(GamepadButton button) => HasBit(_padButtons, (int)button, (int)LastPadButton);
+
+    /// <summary>Marks that a game-pad button went down since the previous snapshot (it may be up again).</summary>
+    public void PressPadButton(GamepadButton button) => SetBit(ref _padPresses, (int)button, (int)LastPadButton, true);
+
+    public readonly bool WasPadButtonPressed(GamepadButton button) => HasBit(_padPresses, (int)button, (int)LastPadButton);
+
+    /// <summary>True when any key went down since the previous snapshot.</summary>
+    internal readonly bool HasKeyPresses => _keyPresses != 0;
+
+    /// <summary>True when any game-pad button went down since the previous snapshot.</summary>
+    internal readonly bool HasPadPresses => _padPresses != 0;
+
+    private static void SetBit(ref uint bits, int index, int last, bool on)
     {
-        if ((uint)button > (uint)LastPadButton)
+        if ((uint)index > (uint)last)
         {
             return;
         }
 
-        uint bit = 1u << (int)button;
-        _padButtons = down ? _padButtons | bit : _padButtons & ~bit;
+        uint bit = 1u << index;
+        bits = on ? bits | bit : bits & ~bit;
     }
 
-    public readonly bool IsPadButtonDown(GamepadButton button) => (uint)button <= (uint)LastPadButton && (_padButtons & (1u << (int)button)) != 0;
-
-    /// <summary>Marks that a game-pad button went down since the previous snapshot (it may be up again).</summary>
-    public void PressPadButton(GamepadButton button)
-    {
-        if ((uint)button <= (uint)LastPadButton)
-        {
-            _padPresses |= 1u << (int)button;
-        }
-    }
-
-    public readonly bool WasPadButtonPressed(GamepadButton button) => (uint)button <= (uint)LastPadButton && (_padPresses & (1u << (int)button)) != 0;
-
-    /// <summary>True when any key or game-pad button went down since the previous snapshot.</summary>
-    internal readonly bool HasKeyPresses => _keyPresses != 0;
-
-    internal readonly bool HasPadPresses => _padPresses != 0;
+    private static bool HasBit(uint bits, int index, int last) => (uint)index <= (uint)last && (bits & (1u << index)) != 0;
 
     /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>
     internal void ClearPresses()

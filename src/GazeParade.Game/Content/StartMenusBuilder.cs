@@ -49,8 +49,8 @@ internal static class StartMenusBuilder
         {
             Hints =
             [
-                Hint(canvas, "Tap To Start", "TAP TO START", "PRESS SPACE TO START", "PRESS A TO START"),
-                Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold space for your beams, aim with the arrows or A D", "hold A for your beams, aim with the stick"),
+                Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
+                Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold space, aim with arrows or A D", "hold A, aim with the stick"),
                 Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD SPACE, AIM\nWITH THE ARROWS", "HOLD A, AIM\nWITH THE STICK"),
                 Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
                 Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS SPACE FAST\nTO WIN HIM OVER!", "PRESS A FAST\nTO WIN HIM OVER!"),

@@ -39,9 +39,9 @@ public class ControlHintsTests
     // Nothing used yet: a pointer's words.
     [InlineData(new Use[0], "TAP TO START", "hold and slide to aim your beams")]
     // An arrow key.
-    [InlineData(new[] { Use.Keyboard }, "PRESS SPACE TO START", "hold space for your beams, aim with the arrows or A D")]
+    [InlineData(new[] { Use.Keyboard }, "SPACE TO START", "hold space, aim with arrows or A D")]
     // The stick pushed, after a key: the last device counts.
-    [InlineData(new[] { Use.Keyboard, Use.Gamepad }, "PRESS A TO START", "hold A for your beams, aim with the stick")]
+    [InlineData(new[] { Use.Keyboard, Use.Gamepad }, "A TO START", "hold A, aim with the stick")]
     // The mouse moved after the game pad.
     [InlineData(new[] { Use.Gamepad, Use.Mouse }, "TAP TO START", "hold and slide to aim your beams")]
     public void The_start_hints_follow_the_device_used_last(Use[] uses, string prompt, string howTo)
