@@ -45,6 +45,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             ReducedMotion = options.ReducedMotion,
+            Mute = options.Mute,
         };
         using GameSession session = GameSession.Open(sessionOptions, Console.Error);
         if (!Prepare(session, options))
@@ -90,6 +91,11 @@ public static class Program
             }
 
             settings.SetInt(UIController.CurrentLevelKey, level);
+        }
+
+        if (options.Msaa is bool msaa)
+        {
+            settings.SetInt(WindowHost.MsaaKey, msaa ? 1 : 0);
         }
 
         return true;

@@ -116,6 +116,16 @@ public struct InputSnapshot
 
     private static bool HasBit(uint bits, int index, int last) => (uint)index <= (uint)last && (bits & (1u << index)) != 0;
 
+    /// <summary>Removes <paramref name="key"/>'s hold and presses: the window kept the key for itself (Alt+Enter).</summary>
+    public void TakeKey(Key key)
+    {
+        SetKey(key, false);
+        if ((uint)key <= (uint)Key.P)
+        {
+            _keyPresses &= ~(1u << (int)key);
+        }
+    }
+
     /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>
     internal void ClearPresses()
     {

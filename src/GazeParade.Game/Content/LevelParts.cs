@@ -4,6 +4,7 @@ using GazeParade.Engine.Ui;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
 using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Content;
@@ -27,6 +28,9 @@ internal sealed class LevelParts
     public required GirlOutfit Outfit { get; init; }
 
     public required CameraFollow Camera { get; init; }
+
+    /// <summary>The run's sound switch, which the settings panel's sound button flips as the start panel's does.</summary>
+    public required SoundSwitch Sound { get; init; }
 
     public required InputSystem Input { get; init; }
 

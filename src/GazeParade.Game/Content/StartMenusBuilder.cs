@@ -28,10 +28,12 @@ internal static class StartMenusBuilder
     {
         UIController flow = parts.Flow;
         parts.Outfit.Wear(parts.Wardrobe.WornOutfit);
-        CoinPill(flow.StartPanel, "Start Coins", TopLeft, new Vector2(160f, -44f), parts.Coins);
+        // The corners are the window's (the sound switch's top right among them), the rest the centred column's.
+        SceneObject corners = Find(flow.StartPanel, "Start Screen Edges");
+        CoinPill(corners, "Start Coins", TopLeft, new Vector2(160f, -40f), parts.Coins);
         CoinPill(parts.Hud, "Hud Coins", TopRight, new Vector2(-80f, -40f), parts.Coins);
 
-        UiButton gear = GearButton(flow.StartPanel);
+        UiButton gear = GearButton(corners);
         UiButton style = UiKit.Button(flow.StartPanel, "Style Button", Top, new Vector2(0f, -318f), new Vector2(200f, 70f), "STYLE", UiKit.Pink, null, 34f);
         BuildWardrobe(canvas, flow, style, parts);
         BuildSettings(canvas, flow, gear, parts);
@@ -69,7 +71,7 @@ internal static class StartMenusBuilder
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
 
     private static SceneObject Find(SceneObject root, string name) =>
-        root.FindInChildren(name) ?? throw new LevelCompositionException($"The level's canvas has no '{name}' for the keyboard and game-pad hints.");
+        root.FindInChildren(name) ?? throw new LevelCompositionException($"The level's canvas has no '{name}' for the start menus, the coin totals or the hints.");
 
     private static void CoinPill(SceneObject parent, string name, Vector2 anchor, Vector2 offset, CoinCounter coins)
     {
@@ -82,7 +84,7 @@ internal static class StartMenusBuilder
     /// <summary>A round button with a cog drawn from a disc and eight teeth, the ends of four bars (no font has to carry a gear).</summary>
     private static UiButton GearButton(SceneObject panel)
     {
-        UiButton gear = UiKit.Element<UiButton>(panel, "Settings Button", TopLeft, new Vector2(48f, -44f), new Vector2(64f, 64f));
+        UiButton gear = UiKit.Element<UiButton>(panel, "Settings Button", TopLeft, new Vector2(48f, -40f), new Vector2(64f, 64f));
         gear.Sprite = UiKit.Circle;
         gear.Color = UiKit.Ink.WithAlpha(0.75f);
         for (int i = 0; i < 4; i++)
@@ -96,11 +98,11 @@ internal static class StartMenusBuilder
         return gear;
     }
 
-    /// <summary>A hidden menu that takes presses on all of the screen, so none reaches the level behind it.</summary>
+    /// <summary>A hidden menu whose shade takes presses on all of the window, so none reaches the level behind it.</summary>
     private static SceneObject MenuRoot(SceneObject canvas, string name, Color shade)
     {
         SceneObject panel = UiKit.Panel(canvas, name);
-        UiButton catcher = UiKit.Fill<UiButton>(panel, name + " Shade");
+        UiButton catcher = UiKit.Fill<UiButton>(UiKit.ScreenEdges(panel, name + " Area").SceneObject, name + " Shade");
         catcher.Sprite = Sprite.Rectangle;
         catcher.Color = shade;
         return panel;
@@ -153,7 +155,7 @@ internal static class StartMenusBuilder
         SceneObject c = card.SceneObject;
         UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
         UiButton sound = UiKit.Button(c, "Settings Sound", Center, new Vector2(0f, 110f), new Vector2(340f, 72f), "SOUND ON", UiKit.Mint, null, 30f);
-        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint });
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
         UiButton motion = UiKit.Button(c, "Settings Motion", Center, new Vector2(0f, 20f), new Vector2(340f, 72f), "MOTION: FULL", UiKit.Mint, null, 30f);
         UiButton reset = UiKit.Button(c, "Settings Reset", Center, new Vector2(0f, -80f), new Vector2(340f, 72f), "RESET PROGRESS", Danger, null, 30f);
         UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);

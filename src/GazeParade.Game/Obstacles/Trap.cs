@@ -87,7 +87,8 @@ public sealed class Trap : Behaviour
 
         Vector3 end = girl.Position;
         var startPosition = new Vector3(end.X, posY, end.Z);
-        while (MathF.Abs(girl.Position.Y - posY) > 0.1f)
+        // The lift only ever raised her, so she comes down while she is above the height she came in at.
+        while (girl.Position.Y > posY + 0.1f)
         {
             Pull(girl, startPosition, world.Time.DeltaTime);
             yield return Wait.Frame;

@@ -73,23 +73,30 @@ public class RoutineTests
         Assert.Equal(expectDone, marks.Count == 1);
     }
 
-    [Fact]
-    public void A_game_time_wait_ends_on_the_first_frame_at_or_after_its_time()
+    [Theory]
+    // a short game-time wait in play
+    [InlineData(true, 0.1f, 1f)]
+    // a short real-time wait in play
+    [InlineData(false, 0.1f, 1f)]
+    // a hint's pause: real time, with the game clock stopped under it
+    [InlineData(false, 1.2f, 0f)]
+    public void A_wait_ends_on_the_first_frame_at_or_after_its_time_on_its_own_clock(bool gameTime, float seconds, float timeScale)
     {
         var (world, host, _) = Fixture();
-        var marks = new List<string>();
-        double started = world.Time.GameTime;
-        double endedAt = 0;
+        world.Time.TimeScale = timeScale;
+        double Clock() => gameTime ? world.Time.GameTime : world.Time.RealTime;
+        double started = Clock();
+        double endedAt = double.NaN;
         host.StartRoutine(Mark());
 
         IEnumerator<Wait> Mark()
         {
-            yield return Wait.Seconds(0.1f);
-            endedAt = world.Time.GameTime;
+            yield return gameTime ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds);
+            endedAt = Clock();
         }
 
-        world.Steps(10);
-        Assert.InRange(endedAt - started, 0.1 - 1e-6, 0.1 + Time.FixedStep + 1e-6);
+        world.Steps((int)(seconds / Time.FixedStep) + 10);
+        Assert.InRange(endedAt - started, seconds - 1e-6, seconds + Time.FixedStep + 1e-6);
     }
 
     [Fact]
@@ -248,5 +255,54 @@ public class RoutineTests
         hosts[1].StartRoutine(Counting(again, world, 1));
         world.Steps(1);
         Assert.Equal(2, again.Count);
+    }
+
+    private static IEnumerator<Wait> Frames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return Wait.Frame;
+        }
+    }
+
+    [Fact]
+    public void A_handle_stays_done_and_stops_nothing_once_its_routine_state_serves_another()
+    {
+        var (world, host, _) = Fixture();
+        var other = new SceneObject("other");
+        Host second = other.Add<Host>();
+        world.Spawn(other);
+        world.Steps(1);
+        Routine ended = host.StartRoutine(Frames(1));
+        world.Steps(2);
+
+        Routine running = second.StartRoutine(Frames(100));
+        host.StopRoutine(ended);
+        host.StopAllRoutines();
+        world.Steps(2);
+
+        Assert.True(ended.IsDone);
+        Assert.Null(ended.Owner);
+        Assert.False(running.IsDone);
+        Assert.Same(second, running.Owner);
+    }
+
+    [Theory]
+    // Ends at its first step, inside the start.
+    [InlineData(0)]
+    // Runs on over frames, as a caught boy's walk does.
+    [InlineData(5)]
+    public void Starting_a_routine_once_others_have_ended_allocates_only_its_iterator(int frames)
+    {
+        var (world, host, _) = Fixture();
+        host.StartRoutine(Frames(frames));
+        world.Steps(frames + 2);
+        IEnumerator<Wait> body = Frames(frames);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        host.StartRoutine(body);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 }

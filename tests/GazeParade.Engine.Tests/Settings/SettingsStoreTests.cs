@@ -38,6 +38,25 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void Clearing_forgets_every_saved_value_for_this_run_and_the_next()
+    {
+        var log = Log.Capturing();
+        SettingsStore store = SettingsStore.Open(_dir, log);
+        store.SetInt("CurrentLevel", 5);
+        store.SetInt("Total Coins", 120);
+        store.SetInt("BeamTutorialEnded", 1);
+
+        store.Clear();
+
+        Assert.Empty(store.Values);
+        Assert.Equal(0, store.GetInt("CurrentLevel"));
+        SettingsStore reopened = SettingsStore.Open(_dir, log);
+        Assert.Empty(reopened.Values);
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Empty(log.Lines);
+    }
+
     [Theory]
     // truncated mid-write
     [InlineData("{\"CurrentLevel\": 3, \"Total")]

@@ -107,6 +107,26 @@ internal sealed class CrowdLevel : IDisposable
         return boy;
     }
 
+    /// <summary>A boy won far up the road, stepped until <paramref name="reached"/> holds with him still walking to the crowd.</summary>
+    public BoyBehavior StepUntilWithABoyOnHisWay(Func<bool> reached, string what)
+    {
+        BoyBehavior boy = SpawnBoy(new Vector3(1f, 0f, 40f));
+        boy.GiveBoyToPlayer();
+        bool walking = false;
+        StepUntil(() =>
+        {
+            if (reached())
+            {
+                return true;
+            }
+
+            walking = boy.Agent!.Enabled;
+            return false;
+        }, what);
+        Assert.True(walking, $"he was still on his way at {what}");
+        return boy;
+    }
+
     /// <summary>Boys won for the crowd standing on their slots already, so each arrives on his walk's first step and follows from then on.</summary>
     public List<BoyBehavior> RecruitArrived(int count, int photographerAt = -1)
     {

@@ -69,12 +69,27 @@ public class PlatformTests
         }
 
         Assert.Equal(crowd.GetRange(kneeling, boys - kneeling), level.Crowd.Boys);
+        var leftOver = new List<Vector3>();
+        foreach (BoyBehavior boy in level.Crowd.Boys)
+        {
+            leftOver.Add(boy.SceneObject.Position);
+        }
 
         float highest = 0f;
+        float longestClimb = 0f;
+        int climbFrames = 0;
         for (int i = 0; i < 240; i++)
         {
+            float before = level.Girl.Position.Y;
             level.Step();
-            highest = MathF.Max(highest, level.Girl.Position.Y);
+            float y = level.Girl.Position.Y;
+            longestClimb = MathF.Max(longestClimb, y - before);
+            if (y > highest + 1e-4f)
+            {
+                climbFrames++;
+            }
+
+            highest = MathF.Max(highest, y);
         }
 
         Assert.Equal(0, level.World.ExceptionCount);
@@ -83,10 +98,21 @@ public class PlatformTests
         if (climbs)
         {
             Assert.True(highest >= platform._wayPoints[^1].Position.Y - 0.3f, $"she climbed onto the platform (highest {highest})");
+
+            // She climbs at a walk, over many frames, never in a leap.
+            Assert.True(climbFrames >= 8, $"she climbed in {climbFrames} frames");
+            Assert.True(longestClimb < 0.15f, $"she rose {longestClimb} m in one frame");
         }
         else
         {
             Assert.True(highest < 1e-3f, $"she did not climb (highest {highest})");
+        }
+
+        // The boys left over stay at the foot of the platform while she goes up and on.
+        for (int i = 0; i < leftOver.Count; i++)
+        {
+            Vector3 now = crowd[kneeling + i].SceneObject.Position;
+            Assert.True(Vector3.Distance(leftOver[i], now) < 0.3f, $"left-over boy {i} moved from {leftOver[i]} to {now}");
         }
 
         bool confetti = outcome is Outcome.WonBelow or Outcome.WonOnTop;
@@ -166,6 +192,21 @@ public class PlatformTests
         Assert.Equal(noSlots ? crowd : new List<BoyBehavior>(), level.Crowd.Boys);
         Assert.Equal(outcome == Outcome.WonOnTop ? 1 : 0, level.Wins);
         Assert.Equal(outcome == Outcome.WonOnTop ? GameState.Win : GameState.Moving, PlayerState.State);
+    }
+
+    [Fact]
+    public void A_boy_still_walking_to_the_crowd_when_she_reaches_the_platform_stops_and_kneels_in_the_slot()
+    {
+        using CrowdLevel level = StartAt(1);
+        Platform platform = level.Level.Platforms[0];
+        BoyBehavior boy = level.StepUntilWithABoyOnHisWay(() => platform.IsOnPlatform, "the girl reaching the platform");
+        Vector3 slot = platform._boysPositions[0].Position;
+        level.Step(60);
+
+        Assert.True(Vector3.Distance(slot, boy.SceneObject.Position) < 1e-4f, $"he kneels at {slot}, not at {boy.SceneObject.Position}");
+        Assert.False(boy.Agent!.Enabled);
+        Assert.True(boy.BoyAnimator.Fired("standOnKnees"));
+        Assert.Empty(level.Crowd.Boys);
     }
 
     [Fact]
@@ -269,19 +310,35 @@ public class PlatformTests
         Quaternion start = Rotations.Euler(0f, startYaw, 0f);
         level.Girl.Rotation = start;
 
+        // The routine's first step runs as it starts, so the widest step is measured from there on.
         Routine turn = probe.StartRoutine(probe.Turn(level.Crowd));
-        int frames = level.StepUntil(() => turn.IsDone, "the turn-around ending", 600);
+        float widestStep = Degrees(start, level.Girl.Rotation);
+        int frames = 0;
+        for (; frames < 600 && !turn.IsDone; frames++)
+        {
+            Quaternion before = level.Girl.Rotation;
+            level.Step();
+            widestStep = MathF.Max(widestStep, Degrees(before, level.Girl.Rotation));
+        }
+
+        Assert.True(turn.IsDone, "the turn-around ended");
 
         Quaternion end = level.Girl.Rotation;
         Assert.True(MathF.Abs(Quaternion.Dot(end, HalfTurn)) >= Platform.TurnDoneDot);
-        float turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(start, end)))) * Rotations.RadToDeg;
+        float turned = Degrees(start, end);
         Assert.InRange(turned, expectedTurn - 1.5f, expectedTurn + 1.5f);
         Assert.True(level.Girl.Forward.Z < -0.95f, $"she faces back the way she came (forward {level.Girl.Forward})");
         if (expectedTurn == 0f)
         {
             Assert.Equal(0, frames);
         }
+
+        // She turns round smoothly: no frame turns her more than a sixth of a half turn.
+        Assert.True(widestStep <= 30f, $"she turned {widestStep}° in one frame");
     }
+
+    private static float Degrees(Quaternion from, Quaternion to) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)))) * Rotations.RadToDeg;
 
     /// <summary>Three steps of 1, 2 and 2 slots, each block reaching to the next, and the podium after them.</summary>
     private static CrowdLevel StartStaircase()

@@ -149,22 +149,8 @@ public class TrapTests
     {
         using CrowdLevel level = StartAt(1, 0.3f);
         Trap trap = level.Level.Traps[0];
-        BoyBehavior boy = level.SpawnBoy(new Vector3(1f, 0f, 40f));
-        boy.GiveBoyToPlayer();
         int slots = level.Crowd.Slots.Count;
-
-        bool walking = false;
-        level.StepUntil(() =>
-        {
-            if (trap.IsRoutineStarted)
-            {
-                return true;
-            }
-
-            walking = boy.Agent!.Enabled;
-            return false;
-        }, "the girl entering the trap");
-        Assert.True(walking, "he was still on his way when she came to the trap");
+        BoyBehavior boy = level.StepUntilWithABoyOnHisWay(() => trap.IsRoutineStarted, "the girl entering the trap");
         level.Step(40);
 
         Vector3 slot = trap._boysPositions[0].Position;
@@ -178,6 +164,151 @@ public class TrapTests
         level.Step(30);
         Assert.Equal(new Vector3(slot.X, Trap.LaidBoyHeight, slot.Z), boy.SceneObject.Position);
         Assert.Equal(GameState.Moving, PlayerState.State);
+    }
+
+    [Fact]
+    public void With_no_boy_left_she_sinks_over_frames_with_her_beams_off_and_the_panel_comes_a_moment_after_she_lies_at_the_bottom()
+    {
+        using CrowdLevel level = StartAt(2, 0.3f);
+        Trap trap = level.Level.Traps[0];
+        SceneObject beams = level.Level.Shooter.LaserLeft.SceneObject;
+        level.F.Press(level.F.ScreenCentre);
+        bool beamsOnAtThePit = false;
+        level.StepUntil(() =>
+        {
+            if (trap.IsRoutineStarted)
+            {
+                return true;
+            }
+
+            beamsOnAtThePit = beams.ActiveSelf;
+            return false;
+        }, "the girl entering the trap");
+        Assert.True(beamsOnAtThePit, "the held finger has the beams on as she reaches the pit");
+
+        float bottom = trap._lastPoint.Position.Y;
+        SceneObject camera = level.Level.Camera.SceneObject;
+        float sway = 0f;
+        Vector3 previous = level.Girl.Position;
+        float longestStep = 0f;
+        int atBottom = -1;
+        float zAtBottom = float.NaN;
+        bool beamsOffBeforePanel = false;
+        int frame = 0;
+        for (; frame < 300 && level.FailShows == 0; frame++)
+        {
+            beamsOffBeforePanel = !beams.ActiveSelf;
+            level.Step();
+            Vector3 now = level.Girl.Position;
+            if (level.FailShows == 0)
+            {
+                longestStep = MathF.Max(longestStep, Vector3.Distance(previous, now));
+                sway = MathF.Max(sway, MathF.Abs(camera.Forward.X));
+            }
+
+            if (atBottom < 0 && MathF.Abs(now.Y - bottom) <= 0.1f)
+            {
+                atBottom = frame;
+                zAtBottom = now.Z;
+            }
+
+            previous = now;
+        }
+
+        Assert.Equal(1, level.FailShows);
+        Assert.True(atBottom >= 15, $"she sank to the bottom over {atBottom} frames, too fast to be seen");
+        Assert.True(longestStep < 0.5f, $"she moved {longestStep} m in one frame while sinking");
+        Assert.InRange(level.Girl.Position.Z - zAtBottom, 0.03f, 0.2f);
+        Assert.True(beamsOffBeforePanel, "her beams went off as she fell, though the finger stays down");
+
+        // She sinks straight down the middle of the road: only the camera's shake swings its view sideways.
+        Assert.True(sway > 0.01f, $"the camera shook as she sank (sideways look {sway})");
+
+        // 0.3 s at the bottom before the level is lost.
+        Assert.InRange(frame - 1 - atBottom, 17, 20);
+    }
+
+    [Fact]
+    public void She_rises_over_a_laid_boy_a_moment_after_he_lies_in_the_slot_and_rises_and_comes_down_over_several_frames()
+    {
+        using CrowdLevel level = StartAt(1, 1f);
+        Trap trap = level.Level.Traps[0];
+        BoyBehavior boy = level.RecruitArrived(1)[0];
+        float posY = level.Girl.Position.Y;
+        level.StepUntil(() => trap.IsRoutineStarted, "the girl entering the trap");
+
+        int laid = -1;
+        int risen = -1;
+        int top = -1;
+        float highest = posY;
+        float longestClimb = 0f;
+        float longestDrop = 0f;
+        int descent = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            float before = level.Girl.Position.Y;
+            level.Step();
+            float y = level.Girl.Position.Y;
+            longestClimb = MathF.Max(longestClimb, y - before);
+            longestDrop = MathF.Max(longestDrop, before - y);
+            if (y < before)
+            {
+                descent++;
+            }
+            if (laid < 0 && boy.SceneObject.Position.Y == Trap.LaidBoyHeight)
+            {
+                laid = frame;
+            }
+
+            if (risen < 0 && y > posY + 0.05f)
+            {
+                risen = frame;
+            }
+
+            if (y > highest)
+            {
+                highest = y;
+                top = frame;
+            }
+        }
+
+        Assert.True(laid >= 0 && risen > laid, $"the boy lay down at frame {laid}, she rose at {risen}");
+
+        // 0.3 s with the boy in the slot before she is lifted.
+        Assert.InRange(risen - laid, 17, 20);
+        Assert.True(top - risen >= 5, $"she rose to the top in {top - risen} frames");
+        Assert.True(longestClimb < 0.3f, $"she rose {longestClimb} m in one frame");
+        Assert.True(descent >= 5, $"she came down in {descent} frames");
+        Assert.True(longestDrop < 0.3f, $"she dropped {longestDrop} m in one frame");
+        Assert.InRange(level.Girl.Position.Y, posY - 0.001f, posY + 0.1f);
+    }
+
+    [Fact]
+    public void After_a_pit_took_her_whole_crowd_the_next_boy_she_wins_walks_to_the_first_place_and_fills_the_next_pit()
+    {
+        // Both pits lift her clear (up-thrust 1) and let her down again before she walks on.
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(
+            traps: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": 1, \"upThrust\": 1}}, {{\"z\": {TrapZ + 12f}, \"slots\": 1, \"upThrust\": 1}}"),
+            podiumZ: 45f));
+        Trap first = level.Level.Traps[0];
+        Trap second = level.Level.Traps[1];
+        BoyBehavior firstBoy = level.RecruitArrived(1)[0];
+        Vector3 firstPlace = firstBoy.SceneObject.Position - level.Girl.Position;
+        level.StepUntil(() => first.IsRoutineStarted, "the girl entering the first pit");
+        level.StepUntil(() => level.Girl.Position.Z > TrapZ + 5f, "the girl crossing the first pit");
+        Assert.Empty(level.Crowd.Boys);
+
+        BoyBehavior next = level.SpawnBoy(level.Girl.Position + new Vector3(1f, 0f, 3f));
+        next.GiveBoyToPlayer();
+        level.StepUntil(() => next.IsReachedPosition, "the new boy reaching his place");
+        Vector3 place = next.SceneObject.Position - level.Girl.Position;
+        Assert.True(Vector3.Distance(firstPlace, place) < 0.3f, $"he stands at {place} behind her, the first boy stood at {firstPlace}");
+
+        level.StepUntil(() => second.IsRoutineStarted, "the girl entering the second pit");
+        level.StepUntil(() => level.Girl.Position.Z > TrapZ + 18f, "the girl walking on past the second pit");
+        Assert.True(next.InTrap);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+        Assert.Equal(0, level.World.ExceptionCount);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames and returns the girl's highest point before the level is lost (a sunk girl is set to 0.5).</summary>

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using GazeParade.Engine.Physics;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
@@ -147,18 +148,22 @@ public class LaserShooterTests
 
     [Theory]
     // the boy's front stands nearer than the aim point: taken
-    [InlineData(12f, BoyCase.Standing, 100f, true)]
+    [InlineData(12f, BoyCase.Standing, 100f, 0f, true)]
     // his front lies exactly at the aim point's z: taken, only a boy beyond it is left alone
-    [InlineData(10f, BoyCase.Standing, 100f, true)]
+    [InlineData(10f, BoyCase.Standing, 100f, 0f, true)]
     // he stands beyond the aim point: left alone
-    [InlineData(9.5f, BoyCase.Standing, 100f, false)]
+    [InlineData(9.5f, BoyCase.Standing, 100f, 0f, false)]
     // already walking to a girl: left alone though the beam touches him
-    [InlineData(12f, BoyCase.Walking, 100f, false)]
+    [InlineData(12f, BoyCase.Walking, 100f, 0f, false)]
     // beyond the camera's far plane, so outside its view: left alone
-    [InlineData(12f, BoyCase.Standing, 12f, false)]
-    public void The_beams_take_a_boy_only_while_he_stands_no_farther_than_the_aim_point_and_in_view(float aimZ, BoyCase boyCase, float cameraFar, bool taken)
+    [InlineData(12f, BoyCase.Standing, 12f, 0f, false)]
+    // the girl, her camera and the boy 2 m off the middle of the road: the eye ray still runs from her to the aim point
+    [InlineData(12f, BoyCase.Standing, 100f, 2f, true)]
+    // the same on the other side
+    [InlineData(12f, BoyCase.Standing, 100f, -2f, true)]
+    public void The_beams_take_a_boy_only_while_he_stands_no_farther_than_the_aim_point_and_in_view(float aimZ, BoyCase boyCase, float cameraFar, float x, bool taken)
     {
-        AimRig rig = AimRig.Build(aimZ, cameraFar);
+        AimRig rig = AimRig.Build(aimZ, cameraFar, x);
         rig.Boy.IsMoved = boyCase == BoyCase.Walking;
         PlayerLaserShooter shooter = rig.Shooter;
 
@@ -173,15 +178,111 @@ public class LaserShooterTests
             Assert.Same(rig.Boy, shooter.TargetBoy);
 
             // The beams snap to the boy himself, at the height where the eye ray met him.
-            Assert.Equal(new Vector3(0f, 1.5f, AimRig.BoyFrontZ + 0.5f), shooter.LaserLeft.Point1);
+            Assert.Equal(new Vector3(x, 1.5f, AimRig.BoyFrontZ + 0.5f), shooter.LaserLeft.Point1);
         }
         else
         {
             Assert.Null(shooter.TargetBoy);
-            Assert.Equal(new Vector3(0f, 1.5f, aimZ), shooter.LaserLeft.Point1);
+            Assert.Equal(new Vector3(x, 1.5f, aimZ), shooter.LaserLeft.Point1);
         }
 
         Assert.Equal(shooter.LaserLeft.Point1, shooter.LaserRight.Point1);
+    }
+
+    [Fact]
+    public void A_boy_in_reach_is_not_taken_while_the_clock_is_stopped_and_is_taken_once_it_runs()
+    {
+        AimRig rig = AimRig.Build(12f);
+        rig.World.Time.TimeScale = 0f;
+
+        for (int i = 0; i < 5; i++)
+        {
+            rig.HoldMiddle();
+        }
+
+        Assert.Equal(GameState.Moving, PlayerState.State);
+        Assert.Null(rig.Shooter.TargetBoy);
+
+        rig.World.Time.TimeScale = 1f;
+        rig.HoldMiddle();
+        Assert.Equal(GameState.Recruiting, PlayerState.State);
+        Assert.Same(rig.Boy, rig.Shooter.TargetBoy);
+    }
+
+    [Fact]
+    public void Beams_switched_on_again_while_the_aim_finds_nothing_start_and_end_at_her_eyes_not_where_they_last_pointed()
+    {
+        AimRig rig = AimRig.Build(12f);
+        PlayerLaserShooter shooter = rig.Shooter;
+        rig.HoldMiddle();
+        Assert.Same(rig.Boy, shooter.TargetBoy);
+
+        // The boy is won with the finger still down; the beams go off, she walks on, and now the aim meets nothing.
+        shooter.DisableLaser();
+        PlayerState.State = GameState.Moving;
+        shooter.SceneObject.Position += new Vector3(0f, 0f, 1f);
+        rig.Wall.SetActive(false);
+        rig.HoldMiddle();
+
+        Assert.True(LasersOn(shooter));
+        Vector3 left = shooter.LeftEyeTransform.Position;
+        Vector3 right = shooter.RightEyeTransform.Position;
+        Assert.Equal((left, left), (shooter.LaserLeft.Point0, shooter.LaserLeft.Point1));
+        Assert.Equal((right, right), (shooter.LaserRight.Point0, shooter.LaserRight.Point1));
+    }
+
+    [Fact]
+    public void After_the_window_is_resized_the_beams_reach_as_far_down_the_road_as_before()
+    {
+        using LevelFixture f = Frozen();
+        PlayerLaserShooter shooter = f.Level.Shooter;
+        f.Press(f.ScreenCentre);
+        f.Step(2);
+        float reach = shooter.LaserLeft.Point1.Z;
+
+        // A taller window with the same view angle: the aim line must stay at the same fraction of its height.
+        f.World.Screen.Resize(f.World.Screen.Width, f.World.Screen.Height * 3 / 2);
+        f.Step(2);
+
+        Assert.True(MathF.Abs(shooter.LaserLeft.Point1.Z - reach) < 1e-3f, $"the beams reach z {shooter.LaserLeft.Point1.Z} after the resize, {reach} before");
+    }
+
+    public enum Held
+    {
+        Free,
+        ByARival,
+    }
+
+    [Theory]
+    // a free boy is hypnotised
+    [InlineData(Held.Free)]
+    // a boy held by a rival girl is fought over
+    [InlineData(Held.ByARival)]
+    public void A_caught_boy_looking_away_turns_to_face_her_under_a_bar_shown_over_him(Held held)
+    {
+        using LevelFixture f = LevelFixture.Start(1, held == Held.Free
+            ? LevelJson.Make(boys: LevelJson.Boy(0f, 8f))
+            : LevelJson.Make(rivalGroups: "{\"x\": 0, \"z\": 8, \"rivals\": 1}"));
+        UIController.FightTutorialEnded = 1;
+        BoyBehavior boy = f.Level.Boys[0];
+        boy.SceneObject.Rotation = Quaternion.Identity;
+        f.TapScreen();
+        f.Press(f.ScreenCentre);
+        f.StepUntil(() => PlayerState.State == GameState.Recruiting, 300, "the catch of the boy ahead");
+
+        SceneObject bar = f.Level.Shooter._bar!._parent;
+        Assert.True(bar.ActiveInHierarchy, "the bar is shown");
+        Vector3 over = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Vector2 shown = bar.Get<UiElement>()!.ScreenPivot;
+        Assert.True(Vector2.Distance(new Vector2(over.X, over.Y), shown) < 4f, $"the bar is at {shown}, over the boy is {over}");
+
+        f.Step(30);
+        Vector3 toHer = f.Level.Shooter.SceneObject.Position - boy.SceneObject.Position;
+        toHer.Y = 0f;
+        Vector3 facing = boy.SceneObject.Forward;
+        facing.Y = 0f;
+        // His turn ends some way short of square on (about 50° off), but well round toward her.
+        Assert.True(Vector3.Dot(Vector3.Normalize(toHer), Vector3.Normalize(facing)) > 0.5f, $"he faces {facing}, she is toward {toHer}");
     }
 
     [Fact]
