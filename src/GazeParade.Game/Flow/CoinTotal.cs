@@ -4,7 +4,7 @@ using GazeParade.Engine.Ui;
 
 namespace GazeParade.Game.Flow;
 
-/// <summary>Shows the saved coin total in a text while active, and again whenever coins are spent.</summary>
+/// <summary>Shows the saved coin total in a text when it shows, and again whenever coins are spent.</summary>
 internal sealed class CoinTotal : Behaviour
 {
     private Action? _show;
@@ -13,14 +13,16 @@ internal sealed class CoinTotal : Behaviour
 
     public required UiText Text { get; init; }
 
-    protected override void OnBecameActive()
+    // Joined once for the text's life: joining each time the HUD shows would build a new delegate list each time.
+    protected override void OnCreated()
     {
-        _show ??= Show;
+        _show = Show;
         Coins.TotalChanged += _show;
-        Show();
     }
 
-    protected override void OnBecameInactive() => Coins.TotalChanged -= _show;
+    protected override void OnBecameActive() => Show();
+
+    protected override void OnDestroyed() => Coins.TotalChanged -= _show;
 
     private void Show() => Text.Text = NumberText.Of(Coins.TotalCoins);
 }
