@@ -39,18 +39,6 @@ internal static class WindowHost
     /// </summary>
     public const bool DefaultMsaa = false;
 
-    /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
     public static int Run(GameSession session, Options options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -63,6 +51,21 @@ internal static class WindowHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
+
+        // Set before the window opens: a server that dies while it opens must not crash the game either.
+        X11Display.OnConnectionLost(() =>
+        {
+            session.World.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
+                                    "Progress is saved: every change of it was written when it happened.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
+        WindowLibraryLog.Listen(problem =>
+        {
+            ConsoleText.Error($"gaze-parade: the window could not be opened ({problem}). Run with --headless, or under xvfb-run.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
 
         // The UI textures are made, the first level composed and the sound device opened on the thread pool
         // while the window opens: without a sound device, looking for one takes a quarter of a second.
@@ -78,7 +81,7 @@ internal static class WindowHost
         {
             composing.GetAwaiter().GetResult();
             opening.GetAwaiter().GetResult().Dispose();
-            Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
+            ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
 
@@ -184,7 +187,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (markFirstFrame && frames == 1)
                 {
-                    Console.Out.WriteLine(FirstFrameMark);
+                    ConsoleText.Out(FirstFrameMark);
                 }
 
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
@@ -198,7 +201,12 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
 
-        stats?.Report(Console.Out);
+        if (stats != null)
+        {
+            var report = new StringWriter();
+            stats.Report(report);
+            ConsoleText.Out(report.ToString().TrimEnd('\n'));
+        }
         return status;
     }
 

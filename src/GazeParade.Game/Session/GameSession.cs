@@ -78,15 +78,31 @@ public sealed class GameSession : IDisposable
             log.WriteToConsole(console);
         }
 
-        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
-        if (options.DataDirectory != null && Directory.Exists(options.DataDirectory))
+        // The log file opens first, so that what reading the settings finds is in it too.
+        if (options.DataDirectory != null && TryCreate(options.DataDirectory))
         {
             log.WriteToFile(Path.Combine(options.DataDirectory, "log.txt"));
         }
 
+        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
+
         GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
         var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
         return new GameSession(world, options, LevelLibrary.Load(options.LevelsDirectory));
+    }
+
+    /// <summary>Whether the data directory is there or could be made; the settings store says why when it is not.</summary>
+    private static bool TryCreate(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A session in memory only (tests): a capturing log, in-memory settings and a fixed seed.</summary>
