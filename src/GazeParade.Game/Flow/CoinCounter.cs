@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using GazeParade.Engine.Routines;
@@ -8,7 +9,8 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// Counts the platforms reached in the level, adds the level's coins to the saved total when the level
-/// is won, and counts the two coin texts up.
+/// is won, and counts the two coin texts up. The wardrobe spends from the same total, so one owner
+/// keeps the saved number and its copy here in step.
 /// </summary>
 public sealed class CoinCounter : Behaviour
 {
@@ -27,8 +29,14 @@ public sealed class CoinCounter : Behaviour
 
     public int TotalCoins => _totalCoins;
 
-    /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
+    /// <summary>Raised when coins are spent (the coin totals on the start panel and the HUD listen).</summary>
+    public event System.Action? TotalChanged;
+
+    /// <summary>What the level's coin text shows now.</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
+
+    /// <summary>Raised as the count-up shows each further coin.</summary>
+    public event Action? CoinShown;
 
     internal static void ResetStatics() => PlatformLevel = 0;
 
@@ -48,6 +56,20 @@ public sealed class CoinCounter : Behaviour
 
         // Joined for the counter's life, on purpose: it never leaves.
         UIController.Instance!.OnLevelPassed += AddCoinsForLevel;
+    }
+
+    /// <summary>Spends <paramref name="amount"/> coins of the total and saves it at once; false, spending nothing, when the total is short.</summary>
+    public bool Spend(int amount)
+    {
+        if (amount < 0 || amount > _totalCoins)
+        {
+            return false;
+        }
+
+        _totalCoins -= amount;
+        LiveWorld.Settings.SetInt(TotalCoinsKey, _totalCoins);
+        TotalChanged?.Invoke();
+        return true;
     }
 
     private void AddCoinsForLevel()
@@ -78,6 +100,7 @@ public sealed class CoinCounter : Behaviour
 
             shown += 1;
             _levelCoinsText.Text = NumberText.Plus(shown);
+            CoinShown?.Invoke();
             yield return PlatformLevel > 0 ? Wait.Seconds(0.05f / PlatformLevel) : Wait.Frame;
             if (_levelCoins < shown)
             {

@@ -34,6 +34,9 @@ public sealed partial class UIController : Behaviour
     /// <summary>Raised when the level is won, before the win screen shows.</summary>
     public event Action? OnLevelPassed;
 
+    /// <summary>Raised when the fail panel is shown.</summary>
+    public event Action? OnLevelFailed;
+
     internal SceneObject? _currentLevel;
     internal Levels? _levels;
     internal PlayerLaserShooter _player = null!;
@@ -187,6 +190,7 @@ public sealed partial class UIController : Behaviour
         PlayerState.State = GameState.Lose;
         FailPanel.SetActive(true);
         _player.BeamsOff();
+        OnLevelFailed?.Invoke();
         IntegrationManager.Instance?.OnLevelFail(_levelNumber + 1);
     }
 
@@ -224,6 +228,37 @@ public sealed partial class UIController : Behaviour
         World world = LiveWorld;
         world.Scenes.Load(world.Scenes.ActiveName);
         IntegrationManager.Instance?.OnLevelStart(_levelNumber + 1);
+    }
+
+    /// <summary>While a menu of the start panel is open its taps neither start the run nor close a hint.</summary>
+    internal void HoldTaps(bool held)
+    {
+        if (held)
+        {
+            _tapAction.Disable();
+        }
+        else if (IsActiveAndEnabled)
+        {
+            _tapAction.Enable();
+        }
+    }
+
+    /// <summary>
+    /// The settings panel's reset: forgets the saved level, the coins and the tutorials (the options stay)
+    /// and opens the first level; the reloaded level reads them as a first launch does.
+    /// </summary>
+    internal void ForgetProgress()
+    {
+        World world = LiveWorld;
+        world.Settings.Delete(CurrentLevelKey);
+        world.Settings.Delete(CoinCounter.TotalCoinsKey);
+        world.Settings.Delete(BeamTutorialKey);
+        world.Settings.Delete(FightTutorialKey);
+        BeamTutorialEnded = -1;
+        FightTutorialEnded = -1;
+        world.Log.Info("Progress reset from the settings: the saved level, coins, outfits and tutorials are forgotten.");
+        _levelNumber = 0;
+        LoadLevel(0);
     }
 
     public void EnableTapButton() => _tapButton.SceneObject.SetActive(true);

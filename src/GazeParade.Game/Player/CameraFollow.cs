@@ -14,15 +14,24 @@ internal sealed class CameraFollow : Behaviour
     public static readonly Vector3 BaseOffset = new(0f, 8.6f, -9.6f);
     public static readonly Vector3 LookAhead = new(0f, 0.4f, 7f);
 
+    /// <summary>In front of her and a little above, looking down past her, so she stands in the top half over the wardrobe.</summary>
+    public static readonly Vector3 ShowcaseOffset = new(0f, 1.9f, 3.6f);
+    public static readonly Vector3 ShowcaseLook = new(0f, -0.2f, 0f);
+
     private float _shake;
     private float _shakeTime;
     private float _pullBack;
+    private Vector3 _lookOffset = LookAhead;
 
     public required SceneObject Target { get; init; }
 
     public CrowdMovement? Crowd { get; init; }
 
-    public bool ReducedMotion { get; init; }
+    /// <summary>No shake; the settings panel switches it while the level runs.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Shows the girl from the front (the wardrobe is open) instead of following her.</summary>
+    public bool Showcase { get; set; }
 
     public override int ExecutionOrder => 1000;
 
@@ -43,10 +52,12 @@ internal sealed class CameraFollow : Behaviour
         int crowd = Crowd?.Boys.Count ?? 0;
         float wantedPullBack = MathF.Min(crowd, 40) * 0.022f;
         _pullBack += (wantedPullBack - _pullBack) * MathF.Min(1f, 1.5f * dt);
-        Vector3 desired = Target.Position + BaseOffset * (1f + _pullBack);
+        Vector3 desired = Showcase ? Target.Position + ShowcaseOffset : Target.Position + BaseOffset * (1f + _pullBack);
         float follow = 1f - MathF.Exp(-7f * dt);
         SceneObject.Position = Vector3.Lerp(SceneObject.Position, desired, follow);
-        Vector3 look = Target.Position + LookAhead;
+        // The point looked at eases with the camera, so turning to the wardrobe's view is a swing, not a cut.
+        _lookOffset = Vector3.Lerp(_lookOffset, Showcase ? ShowcaseLook : LookAhead, follow);
+        Vector3 look = Target.Position + _lookOffset;
         if (_shake > 0.001f)
         {
             _shakeTime += dt;

@@ -27,6 +27,7 @@ public sealed class PlayerLaserShooter : Behaviour
     internal InputHandler? _inputHandler;
     internal Camera _camera = null!;
     internal string _controlsJson = PlayerControls.Json;
+    internal string _buttonsJson = ButtonControls.Json;
 
     private readonly Action _startDrag;
     private readonly Action _endDrag;
@@ -42,6 +43,11 @@ public sealed class PlayerLaserShooter : Behaviour
 
     /// <summary>Raised first thing whenever the lasers are switched off.</summary>
     public static event Action? OnFightEnd;
+
+    /// <summary>Raised after the beams are switched on or off; <see cref="BeamsOn"/> tells which.</summary>
+    public event Action? BeamsSwitched;
+
+    public bool BeamsOn => LaserLeft.SceneObject.ActiveSelf;
 
     public Animator PlayerAnimation = null!;
 
@@ -67,7 +73,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input, _controlsJson);
+        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson);
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;
@@ -90,9 +96,14 @@ public sealed class PlayerLaserShooter : Behaviour
     {
         // Once the win or fail panel shows, the level is over for the beams, whatever the state says.
         bool over = UIController.Instance is { } flow && flow.IsLevelOver;
-        if (!over && _inputHandler != null && _inputHandler.IsPerfomingDrag)
+        if (!over && _inputHandler != null)
         {
-            PerfomDrag();
+            World world = LiveWorld;
+            _inputHandler.Advance(world.Time.DeltaTime, world.Screen.Width);
+            if (_inputHandler.IsPerfomingDrag)
+            {
+                PerfomDrag();
+            }
         }
 
         // The beams live while she aims or holds a boy: a finger held on into a win, a loss or a pit lets them go.
@@ -122,6 +133,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     /// <summary>A release switches the beams off in every state but while they hold a boy: a hypnosis or a fight ends through <see cref="DisableLaser"/>.</summary>
@@ -141,6 +153,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
+        BeamsSwitched?.Invoke();
         PlayerAnimation.SetBool(AnimationParameters.Laser, false);
         PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
     }
@@ -163,6 +176,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     private void PerfomDrag()

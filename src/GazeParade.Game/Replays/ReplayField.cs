@@ -13,5 +13,7 @@ internal enum ReplayField
     KeyPresses = 1 << 5,
     Touches = 1 << 6,
     WindowPause = 1 << 7,
-    All = (1 << 8) - 1,
+    Gamepad = 1 << 8,
+    PadPresses = 1 << 9,
+    All = (1 << 10) - 1,
 }

@@ -9,6 +9,9 @@ internal struct ReplayFrame
     /// <summary>The keys a snapshot can hold, each one bit of a frame record's key fields.</summary>
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    /// <summary>The game-pad buttons a snapshot can hold, each one bit of a frame record's pad fields.</summary>
+    internal static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
     public InputSnapshot Input;
 
     public float TimeStep;
@@ -23,6 +26,10 @@ internal struct ReplayFrame
     internal readonly uint KeysHeld => KeyBits(in Input, presses: false);
 
     internal readonly uint KeyPresses => KeyBits(in Input, presses: true);
+
+    internal readonly uint PadButtons => PadBits(in Input, presses: false);
+
+    internal readonly uint PadPresses => PadBits(in Input, presses: true);
 
     /// <summary>The parts of this frame that differ from <paramref name="before"/>; floats compare by their bits, so a replay gives back exactly what was played.</summary>
     internal readonly ReplayField ChangesFrom(in ReplayFrame before)
@@ -66,6 +73,17 @@ internal struct ReplayFrame
         if (WindowPause != before.WindowPause)
         {
             changed |= ReplayField.WindowPause;
+        }
+
+        if (Input.GamepadConnected != before.Input.GamepadConnected || PadButtons != before.PadButtons
+            || !SameBits(Input.LeftStick.X, before.Input.LeftStick.X) || !SameBits(Input.LeftStick.Y, before.Input.LeftStick.Y))
+        {
+            changed |= ReplayField.Gamepad;
+        }
+
+        if (PadPresses != before.PadPresses)
+        {
+            changed |= ReplayField.PadPresses;
         }
 
         return changed;
@@ -124,10 +142,23 @@ internal struct ReplayFrame
         {
             buffer[at++] = WindowPause ? (byte)1 : (byte)0;
         }
+
+        if ((fields & ReplayField.Gamepad) != 0)
+        {
+            buffer[at++] = Input.GamepadConnected ? (byte)1 : (byte)0;
+            ReplayBytes.Varint(buffer, ref at, PadButtons);
+            ReplayBytes.Float(buffer, ref at, Input.LeftStick.X);
+            ReplayBytes.Float(buffer, ref at, Input.LeftStick.Y);
+        }
+
+        if ((fields & ReplayField.PadPresses) != 0)
+        {
+            ReplayBytes.Varint(buffer, ref at, PadPresses);
+        }
     }
 
     /// <summary>The most bytes one frame record takes: its lead number and every field at its longest.</summary>
-    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1) + 1;
+    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1) + 1 + (1 + 5 + 8) + 5;
 
     /// <summary>One bit a key, in the order of <see cref="Key"/>: held now, or pressed since the frame before.</summary>
     private static uint KeyBits(in InputSnapshot input, bool presses)
@@ -137,6 +168,19 @@ internal struct ReplayFrame
         {
             bool on = presses ? input.WasKeyPressed((Key)k) : input.IsKeyDown((Key)k);
             bits |= on ? 1u << k : 0u;
+        }
+
+        return bits;
+    }
+
+    /// <summary>One bit a game-pad button, in the order of <see cref="GamepadButton"/>: held now, or pressed since the frame before.</summary>
+    private static uint PadBits(in InputSnapshot input, bool presses)
+    {
+        uint bits = 0;
+        for (int b = 0; b < PadButtonCount; b++)
+        {
+            bool on = presses ? input.WasPadButtonPressed((GamepadButton)b) : input.IsPadButtonDown((GamepadButton)b);
+            bits |= on ? 1u << b : 0u;
         }
 
         return bits;

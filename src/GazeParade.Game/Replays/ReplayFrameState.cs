@@ -16,6 +16,10 @@ internal sealed class ReplayFrameState
     public uint KeyPresses;
     public int TouchCount;
     public bool WindowPause;
+    public bool GamepadConnected;
+    public uint PadButtons;
+    public Vector2 LeftStick;
+    public uint PadPresses;
     public readonly TouchPoint[] Touches = new TouchPoint[InputSnapshot.MaxTouches];
 
     public ReplayFrameState(ReplayHeader header)
@@ -57,12 +61,12 @@ internal sealed class ReplayFrameState
 
         if ((fields & ReplayField.KeysHeld) != 0)
         {
-            Keys = KeyBits(cursor, "keys held");
+            Keys = Bits(cursor, "keys held", ReplayFrame.KeyCount);
         }
 
         if ((fields & ReplayField.KeyPresses) != 0)
         {
-            KeyPresses = KeyBits(cursor, "key presses");
+            KeyPresses = Bits(cursor, "key presses", ReplayFrame.KeyCount);
         }
 
         if ((fields & ReplayField.Touches) != 0)
@@ -80,13 +84,26 @@ internal sealed class ReplayFrameState
         {
             WindowPause = cursor.Flag("window pause");
         }
+
+        if ((fields & ReplayField.Gamepad) != 0)
+        {
+            GamepadConnected = cursor.Flag("game pad connected");
+            PadButtons = Bits(cursor, "game-pad buttons held", ReplayFrame.PadButtonCount);
+            LeftStick = new Vector2(cursor.Float("left stick x"), cursor.Float("left stick y"));
+        }
+
+        if ((fields & ReplayField.PadPresses) != 0)
+        {
+            PadPresses = Bits(cursor, "game-pad presses", ReplayFrame.PadButtonCount);
+        }
     }
 
-    private static uint KeyBits(ReplayCursor cursor, string field)
+    /// <summary>A set of one bit a key or button, of which only the first <paramref name="count"/> can be on.</summary>
+    private static uint Bits(ReplayCursor cursor, string field, int count)
     {
         int at = cursor.Position;
         ulong bits = cursor.Varint(field);
-        return bits >> ReplayFrame.KeyCount == 0 ? (uint)bits : throw cursor.Fault(at, field, $"names keys ({bits:x}) this game does not read; the file is damaged.");
+        return bits >> count == 0 ? (uint)bits : throw cursor.Fault(at, field, $"names keys or buttons ({bits:x}) this game does not read; the file is damaged.");
     }
 
     public ReplayFrame ToFrame()
@@ -105,6 +122,17 @@ internal sealed class ReplayFrameState
         for (int i = 0; i < TouchCount; i++)
         {
             input.AddTouch(Touches[i]);
+        }
+
+        input.GamepadConnected = GamepadConnected;
+        input.LeftStick = LeftStick;
+        for (int b = 0; b < ReplayFrame.PadButtonCount; b++)
+        {
+            input.SetPadButton((GamepadButton)b, (PadButtons & (1u << b)) != 0);
+            if ((PadPresses & (1u << b)) != 0)
+            {
+                input.PressPadButton((GamepadButton)b);
+            }
         }
 
         return new ReplayFrame { Input = input, TimeStep = TimeStep, ScreenWidth = Width, ScreenHeight = Height, WindowPause = WindowPause };

@@ -39,12 +39,15 @@ internal sealed class LevelFixture : IDisposable
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with saved settings applied before the first level loads.</summary>
     public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels) =>
-        Open(seed, session => settings?.Invoke(session.World.Settings), levels);
+        Open(seed, null, session => settings?.Invoke(session.World.Settings), levels);
+
+    /// <summary>As <see cref="Start(ulong, string[])"/>, over a settings store the test opened (on disk, with its own log).</summary>
+    public static LevelFixture StartOn(ulong seed, Engine.Settings.SettingsStore store, params string[] levels) => Open(seed, store, _ => { }, levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with the run recorded into <paramref name="replay"/> from its first frame.</summary>
-    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => Open(seed, session => session.Record(replay), levels);
+    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => Open(seed, null, session => session.Record(replay), levels);
 
-    private static LevelFixture Open(ulong seed, Action<GameSession> beforeStart, string[] levels)
+    private static LevelFixture Open(ulong seed, Engine.Settings.SettingsStore? store, Action<GameSession> beforeStart, string[] levels)
     {
         string directory = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -53,7 +56,7 @@ internal sealed class LevelFixture : IDisposable
             File.WriteAllText(Path.Combine(directory, $"level-{i:00}.json"), levels[i]);
         }
 
-        GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory));
+        GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory), store);
         beforeStart(session);
         var fixture = new LevelFixture(directory, session);
         session.Start();
@@ -89,6 +92,13 @@ internal sealed class LevelFixture : IDisposable
         }
 
         throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames (state {PlayerState.State}).");
+    }
+
+    /// <summary>Steps one frame with <paramref name="input"/> (keys, a game pad); the frames after it get the mouse as it was.</summary>
+    public void Send(InputSnapshot input)
+    {
+        World.Input.Feed(in input);
+        World.Step(Time.FixedStep);
     }
 
     public void Press(Vector2 at)

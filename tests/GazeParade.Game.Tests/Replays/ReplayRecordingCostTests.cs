@@ -54,7 +54,11 @@ public sealed class ReplayRecordingCostTests
     public void A_replay_gives_back_every_part_of_a_snapshot()
     {
         // Every field a snapshot has is one of these: a new one must be recorded too, or replays of it go astray.
-        string[] recorded = ["_touches", "_touchCount", "_keys", "_keyPresses", "_mouseLeftPresses", "<MousePosition>k__BackingField", "<MouseLeftDown>k__BackingField"];
+        string[] recorded =
+        [
+            "_touches", "_touchCount", "_keys", "_keyPresses", "_mouseLeftPresses", "<MousePosition>k__BackingField", "<MouseLeftDown>k__BackingField",
+            "_padButtons", "_padPresses", "_leftStick", "<GamepadConnected>k__BackingField",
+        ];
         FieldInfo[] fields = typeof(InputSnapshot).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         Assert.Equal(recorded.Order(), Array.ConvertAll(fields, x => x.Name).Order());
 
@@ -66,6 +70,17 @@ public sealed class ReplayRecordingCostTests
             if (k % 3 == 0)
             {
                 full.PressKey((Key)k);
+            }
+        }
+
+        full.GamepadConnected = true;
+        full.LeftStick = new Vector2(-0.25f, 0.5f);
+        for (int b = 0; b < ReplayFrame.PadButtonCount; b++)
+        {
+            full.SetPadButton((GamepadButton)b, b % 2 == 1);
+            if (b % 3 == 1)
+            {
+                full.PressPadButton((GamepadButton)b);
             }
         }
 
