@@ -17,7 +17,7 @@ namespace GazeParade.Bench;
 /// off and the game's MSAA default, drawn as the executable's window draws them (the game's scene and
 /// UI renderers), with the built-in player playing. After each game frame two bare Raylib-cs programs
 /// draw the very same meshes and as many text lines in the same window: a minimal one, and one with the
-/// game's own scene shader (fog, texture and rim per pixel). The game steps a fixed 60 Hz.
+/// game's own scene shader (fog and rim per pixel, as the game's meshes). The game steps a fixed 60 Hz.
 /// </summary>
 public sealed class WindowLevelBenchmark : IBenchmark
 {

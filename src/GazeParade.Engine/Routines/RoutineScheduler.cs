@@ -13,6 +13,7 @@ public sealed class RoutineScheduler
     private readonly List<RoutineRun> _running = new(256);
     private readonly List<RoutineRun> _started = new(64);
     private readonly Stack<RoutineRun> _spare = new(64);
+    private readonly Dictionary<Type, Stack<PooledRoutine>> _spareBodies = new();
     private readonly Timing.Time _time;
     private readonly Action<Behaviour, Exception> _failed;
 
@@ -40,6 +41,24 @@ public sealed class RoutineScheduler
 
             return count;
         }
+    }
+
+    /// <summary>
+    /// A spare routine body of type <typeparamref name="T"/>, made only when every one made before is still
+    /// running; start it with <see cref="Behaviour.StartRoutine"/> once its fields are set.
+    /// </summary>
+    public T Rent<T>()
+        where T : PooledRoutine, new()
+    {
+        if (!_spareBodies.TryGetValue(typeof(T), out Stack<PooledRoutine>? spare))
+        {
+            spare = new Stack<PooledRoutine>(4);
+            _spareBodies.Add(typeof(T), spare);
+        }
+
+        T body = spare.Count > 0 ? (T)spare.Pop() : new T();
+        body.RentFrom(spare);
+        return body;
     }
 
     /// <summary>A run for a new routine of <paramref name="owner"/>, reused where one is spare.</summary>

@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     };
 
     private readonly SceneShader _shader;
+    private readonly SceneShader _glowShader;
     private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
     private readonly Mesh _disc;
     private readonly Mesh _quad;
@@ -58,7 +59,8 @@ public sealed class SceneRenderer : IDisposable
             throw new InvalidOperationException("The scene renderer needs an open window: create it after InitWindow succeeded.");
         }
 
-        _shader = new SceneShader();
+        _shader = new SceneShader(textured: false);
+        _glowShader = new SceneShader(textured: true);
         for (int k = 0; k < KindCount; k++)
         {
             _meshes[k * DetailCount] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
@@ -78,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         _plainMaterial = Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = _shader.Shader;
         _glowMaterial = Raylib.LoadMaterialDefault();
-        _glowMaterial.Shader = _shader.Shader;
+        _glowMaterial.Shader = _glowShader.Shader;
         unsafe
         {
             _glowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _glowTexture;
@@ -117,10 +119,12 @@ public sealed class SceneRenderer : IDisposable
 
         Begin3D(camera, viewProjection);
         _shader.SetFrame(presentation, camera.Position);
+        _glowShader.SetFrame(presentation, camera.Position);
 
         _shader.SetPass(lit: true, additive: false);
         DrawAll(SurfaceMaterial.Lit);
         _shader.SetPass(lit: false, additive: false);
+        _glowShader.SetPass(lit: false, additive: false);
         DrawAll(SurfaceMaterial.Unlit);
 
         // See-through layers test against the scene's depth but do not write it, so their order is free.
@@ -134,6 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         _shader.SetPass(lit: false, additive: true);
+        _glowShader.SetPass(lit: false, additive: true);
         DrawAll(SurfaceMaterial.Glow);
 
         DrawInstances(_quad, _glowMaterial, _glowParticles, twoSided: true);
@@ -175,6 +180,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.Dispose();
+        _glowShader.Dispose();
     }
 
     private static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
