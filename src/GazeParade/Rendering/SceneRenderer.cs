@@ -106,7 +106,6 @@ public sealed class SceneRenderer : IDisposable
 
         SceneLight light = presentation.Light;
         Raylib.ClearBackground(light.FogColor.ToRaylib());
-        DrawSky(presentation.Sky, viewProjection, forward);
 
         Frustum frustum = Frustum.From(viewProjection);
 
@@ -126,6 +125,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetPass(lit: false, additive: false);
         _glowShader.SetPass(lit: false, additive: false);
         DrawAll(SurfaceMaterial.Unlit);
+        DrawSkyBehind(presentation.Sky, camera, viewProjection, forward);
 
         // See-through layers test against the scene's depth but do not write it, so their order is free.
         Rlgl.DisableDepthMask();
@@ -343,7 +343,31 @@ public sealed class SceneRenderer : IDisposable
         batch.Add(right * size, up * size, facing, centre, color);
     }
 
-    private void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
+    /// <summary>
+    /// Paints the sky after the opaque meshes, on the far plane, so the depth test skips every sky pixel they
+    /// hide; the see-through layers come after it and blend over it as before.
+    /// </summary>
+    private static void DrawSkyBehind(SkyMaterial sky, in CameraMatrices camera, in Matrix4x4 viewProjection, Vector3 forward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+
+        // Raylib's own 2-D projection: its shapes lie at depth 1, where the cleared depth still is.
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSky(sky, viewProjection, forward);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+    }
+
+    private static void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float horizon = HorizonRow(viewProjection, forward, height);
