@@ -66,10 +66,11 @@ public sealed class Options
           --reset-progress      forget the saved level, coins and tutorials before starting
           --seed N              fix the random generator (same scenery and draws on every run)
           --size WxH            window size in pixels (default 540x960, at least 200x200)
-          --fullscreen          open full screen
+          --fullscreen          open full screen at the monitor's own resolution
+                                (F11 or Alt+Enter switches at run time)
           --vsync on|off        wait for the display's refresh (default on)
           --msaa on|off         smooth edges with 4x multisampling, saved (default off)
-          --mute                no sound
+          --mute                no sound in this run (not saved; the sound switch turns it on)
           --reduced-motion      no camera shake
           --autoplay [random]   the built-in player plays; "random" presses and taps at random
           --headless            no window: fixed 60 Hz steps (use with --frames)

@@ -27,4 +27,6 @@ internal sealed class LevelUi
     public required UiButton Retry { get; init; }
 
     public required CoinCounter Coins { get; init; }
+
+    public required PauseMenu Pause { get; init; }
 }
