@@ -105,8 +105,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
             boys = Math.Max(boys, count);
         }
 
-        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
-        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        using GameSession session = BenchSession.Open(Seed, Parade.Level(boys));
         string? problem = Parade.Start(session, boys);
         for (int i = 0; problem == null && i < JitWarmupFrames; i++)
         {
@@ -118,8 +117,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
 
     private List<BenchFigure> DrawAndTime(int boys, SceneRenderer scene, UiPainter painter, BareShapes bare)
     {
-        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
-        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        using GameSession session = BenchSession.Open(Seed, Parade.Level(boys));
         string? problem = Parade.Start(session, boys);
         if (problem != null)
         {
