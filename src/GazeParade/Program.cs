@@ -69,7 +69,7 @@ public static class Program
         session.AutoPlayer = options.Autoplay switch
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
-            "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
+            "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill),
             _ => null,
         };
         if (options.Headless)
