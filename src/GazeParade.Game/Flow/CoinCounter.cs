@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using GazeParade.Engine.Routines;
@@ -27,8 +28,11 @@ public sealed class CoinCounter : Behaviour
 
     public int TotalCoins => _totalCoins;
 
-    /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
+    /// <summary>What the level's coin text shows now.</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
+
+    /// <summary>Raised as the count-up shows each further coin.</summary>
+    public event Action? CoinShown;
 
     internal static void ResetStatics() => PlatformLevel = 0;
 
@@ -78,6 +82,7 @@ public sealed class CoinCounter : Behaviour
 
             shown += 1;
             _levelCoinsText.Text = NumberText.Plus(shown);
+            CoinShown?.Invoke();
             yield return PlatformLevel > 0 ? Wait.Seconds(0.05f / PlatformLevel) : Wait.Frame;
             if (_levelCoins < shown)
             {

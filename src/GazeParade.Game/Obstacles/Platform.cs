@@ -26,8 +26,11 @@ public class Platform : Behaviour
     internal ParticleEffect? _rightConfetti;
     internal bool _isOnPlatform;
 
-    /// <summary>Raised when the girl crashes into the platform's wall (the camera shakes).</summary>
+    /// <summary>Raised when the girl crashes into the platform's wall (sound and camera shake listen).</summary>
     public event Action? Crashed;
+
+    /// <summary>Raised when the girl starts to climb onto the boys kneeling under the platform.</summary>
+    public event Action? Rising;
 
     public bool IsOnPlatform => _isOnPlatform;
 
@@ -82,6 +85,7 @@ public class Platform : Behaviour
         }
 
         SceneObject girl = crowd.SceneObject;
+        Rising?.Invoke();
         for (int i = 0; i < _wayPoints.Count; i++)
         {
             SceneObject point = _wayPoints[i];
