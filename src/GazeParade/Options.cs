@@ -57,10 +57,18 @@ public sealed class Options
 
     public bool FrameStats { get; private set; }
 
+    /// <summary>Where the run's replay is written; null: the window writes last-run.replay in the data directory.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay file to play back instead of a run.</summary>
+    public string? Replay { get; private set; }
+
     /// <summary>Resizes, minimises and restores the window at set frames of the run (the smoke test's check of the window).</summary>
     public bool WindowExercise { get; private set; }
 
     public bool ListLevels { get; private set; }
+
+    private bool _sizeGiven;
 
     public bool ValidateLevels { get; private set; }
 
@@ -92,6 +100,11 @@ public sealed class Options
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
           --frame-stats         print frame-time percentiles (update and draw) on exit
+          --record FILE         write the run's replay to FILE (without it, the window writes
+                                last-run.replay in the data directory, the one before kept as .1)
+          --replay FILE         play a replay back: in the window at its own speed, or with --headless
+                                print the frame and state it ends in (exit 0 as recorded, 1 if not,
+                                2 for a replay from another build or a damaged one)
           --window-exercise     resize the window at frame 30, minimise it at 60, restore it at 90 and
                                 resize it back at 120, logging each step (a check of the window)
           --list-levels         print the levels of the build list and exit
@@ -200,7 +213,19 @@ public sealed class Options
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();
-                    CheckScreenshotPath(o.Screenshot, ref error);
+                    CheckOutputFile(arg, o.Screenshot, ".png", ref error);
+                    break;
+                case "--record":
+                    o.Record = Value();
+                    CheckOutputFile(arg, o.Record, null, ref error);
+                    break;
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay))
+                    {
+                        error = "--replay needs a replay file.";
+                    }
+
                     break;
                 case "--frame-stats":
                     o.FrameStats = true;
@@ -246,6 +271,13 @@ public sealed class Options
             return null;
         }
 
+        if (o.Replay != null && (o.Record != null || o.Autoplay != null || o.Level != null || o.Seed != null || o.ResetProgress || o._sizeGiven))
+        {
+            error = "--replay plays the run as it was recorded, with its own seed, level, window size and player: " +
+                    "it takes none of --record, --autoplay, --level, --seed, --reset-progress and --size.";
+            return null;
+        }
+
         return o;
     }
 
@@ -288,23 +320,25 @@ public sealed class Options
 
             o.Width = w;
             o.Height = h;
+            o._sizeGiven = true;
             return;
         }
 
         error = $"--size takes WIDTHxHEIGHT in pixels, like 540x960, not '{text}'.";
     }
 
-    private static void CheckScreenshotPath(string? path, ref string? error)
+    /// <summary>Checks that <paramref name="path"/> names a file that can be written now (ending in <paramref name="extension"/> when one is asked for).</summary>
+    private static void CheckOutputFile(string option, string? path, string? extension, ref string? error)
     {
         if (string.IsNullOrWhiteSpace(path))
         {
-            error = "--screenshot needs a file name.";
+            error = $"{option} needs a file name.";
             return;
         }
 
-        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        if (extension != null && !string.Equals(Path.GetExtension(path), extension, StringComparison.OrdinalIgnoreCase))
         {
-            error = $"--screenshot {path}: the file name must end in .png.";
+            error = $"{option} {path}: the file name must end in {extension}.";
             return;
         }
 
@@ -312,13 +346,13 @@ public sealed class Options
         string? folder = Path.GetDirectoryName(full);
         if (folder == null || !Directory.Exists(folder))
         {
-            error = $"--screenshot {path}: the folder '{folder}' does not exist.";
+            error = $"{option} {path}: the folder '{folder}' does not exist.";
             return;
         }
 
         if (Directory.Exists(full))
         {
-            error = $"--screenshot {path}: that is a folder, not a file.";
+            error = $"{option} {path}: that is a folder, not a file.";
             return;
         }
 
@@ -331,7 +365,7 @@ public sealed class Options
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"--screenshot {path}: the folder '{folder}' cannot be written ({e.Message}).";
+            error = $"{option} {path}: the folder '{folder}' cannot be written ({e.Message}).";
         }
     }
 }

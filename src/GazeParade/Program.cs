@@ -5,6 +5,7 @@ using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
 
 namespace GazeParade;
@@ -28,6 +29,11 @@ public static class Program
         if (options.ListLevels || options.ValidateLevels)
         {
             return Levels(options);
+        }
+
+        if (options.Replay != null)
+        {
+            return PlayReplay(options);
         }
 
         if (!options.Headless && X11Display.Problem() is string display)
@@ -73,12 +79,61 @@ public static class Program
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill),
             _ => null,
         };
-        if (options.Headless)
+        RunRecording.Start(session, options);
+        int status = options.Headless ? RunHeadless(session, options) : WindowHost.Run(session, options, null);
+        session.EndRecording();
+        return status;
+    }
+
+    /// <summary>--replay: plays a replay file back, in the window or headless; 2 for a file that will not play.</summary>
+    private static int PlayReplay(Options options)
+    {
+        Replay replay;
+        try
         {
-            return RunHeadless(session, options);
+            replay = Replay.Load(options.Replay!);
+        }
+        catch (ReplayException e)
+        {
+            ConsoleText.Error($"gaze-parade: the replay will not play: {e.Message}");
+            return 2;
         }
 
-        return WindowHost.Run(session, options);
+        if (!options.Headless && X11Display.Problem() is string display)
+        {
+            ConsoleText.Error($"gaze-parade: {display}. Play the replay with --headless, or under xvfb-run.");
+            return 2;
+        }
+
+        GameSession session;
+        try
+        {
+            session = replay.OpenSession(Console.Error);
+        }
+        catch (ReplayException e)
+        {
+            ConsoleText.Error($"gaze-parade: the replay will not play: {options.Replay}: {e.Message}");
+            return 2;
+        }
+
+        using (session)
+        {
+            var player = new ReplayPlayer(session, replay);
+            session.World.Log.Info($"Replaying {options.Replay}: {replay.FrameCount} frames from level index {replay.Header.Level}, seed {replay.Header.Seed}.");
+            if (!options.Headless)
+            {
+                return WindowHost.Run(session, options, player);
+            }
+
+            session.Start();
+            player.Play(options.Frames ?? long.MaxValue);
+            if (!ConsoleText.Out(player.Summary()))
+            {
+                return 1;
+            }
+
+            return player.Outcome == ReplayOutcome.Diverged ? 1 : 0;
+        }
     }
 
     /// <summary>Applies --reset-progress and --level before the first scene loads.</summary>

@@ -2,14 +2,18 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Numerics;
 using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
 using Raylib_cs;
+using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
@@ -30,6 +34,9 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
+    /// <summary>The most recorded frames a replay plays between two drawn frames.</summary>
+    private const int MaxReplayFramesPerDraw = 4;
+
     /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
     public const string MsaaKey = "Msaa";
 
@@ -39,7 +46,8 @@ internal static class WindowHost
     /// </summary>
     public const bool DefaultMsaa = false;
 
-    public static int Run(GameSession session, Options options)
+    /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
+    public static int Run(GameSession session, Options options, ReplayPlayer? replay)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
@@ -79,7 +87,9 @@ internal static class WindowHost
         // Synthesising every sound takes a few hundred milliseconds too; the sounds start once it is done.
         Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        int width = replay != null ? session.World.Screen.Width : options.Width;
+        int height = replay != null ? session.World.Screen.Height : options.Height;
+        Raylib.InitWindow(width, height, replay != null ? Title + " (replay)" : Title);
         if (!Raylib.IsWindowReady())
         {
             composing.GetAwaiter().GetResult();
@@ -126,6 +136,7 @@ internal static class WindowHost
             bool wasFocused = Raylib.IsWindowFocused();
             bool wasMinimised = false;
             int frames = 0;
+            float replayDue = 0f;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -134,17 +145,25 @@ internal static class WindowHost
                     ExerciseWindow(frames, options, world);
                 }
 
-                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
                 InputSnapshot input = WindowInput.Read(clicks);
-                if (FullScreen.SwitchPressed(ref input))
+                float frameTime = Raylib.GetFrameTime();
+                if (replay != null)
                 {
-                    fullScreen.Switch();
+                    // The recording's own window sizes, full screen and pauses play back; the viewer's take no part.
+                    replayDue = PlayReplay(replay, replayDue + frameTime, world);
+                }
+                else
+                {
+                    world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    if (FullScreen.SwitchPressed(ref input))
+                    {
+                        fullScreen.Switch();
+                    }
+
+                    PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
+                    session.Step(in input, frameTime);
                 }
 
-                PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
-                float frameTime = Raylib.GetFrameTime();
-                session.Step(in input, frameTime);
                 if (deviceUnopened && (session.Sound.IsOn || session.Music.IsOn))
                 {
                     // The player turned a switch on in a run started muted: open the device and build the mix after all, once.
@@ -177,6 +196,11 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
+
+                if (replay != null)
+                {
+                    DrawReplayBadge(painter, world, replay);
+                }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
@@ -215,6 +239,53 @@ internal static class WindowHost
             ConsoleText.Out(report.ToString().TrimEnd('\n'));
         }
         return status;
+    }
+
+    /// <summary>
+    /// Plays the recorded frames that fall within <paramref name="due"/> seconds of real time (a few at most,
+    /// so a slow window falls behind rather than stalling) and returns the time left over. The window
+    /// takes each frame's recorded size.
+    /// </summary>
+    private static float PlayReplay(ReplayPlayer replay, float due, World world)
+    {
+        for (int i = 0; i < MaxReplayFramesPerDraw && replay.Outcome == ReplayOutcome.Playing && replay.NextTimeStep <= due; i++)
+        {
+            due -= replay.NextTimeStep;
+            replay.Step();
+            if (world.Screen.Width != Raylib.GetScreenWidth() || world.Screen.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(world.Screen.Width, world.Screen.Height);
+            }
+        }
+
+        if (replay.Outcome != ReplayOutcome.Playing)
+        {
+            return 0f;
+        }
+
+        // Behind by more than a few frames: play on from now rather than racing to catch up.
+        return Math.Min(due, MaxReplayFramesPerDraw * Math.Max(replay.NextTimeStep, 1f / 60f));
+    }
+
+    /// <summary>The badge in the bottom-left corner, clear of the heads-up display and the TAP button, and how the replay ended once it has.</summary>
+    private static void DrawReplayBadge(UiPainter painter, World world, ReplayPlayer replay)
+    {
+        float scale = world.Ui.Scale;
+        var size = new Vector2(150f * scale, 36f * scale);
+        Vector2 centre = new Vector2(16f * scale, 16f * scale) + size * 0.5f;
+        painter.DrawSprite(SpriteShape.Rectangle, centre, size, new EngineColor(0.78f, 0.1f, 0.2f, 0.85f), cornerRadius: 8f * scale);
+        painter.DrawText("REPLAY", centre, 26f * scale, EngineColor.White);
+        string? ending = replay.Outcome switch
+        {
+            ReplayOutcome.EndedAsRecorded => "ended as recorded",
+            ReplayOutcome.PlayedToCut => "ended where the recording stops",
+            ReplayOutcome.Diverged => "NOT as recorded from here",
+            _ => null,
+        };
+        if (ending != null)
+        {
+            painter.DrawText(ending, new Vector2(16f * scale, centre.Y + size.Y), 24f * scale, EngineColor.White, TextAlignment.MiddleLeft, TextStyle.Regular | TextStyle.Outline);
+        }
     }
 
     /// <summary>--window-exercise: the window is resized, minimised, restored and resized back while the game runs on.</summary>

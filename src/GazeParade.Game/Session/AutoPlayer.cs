@@ -44,11 +44,15 @@ public sealed class AutoPlayer
     {
         _session = session;
         Mode = mode;
+        Seed = seed;
         Skill = skill;
         _random = new GameRandom(seed);
     }
 
     public AutoPlayMode Mode { get; }
+
+    /// <summary>The seed of its own random generator: the same seed plays the same hand.</summary>
+    public ulong Seed { get; }
 
     public AutoPlayerSkill? Skill { get; }
 

@@ -9,6 +9,7 @@ using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Replays;
 
 namespace GazeParade.Game.Session;
 
@@ -32,6 +33,7 @@ public sealed class GameSession : IDisposable
     private bool _escapeHeld;
     private bool _reloadHeld;
     private bool _reloading;
+    private ReplayRecorder? _recorder;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
     {
@@ -70,6 +72,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>True while the level's pause screen is up: game time stands still and only that screen takes input.</summary>
     public bool IsPaused => Current?.Pause.IsPaused == true;
+
+    /// <summary>No camera shake, whatever the saved option says (the command line's option).</summary>
+    public bool ReducedMotion => _reducedMotion;
 
     /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
     public AutoPlayer? AutoPlayer { get; set; }
@@ -136,11 +141,25 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// Records every frame from now on into a replay file: call it before <see cref="Start"/>, once the
+    /// settings and the built-in player are as the run starts with.
+    /// </summary>
+    public void Record(Stream stream, long maxBytes = long.MaxValue) => _recorder = ReplayRecorder.Start(stream, ReplayHeader.Of(this), World.Log, maxBytes);
+
+    /// <summary>Closes the recording with the run's end and the state it ended in (a run that crashes has no end).</summary>
+    public void EndRecording()
+    {
+        _recorder?.End(StateHash.Of(this));
+        _recorder = null;
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
     /// the level file (the old level's pause screen goes with it), then the world steps with the frame's input.
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
     {
+        _recorder?.Record(in input, dt, World.Screen.Width, World.Screen.Height);
         if (Pressed(in input, Key.Escape, ref _escapeHeld))
         {
             Current?.Pause.Toggle();
@@ -161,6 +180,10 @@ public sealed class GameSession : IDisposable
         }
 
         World.Step(dt);
+        if (_recorder is { CheckpointDue: true })
+        {
+            _recorder.Checkpoint(StateHash.Of(this));
+        }
     }
 
     /// <summary>Brings up the level's pause screen (the window lost focus); false when it was up already or there is no level.</summary>
@@ -172,6 +195,7 @@ public sealed class GameSession : IDisposable
         }
 
         level.Pause.Pause();
+        _recorder?.NoteWindowPause();
         return true;
     }
 
@@ -190,7 +214,12 @@ public sealed class GameSession : IDisposable
         World.Scenes.Load(index);
     }
 
-    public void Dispose() => World.Log.Dispose();
+    /// <summary>Closes the log; a recording not ended stays as a crash leaves it, playable up to its last frame.</summary>
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        World.Log.Dispose();
+    }
 
     /// <summary>
     /// Whether <paramref name="key"/> was pressed for this frame: the snapshot carries the press, or the key is

@@ -22,6 +22,9 @@ public sealed class SoundSwitch
 
     public string Key { get; }
 
+    /// <summary>The run's mute holds: started muted and the switch not pressed since.</summary>
+    internal bool MutedForRun => _mutedForRun;
+
     public bool IsOn => !_mutedForRun && _settings.GetInt(Key, 1) == 1;
 
     /// <summary>The player's press: the other way from what the switch shows, saved.</summary>

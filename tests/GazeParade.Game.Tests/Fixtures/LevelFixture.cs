@@ -27,6 +27,9 @@ internal sealed class LevelFixture : IDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>The folder of the test's level files.</summary>
+    public string LevelsDirectory => _directory;
+
     public World World => Session.World;
 
     public ComposedLevel Level => Session.Current ?? throw new InvalidOperationException("No level is composed.");
@@ -35,12 +38,16 @@ internal sealed class LevelFixture : IDisposable
     public static LevelFixture Start(ulong seed, params string[] levels) => Start(seed, null, levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with saved settings applied before the first level loads.</summary>
-    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels) => Start(seed, null, settings, levels);
+    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels) =>
+        Open(seed, null, session => settings?.Invoke(session.World.Settings), levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, over a settings store the test opened (on disk, with its own log).</summary>
-    public static LevelFixture StartOn(ulong seed, Engine.Settings.SettingsStore store, params string[] levels) => Start(seed, store, null, levels);
+    public static LevelFixture StartOn(ulong seed, Engine.Settings.SettingsStore store, params string[] levels) => Open(seed, store, _ => { }, levels);
 
-    private static LevelFixture Start(ulong seed, Engine.Settings.SettingsStore? store, Action<Engine.Settings.SettingsStore>? settings, string[] levels)
+    /// <summary>As <see cref="Start(ulong, string[])"/>, with the run recorded into <paramref name="replay"/> from its first frame.</summary>
+    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => Open(seed, null, session => session.Record(replay), levels);
+
+    private static LevelFixture Open(ulong seed, Engine.Settings.SettingsStore? store, Action<GameSession> beforeStart, string[] levels)
     {
         string directory = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -50,7 +57,7 @@ internal sealed class LevelFixture : IDisposable
         }
 
         GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory), store);
-        settings?.Invoke(session.World.Settings);
+        beforeStart(session);
         var fixture = new LevelFixture(directory, session);
         session.Start();
         fixture.Step();
