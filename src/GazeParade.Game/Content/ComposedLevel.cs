@@ -50,4 +50,9 @@ public sealed class ComposedLevel
     internal CameraFollow CameraFollow { get; init; } = null!;
 
     internal SceneObject Canvas { get; init; } = null!;
+
+    /// <summary>The counts over the pits (first) and the lift platforms, in the level file's order.</summary>
+    internal List<ObstacleCount> Counts { get; init; } = null!;
+
+    internal UiElement CrowdBadge { get; init; } = null!;
 }

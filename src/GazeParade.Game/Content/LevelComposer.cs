@@ -1,9 +1,11 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Crowd;
+using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Content;
 
@@ -33,6 +35,7 @@ internal static class LevelComposer
         var levelRoot = new SceneObject("Level");
         LevelCast cast = CastBuilder.Build(level, ui.Bar, world.Random, levelRoot);
         LevelObstacles obstacles = ObstacleBuilder.Place(level, levelRoot, rig.Follow, ui.Flow);
+        List<ObstacleCount> counts = FeedbackBuilder.Build(level, rig, ui, obstacles, levelRoot);
         var collection = new SceneObject("Boys Collection");
         collection.Add<BoysCollection>();
 
@@ -66,6 +69,8 @@ internal static class LevelComposer
             RoadEnd = roadEnd,
             CameraFollow = rig.Follow,
             Canvas = ui.Canvas,
+            Counts = counts,
+            CrowdBadge = ui.CrowdBadge,
         };
     }
 }

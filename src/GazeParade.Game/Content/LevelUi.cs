@@ -27,4 +27,9 @@ internal sealed class LevelUi
     public required UiButton Retry { get; init; }
 
     public required CoinCounter Coins { get; init; }
+
+    /// <summary>The heads-up display, shown only in play; what stands over the world in play hangs under it.</summary>
+    public required SceneObject Hud { get; init; }
+
+    public required UiElement CrowdBadge { get; init; }
 }

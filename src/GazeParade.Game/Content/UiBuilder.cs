@@ -44,7 +44,7 @@ internal static class UiBuilder
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
-        BuildHud(canvasObject, levelIndex, rig, roadEnd);
+        (SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
         flowObject.Add(flow);
         return new LevelUi
         {
@@ -58,6 +58,8 @@ internal static class UiBuilder
             Restart = restart,
             Retry = retry,
             Coins = coins,
+            Hud = hud,
+            CrowdBadge = crowdBadge,
         };
     }
 
@@ -203,7 +205,7 @@ internal static class UiBuilder
         flow.TutorialFightPanel = fight;
     }
 
-    private static void BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
+    private static (SceneObject Hud, UiElement CrowdBadge) BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
     {
         UiElement hud = UiKit.Fill<UiElement>(canvas, "Heads-Up Display");
         UiKit.Text(hud.SceneObject, "Hud Level", Top, new Vector2(0f, -44f), new Vector2(300f, 50f), "LEVEL " + NumberText.Of(levelIndex + 1), 34f, Color.White)
@@ -227,5 +229,6 @@ internal static class UiBuilder
             Camera = rig.Camera,
             RoadEnd = roadEnd,
         });
+        return (hud.SceneObject, badge);
     }
 }

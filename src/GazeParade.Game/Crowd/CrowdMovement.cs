@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Animation;
@@ -90,7 +91,14 @@ public sealed class CrowdMovement : Behaviour
         }
     }
 
-    public void AddBoy(BoyBehavior boy) => _boys.Add(boy);
+    /// <summary>Raised when a won boy joins the crowd.</summary>
+    public event Action? BoyJoined;
+
+    public void AddBoy(BoyBehavior boy)
+    {
+        _boys.Add(boy);
+        BoyJoined?.Invoke();
+    }
 
     public void RemoveBoyPosition()
     {

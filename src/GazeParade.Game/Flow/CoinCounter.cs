@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using GazeParade.Engine.Routines;
@@ -29,6 +30,9 @@ public sealed class CoinCounter : Behaviour
 
     /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
+
+    /// <summary>Raised when the count-up lands on the new total (the coin sound rings there).</summary>
+    public event Action? CountUpLanded;
 
     internal static void ResetStatics() => PlatformLevel = 0;
 
@@ -73,6 +77,7 @@ public sealed class CoinCounter : Behaviour
             if (shown >= _levelCoins)
             {
                 _totalCoinsText.Text = NumberText.Of(_totalCoins);
+                CountUpLanded?.Invoke();
                 yield break;
             }
 

@@ -10,8 +10,8 @@ namespace GazeParade.Game.Player;
 /// <summary>The fill bar shown over a boy: how far a hypnosis has come, or the balance of a tap fight.</summary>
 public sealed class HypnotizeBar : Behaviour
 {
-    /// <summary>Where the bar stands over the boy, in world units above his position.</summary>
-    public static readonly Vector3 Offset = new(0f, 4f, 0f);
+    /// <summary>Where the bar stands, in world units above the boy's position: just over his head, so it is read as his.</summary>
+    public static readonly Vector3 Offset = new(0f, 2.3f, 0f);
 
     internal SceneObject _parent = null!;
     internal UiImage _barImage = null!;

@@ -1,0 +1,116 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Rendering;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Crowd;
+
+namespace GazeParade.Game.Flow;
+
+/// <summary>
+/// What a catch feels like: a "+1" that rises from the boy who joins, a squash of the crowd badge and a
+/// short sparkle where he stood.
+/// </summary>
+internal sealed class CatchFeedback : Behaviour
+{
+    public const string PlusOne = "+1";
+
+    /// <summary>Where the "+1" starts, above the boy's position: over his head.</summary>
+    public static readonly Vector3 PopOffset = new(0f, 2.2f, 0f);
+
+    public const float PopSeconds = 0.8f;
+
+    /// <summary>How far the "+1" rises over its life, in reference pixels.</summary>
+    public const float PopRise = 90f;
+
+    private readonly Action _joined;
+    private Vector3[] _from = Array.Empty<Vector3>();
+    private float[] _age = Array.Empty<float>();
+    private int _next;
+    private float _squash;
+
+    public CatchFeedback()
+    {
+        _joined = Joined;
+    }
+
+    public required CrowdMovement Crowd { get; init; }
+
+    public required Camera Camera { get; init; }
+
+    public required UiElement CrowdBadge { get; init; }
+
+    /// <summary>The "+1" labels, used in turn, so catches in quick succession each show their own.</summary>
+    public required IReadOnlyList<UiText> Pops { get; init; }
+
+    public required ParticleEffect Sparkle { get; init; }
+
+    public required Color PopColor { get; init; }
+
+    /// <summary>After the camera has followed the girl and the badge has been placed.</summary>
+    public override int ExecutionOrder => 1200;
+
+    protected override void OnCreated()
+    {
+        _from = new Vector3[Pops.Count];
+        _age = new float[Pops.Count];
+    }
+
+    protected override void OnBecameActive() => Crowd.BoyJoined += _joined;
+
+    protected override void OnBecameInactive() => Crowd.BoyJoined -= _joined;
+
+    private void Joined()
+    {
+        List<BoyBehavior> boys = Crowd.Boys;
+        Vector3 at = boys[^1].SceneObject.Position;
+        _from[_next] = at + PopOffset;
+        _age[_next] = 0f;
+        Pops[_next].SceneObject.SetActive(true);
+        Place(_next);
+        _next = (_next + 1) % Pops.Count;
+        _squash = 1f;
+        Sparkle.SceneObject.Position = at + new Vector3(0f, 1.2f, 0f);
+        Sparkle.Play();
+    }
+
+    protected override void OnLateFrame()
+    {
+        float dt = LiveWorld.Time.DeltaTime;
+        for (int i = 0; i < Pops.Count; i++)
+        {
+            if (!Pops[i].SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            _age[i] += dt;
+            if (_age[i] >= PopSeconds)
+            {
+                Pops[i].SceneObject.SetActive(false);
+                continue;
+            }
+
+            Place(i);
+        }
+
+        _squash = MathF.Max(0f, _squash - dt * 4f);
+        // A quick squash that springs back past round once before it settles.
+        float s = _squash * MathF.Cos((1f - _squash) * 9f);
+        CrowdBadge.Scale = new Vector2(1f + 0.35f * s, 1f - 0.3f * s);
+    }
+
+    private void Place(int i)
+    {
+        float t = _age[i] / PopSeconds;
+        UiText pop = Pops[i];
+        Vector3 screen = Camera.WorldToScreenPoint(_from[i]);
+        float rise = (1f - (1f - t) * (1f - t)) * PopRise * LiveWorld.Ui.Scale;
+        pop.SetScreenPosition(new Vector2(screen.X, screen.Y + rise));
+        pop.Color = PopColor.WithAlpha(t < 0.6f ? 1f : (1f - t) / 0.4f);
+        pop.Scale = new Vector2(1f + 0.4f * MathF.Max(0f, 1f - t * 5f));
+    }
+}
