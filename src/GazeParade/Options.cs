@@ -67,7 +67,8 @@ public sealed class Options
           --vsync on|off        wait for the display's refresh (default on)
           --mute                no sound
           --reduced-motion      no camera shake
-          --autoplay [random]   the built-in player plays; "random" presses and taps at random
+          --autoplay [random|stay]  the built-in player plays; "random" presses and taps at random,
+                                "stay" leaves the win screen up (for pictures of it)
           --headless            no window: fixed 60 Hz steps (use with --frames)
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
@@ -151,9 +152,9 @@ public sealed class Options
                     break;
                 case "--autoplay":
                     o.Autoplay = "smart";
-                    if (i + 1 < args.Count && args[i + 1] == "random")
+                    if (i + 1 < args.Count && args[i + 1] is "random" or "stay")
                     {
-                        o.Autoplay = "random";
+                        o.Autoplay = args[i + 1];
                         i++;
                     }
 

@@ -61,6 +61,7 @@ public static class Program
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
+            "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1) { PressNext = false },
             _ => null,
         };
         if (options.Headless)

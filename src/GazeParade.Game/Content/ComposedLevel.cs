@@ -51,8 +51,7 @@ public sealed class ComposedLevel
 
     internal SceneObject Canvas { get; init; } = null!;
 
-    /// <summary>The counts over the pits (first) and the lift platforms, in the level file's order.</summary>
-    internal List<ObstacleCount> Counts { get; init; } = null!;
+    internal LevelFeedback Feedback { get; init; } = null!;
 
     internal UiElement CrowdBadge { get; init; } = null!;
 }

@@ -22,7 +22,7 @@ internal static class FeedbackBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Color Reach = Color.FromHex("#FF8FCB").WithAlpha(0.5f);
 
-    public static List<ObstacleCount> Build(LevelFile level, GirlRig rig, LevelUi ui, LevelObstacles obstacles, SceneObject levelRoot)
+    public static LevelFeedback Build(LevelFile level, GirlRig rig, LevelUi ui, LevelObstacles obstacles, SceneObject levelRoot)
     {
         var counts = new List<ObstacleCount>();
         for (int i = 0; i < level.Traps.Count; i++)
@@ -62,16 +62,16 @@ internal static class FeedbackBuilder
             Material = SurfaceMaterial.Glow,
             Capacity = 24,
         });
-        ui.Hud.Add(new CatchFeedback { Crowd = rig.Crowd, Camera = rig.Camera, CrowdBadge = ui.CrowdBadge, Pops = pops, Sparkle = sparkle, PopColor = UiKit.Gold });
+        CatchFeedback catchFeedback = ui.Hud.Add(new CatchFeedback { Crowd = rig.Crowd, Camera = rig.Camera, CrowdBadge = ui.CrowdBadge, Pops = pops, Sparkle = sparkle, PopColor = UiKit.Gold });
 
         var reach = new SceneObject("Beam Reach");
         MeshShape line = CharacterBuilder.Mesh(reach, MeshKind.Box, Vector3.Zero, new Vector3(level.RoadWidth, 0.01f, 0.12f), Reach, SurfaceMaterial.Glow);
         MeshShape mark = CharacterBuilder.Mesh(reach, MeshKind.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.01f, 0.7f), Reach, SurfaceMaterial.Glow);
         line.SceneObject.SetActive(false);
         mark.SceneObject.SetActive(false);
-        reach.Add(new BeamReach { Shooter = rig.Shooter, Line = line, Mark = mark });
+        BeamReach beamReach = reach.Add(new BeamReach { Shooter = rig.Shooter, Line = line, Mark = mark });
         reach.SetParent(levelRoot);
-        return counts;
+        return new LevelFeedback { Counts = counts, Catch = catchFeedback, Reach = beamReach };
     }
 
     private static ObstacleCount Count(SceneObject hud, string name, ISlotObstacle obstacle, int platformLevel, Vector3 over, GirlRig rig)

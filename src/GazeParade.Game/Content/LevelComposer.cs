@@ -1,11 +1,9 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Crowd;
-using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Content;
 
@@ -35,7 +33,7 @@ internal static class LevelComposer
         var levelRoot = new SceneObject("Level");
         LevelCast cast = CastBuilder.Build(level, ui.Bar, world.Random, levelRoot);
         LevelObstacles obstacles = ObstacleBuilder.Place(level, levelRoot, rig.Follow, ui.Flow);
-        List<ObstacleCount> counts = FeedbackBuilder.Build(level, rig, ui, obstacles, levelRoot);
+        LevelFeedback feedback = FeedbackBuilder.Build(level, rig, ui, obstacles, levelRoot);
         var collection = new SceneObject("Boys Collection");
         collection.Add<BoysCollection>();
 
@@ -69,7 +67,7 @@ internal static class LevelComposer
             RoadEnd = roadEnd,
             CameraFollow = rig.Follow,
             Canvas = ui.Canvas,
-            Counts = counts,
+            Feedback = feedback,
             CrowdBadge = ui.CrowdBadge,
         };
     }

@@ -27,7 +27,7 @@ internal sealed class CatchFeedback : Behaviour
     public const float PopRise = 90f;
 
     private readonly Action _joined;
-    private Vector3[] _from = Array.Empty<Vector3>();
+    private Vector2[] _from = Array.Empty<Vector2>();
     private float[] _age = Array.Empty<float>();
     private int _next;
     private float _squash;
@@ -55,7 +55,7 @@ internal sealed class CatchFeedback : Behaviour
 
     protected override void OnCreated()
     {
-        _from = new Vector3[Pops.Count];
+        _from = new Vector2[Pops.Count];
         _age = new float[Pops.Count];
     }
 
@@ -67,7 +67,9 @@ internal sealed class CatchFeedback : Behaviour
     {
         List<BoyBehavior> boys = Crowd.Boys;
         Vector3 at = boys[^1].SceneObject.Position;
-        _from[_next] = at + PopOffset;
+        // It rises on the screen from where he stood, whatever the camera does meanwhile.
+        Vector3 screen = Camera.WorldToScreenPoint(at + PopOffset);
+        _from[_next] = new Vector2(screen.X, screen.Y);
         _age[_next] = 0f;
         Pops[_next].SceneObject.SetActive(true);
         Place(_next);
@@ -107,9 +109,8 @@ internal sealed class CatchFeedback : Behaviour
     {
         float t = _age[i] / PopSeconds;
         UiText pop = Pops[i];
-        Vector3 screen = Camera.WorldToScreenPoint(_from[i]);
         float rise = (1f - (1f - t) * (1f - t)) * PopRise * LiveWorld.Ui.Scale;
-        pop.SetScreenPosition(new Vector2(screen.X, screen.Y + rise));
+        pop.SetScreenPosition(_from[i] + new Vector2(0f, rise));
         pop.Color = PopColor.WithAlpha(t < 0.6f ? 1f : (1f - t) / 0.4f);
         pop.Scale = new Vector2(1f + 0.4f * MathF.Max(0f, 1f - t * 5f));
     }
