@@ -1,5 +1,9 @@
 #!/usr/bin/env python3
-"""Fails unless the PNG given is a real picture: the right size and more than a handful of colours."""
+"""Fails unless the PNG given is a real picture: the right size and more than a handful of colours.
+
+png-check.py FILE WIDTH HEIGHT [--thirds]: with --thirds, the left and the right third of the picture
+must each show more than one flat colour too (a scene drawn into part of a full screen leaves one empty).
+"""
 import struct
 import sys
 import zlib
@@ -47,16 +51,27 @@ def read_png(path):
     return width, height, bpp, rows
 
 
-def main():
-    path, want_w, want_h = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
-    width, height, bpp, rows = read_png(path)
-    if (width, height) != (want_w, want_h):
-        sys.exit(f"png-check: {path} is {width}x{height}, expected {want_w}x{want_h}")
+def sampled_colours(rows, bpp, height, x_from, x_to):
     colours = set()
     for y in range(0, height, 7):
         row = rows[y]
-        for x in range(0, width, 5):
+        for x in range(x_from, x_to, 5):
             colours.add(row[x * bpp:x * bpp + 3])
+    return colours
+
+
+def main():
+    path, want_w, want_h = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+    thirds = "--thirds" in sys.argv[4:]
+    width, height, bpp, rows = read_png(path)
+    if (width, height) != (want_w, want_h):
+        sys.exit(f"png-check: {path} is {width}x{height}, expected {want_w}x{want_h}")
+    if thirds:
+        for name, x_from, x_to in (("left", 0, width // 3), ("right", width - width // 3, width)):
+            found = len(sampled_colours(rows, bpp, height, x_from, x_to))
+            if found < 20:
+                sys.exit(f"png-check: the {name} third of {path} shows only {found} colours; the scene does not fill the screen")
+    colours = sampled_colours(rows, bpp, height, 0, width)
     if len(colours) < 50:
         sys.exit(f"png-check: {path} shows only {len(colours)} colours; the window drew nothing real")
     print(f"png-check: {path} {width}x{height}, {len(colours)} colours sampled")

@@ -17,9 +17,8 @@ public sealed class LevelSimBenchmark : IBenchmark
 
     private const int TimedRuns = 5;
 
-    // The JIT takes seconds of steady stepping to finish optimising the frame, with plateaus on the way: until then a level runs up to ten times slower.
-    private static readonly TimeSpan s_minWarmup = TimeSpan.FromSeconds(8);
-    private static readonly TimeSpan s_maxWarmup = TimeSpan.FromSeconds(20);
+    // The JIT takes thousands of played levels to finish optimising the frame, with plateaus on the way: until then a level runs up to ten times slower.
+    private const int WarmupRounds = 300;
 
     public string Name => "level-sim";
 
@@ -56,30 +55,22 @@ public sealed class LevelSimBenchmark : IBenchmark
             }
 
             string level = $"level-{index:00}";
-            figures.Add(new BenchFigure($"{level} simulated to the win panel ({frames} frames), frames/s", Median(rates), "f/s", 20_000, LowerIsBetter: false));
-            figures.Add(new BenchFigure($"{level} scene composition", Median(composes), "ms", 50));
+            figures.Add(new BenchFigure($"{level} simulated to the win panel ({frames} frames), frames/s", Measure.Median(rates), "f/s", 20_000, LowerIsBetter: false));
+            figures.Add(new BenchFigure($"{level} scene composition", Measure.Median(composes), "ms", 50));
         }
 
         return figures;
     }
 
-    /// <summary>Plays the levels over and over until three rounds in a row run the first of them no more than 2% faster than the best before.</summary>
+    /// <summary>Plays every level a fixed number of rounds, the same work on any machine.</summary>
     private static void WarmUp(List<int> levels)
     {
-        long start = Stopwatch.GetTimestamp();
-        double best = 0;
-        int flat = 0;
-        while (Stopwatch.GetElapsedTime(start) < s_maxWarmup && (flat < 3 || Stopwatch.GetElapsedTime(start) < s_minWarmup))
+        for (int round = 0; round < WarmupRounds; round++)
         {
-            double rate = 0;
             foreach (int index in levels)
             {
-                Play(index, out int frames, out double seconds, out _);
-                rate = index == levels[0] ? frames / seconds : rate;
+                Play(index, out _, out _, out _);
             }
-
-            flat = rate > best * 1.02 ? 0 : flat + 1;
-            best = Math.Max(best, rate);
         }
     }
 
@@ -91,11 +82,5 @@ public sealed class LevelSimBenchmark : IBenchmark
         frames = run.PlayToWin();
         seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         return frames > 0 ? null : run.Lost ? "the built-in player lost it" : $"the built-in player did not win it in {AutoplayRun.MaxFrames} frames";
-    }
-
-    private static double Median(double[] values)
-    {
-        Array.Sort(values);
-        return values[values.Length / 2];
     }
 }

@@ -43,18 +43,26 @@ public static class Measure
     }
 
     /// <summary>The 95th percentile of <paramref name="samples"/> (sorts them).</summary>
-    public static double Percentile95(double[] samples)
+    public static double Percentile95(double[] samples) => Percentile(samples, 0.95);
+
+    /// <summary>The median of <paramref name="samples"/> (sorts them).</summary>
+    public static double Median(double[] samples) => Percentile(samples, 0.5);
+
+    /// <summary>The given fraction's percentile of <paramref name="samples"/> (sorts them).</summary>
+    public static double Percentile(double[] samples, double fraction)
     {
         Array.Sort(samples);
-        int index = (int)Math.Ceiling(samples.Length * 0.95) - 1;
+        int index = (int)Math.Ceiling(samples.Length * fraction) - 1;
         return samples[Math.Clamp(index, 0, samples.Length - 1)];
     }
 
-    /// <summary>Runs at least <paramref name="calls"/> calls and at least half a second, so the code timed is fully optimised.</summary>
+    /// <summary>
+    /// Exactly <paramref name="calls"/> calls, however fast the machine: a warm-up that ran for a time would
+    /// run a simulation further on a faster machine and change what is then measured.
+    /// </summary>
     private static void WarmUp(Action action, int calls)
     {
-        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
-        for (int i = 0; i < calls || Stopwatch.GetTimestamp() < until; i++)
+        for (int i = 0; i < calls; i++)
         {
             action();
         }

@@ -2,18 +2,26 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
+using GazeParade.Bench.Window;
 
 namespace GazeParade.Bench;
 
 /// <summary>
 /// Runs every benchmark and prints a table of figure, this run and goal.
-/// <c>--only NAME</c> runs one benchmark; <c>--headless-only</c> skips those that need a window.
+/// <c>--only NAME</c> runs one benchmark; <c>--headless-only</c> skips those that need a window;
+/// <c>--boys 0,50,200,500</c> picks the crowd sizes the window level is drawn with.
 /// <c>bench/run</c> builds everything in Release and runs this under a virtual screen.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // The start-up benchmark launches this program as its bare window.
+        if (args.Length == 2 && args[0] == BareWindow.Option)
+        {
+            return BareWindow.Run(args[1] == "msaa", WindowHost.FirstFrameMark);
+        }
+
         string? only = null;
         bool headlessOnly = false;
         for (int i = 0; i < args.Length; i++)
@@ -26,8 +34,17 @@ public static class Program
                 case "--headless-only":
                     headlessOnly = true;
                     break;
+                case "--boys" when i + 1 < args.Length:
+                    if (BoyCounts(args[++i]) is not int[] counts)
+                    {
+                        Console.Error.WriteLine($"--boys takes crowd sizes from 0 to 2000 apart by commas, such as 0,50,200,500; not '{args[i]}'.");
+                        return 2;
+                    }
+
+                    WindowLevelBenchmark.BoyCounts = counts;
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --only NAME or --headless-only.");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --only NAME, --headless-only or --boys N,N,...");
                     return 2;
             }
         }
@@ -69,6 +86,21 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static int[]? BoyCounts(string list)
+    {
+        string[] parts = list.Split(',');
+        var counts = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out counts[i]) || counts[i] > 2000)
+            {
+                return null;
+            }
+        }
+
+        return counts;
     }
 
     private static string Format(double value, string unit) =>

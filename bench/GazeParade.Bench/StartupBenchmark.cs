@@ -8,20 +8,18 @@ namespace GazeParade.Bench;
 
 /// <summary>
 /// Start-up of the built executable: from launching <c>dotnet GazeParade.dll --frames 1</c> to the line the
-/// window writes once its first frame is drawn (asked for with an environment variable), the median of five
-/// launches after one untimed launch. It runs on the display the benchmarks run on, with a data directory of
-/// its own, so it starts like a returning player's game.
+/// window writes once its first frame is drawn (asked for with an environment variable), the median of nine
+/// launches after one untimed launch. Each launch is followed by one of a bare Raylib-cs window with the
+/// same window flags (this program run with <c>--bare-window</c>), timed the same way, so the figure the
+/// game controls is the ratio of the two medians. It runs on the display the benchmarks run on, with a data
+/// directory of its own, so it starts like a returning player's game.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     /// <summary>Overrides where the built executable is looked for.</summary>
     public const string ExecutableVariable = "GAZE_PARADE_DLL";
 
-    // The executable's own names for its hook (WindowHost.FirstFrameMarkVariable and WindowHost.FirstFrameMark).
-    private const string MarkVariable = "GAZE_PARADE_MARK_FIRST_FRAME";
-    private const string Mark = "first frame drawn";
-
-    private const int TimedLaunches = 5;
+    private const int TimedLaunches = 9;
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
 
     public string Name => "startup";
@@ -46,24 +44,33 @@ public sealed class StartupBenchmark : IBenchmark
         Directory.CreateDirectory(data);
         try
         {
-            var samples = new double[TimedLaunches];
+            var game = new double[TimedLaunches];
+            var bare = new double[TimedLaunches];
+            string self = typeof(StartupBenchmark).Assembly.Location;
             for (int launch = -1; launch < TimedLaunches; launch++)
             {
-                double? ms = Launch(executable, data, out string? problem);
-                if (ms == null)
+                double? ms = Launch([executable, "--frames", "1", "--data-dir", data], out string? problem);
+                double? bareMs = ms == null ? null : Launch([self, BareWindow.Option, WindowHost.DefaultMsaa ? "msaa" : "plain"], out problem);
+                if (ms == null || bareMs == null)
                 {
-                    Console.Error.WriteLine($"{Name}: {executable}: {problem}.");
+                    Console.Error.WriteLine($"{Name}: {(ms == null ? executable : "the bare window")}: {problem}.");
                     return [];
                 }
 
                 if (launch >= 0)
                 {
-                    samples[launch] = ms.Value;
+                    game[launch] = ms.Value;
+                    bare[launch] = bareMs.Value;
                 }
             }
 
-            Array.Sort(samples);
-            return [new BenchFigure($"start-up to the first drawn frame, median of {TimedLaunches}", samples[TimedLaunches / 2], "ms", 300)];
+            double gameMedian = Measure.Median(game), bareMedian = Measure.Median(bare);
+            return
+            [
+                new BenchFigure($"start-up to the first drawn frame, median of {TimedLaunches}", gameMedian, "ms", 300),
+                new BenchFigure($"bare Raylib window, same flags, first frame, median of {TimedLaunches}", bareMedian, "ms", 300),
+                new BenchFigure("start-up / bare window start-up", gameMedian / bareMedian, "x", 1.4),
+            ];
         }
         finally
         {
@@ -72,16 +79,15 @@ public sealed class StartupBenchmark : IBenchmark
     }
 
     /// <summary>Milliseconds from launch to the first-frame line, or null with what went wrong.</summary>
-    private static double? Launch(string executable, string data, out string? problem)
+    private static double? Launch(string[] arguments, out string? problem)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo("dotnet", arguments)
         {
-            ArgumentList = { executable, "--frames", "1", "--data-dir", data },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.Environment[MarkVariable] = "1";
+        start.Environment[WindowHost.FirstFrameMarkVariable] = "1";
         long launched = Stopwatch.GetTimestamp();
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
 
@@ -91,7 +97,7 @@ public sealed class StartupBenchmark : IBenchmark
         double? elapsed = null;
         while (process.StandardOutput.ReadLine() is string line)
         {
-            if (line == Mark)
+            if (line == WindowHost.FirstFrameMark)
             {
                 elapsed = Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
                 break;

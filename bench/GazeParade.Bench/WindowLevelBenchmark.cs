@@ -13,10 +13,11 @@ using Raylib_cs;
 namespace GazeParade.Bench;
 
 /// <summary>
-/// A real level in a 540×960 window with vsync off, drawn as the executable's window draws it (the game's
-/// scene and UI renderers, MSAA 4x), with the built-in player playing. After each game frame a bare
-/// Raylib-cs program draws the very same meshes and as many text lines in the same window, both ways
-/// Raylib offers, and the game's frame is held against the faster. The game steps a fixed 60 Hz.
+/// Real levels of 0, 50, 200 and 500 boys (<c>--boys</c> picks others) in a 540×960 window with vsync
+/// off and the game's MSAA default, drawn as the executable's window draws them (the game's scene and
+/// UI renderers), with the built-in player playing. After each game frame two bare Raylib-cs programs
+/// draw the very same meshes and as many text lines in the same window: a minimal one, and one with the
+/// game's own scene shader (fog, texture and rim per pixel). The game steps a fixed 60 Hz.
 /// </summary>
 public sealed class WindowLevelBenchmark : IBenchmark
 {
@@ -27,6 +28,9 @@ public sealed class WindowLevelBenchmark : IBenchmark
     private const int JitWarmupFrames = 3000;
 
     private const ulong Seed = 9;
+
+    /// <summary>The crowd sizes drawn; <c>--boys 0,50,200,500</c>.</summary>
+    public static int[] BoyCounts { get; set; } = [0, 50, 200, 500];
 
     public string Name => "window-level";
 
@@ -39,38 +43,71 @@ public sealed class WindowLevelBenchmark : IBenchmark
             return [];
         }
 
-        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile());
-        string? problem = WarmUp(levels.Path);
+        string? problem = WarmUp();
         if (problem != null)
         {
             Console.Error.WriteLine($"{Name}: {problem}.");
             return [];
         }
 
+        var figures = new List<BenchFigure>();
+        foreach (int boys in BoyCounts)
+        {
+            // Each crowd size in a window of its own after a full collection: drawn after a smaller one in
+            // the same window, a large crowd ran up to half as slow again, the bare programs too.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (Open() is not string failed)
+            {
+                try
+                {
+                    using var scene = new SceneRenderer();
+                    using var painter = new UiPainter(_ => { });
+                    using var bare = new BareShapes();
+                    figures.AddRange(DrawAndTime(boys, scene, painter, bare));
+                }
+                finally
+                {
+                    Raylib.CloseWindow();
+                }
+            }
+            else
+            {
+                Console.Error.WriteLine($"{Name}: {failed}.");
+                return figures;
+            }
+        }
+
+        return figures;
+    }
+
+    /// <summary>Opens the window as the game opens it, vsync off; null when it opened, else what went wrong.</summary>
+    private string? Open()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (WindowHost.DefaultMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(540, 960, Name);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"{Name}: the window did not open.");
-            return [];
+            return "the window did not open";
         }
 
-        try
-        {
-            Raylib.SetTargetFPS(0);
-            return DrawAndTime(levels.Path);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Raylib.SetTargetFPS(0);
+        return null;
     }
 
-    private static string? WarmUp(string levels)
+    /// <summary>The largest parade played headless, so the frame is JIT-optimised before any is timed.</summary>
+    private static string? WarmUp()
     {
-        using GameSession session = BenchSession.Open(Seed, levels);
-        string? problem = Parade.Start(session);
+        int boys = 0;
+        foreach (int count in BoyCounts)
+        {
+            boys = Math.Max(boys, count);
+        }
+
+        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
+        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        string? problem = Parade.Start(session, boys);
         for (int i = 0; problem == null && i < JitWarmupFrames; i++)
         {
             session.Step(default, Time.FixedStep);
@@ -79,85 +116,87 @@ public sealed class WindowLevelBenchmark : IBenchmark
         return problem;
     }
 
-    private List<BenchFigure> DrawAndTime(string levels)
+    private List<BenchFigure> DrawAndTime(int boys, SceneRenderer scene, UiPainter painter, BareShapes bare)
     {
-        using GameSession session = BenchSession.Open(Seed, levels);
-        string? problem = Parade.Start(session);
+        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
+        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        string? problem = Parade.Start(session, boys);
         if (problem != null)
         {
-            Console.Error.WriteLine($"{Name}: {problem}.");
+            Console.Error.WriteLine($"{Name}: {boys} boys: {problem}.");
             return [];
         }
 
         World world = session.World;
         var frames = new double[MeasuredFrames];
         var updates = new double[MeasuredFrames];
-        var draws = new double[MeasuredFrames];
-        var instanced = new double[MeasuredFrames];
-        var perShape = new double[MeasuredFrames];
+        var minimal = new double[MeasuredFrames];
+        var shaded = new double[MeasuredFrames];
         var recorded = new RecordedFrame();
+        var ui = new UiRenderer(painter);
         double meshes = 0, texts = 0;
-        using (var scene = new SceneRenderer())
-        using (var painter = new UiPainter(_ => { }))
-        using (var bare = new BareShapes())
+        for (int frame = -WarmupFrames; frame < MeasuredFrames; frame++)
         {
-            var ui = new UiRenderer(painter);
-            for (int frame = -WarmupFrames; frame < MeasuredFrames; frame++)
+            long t0 = Stopwatch.GetTimestamp();
+            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.Step(default, Time.FixedStep);
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            Camera? camera = world.MainCamera;
+            if (camera == null)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                session.Step(default, Time.FixedStep);
-                long t1 = Stopwatch.GetTimestamp();
-
-                Raylib.BeginDrawing();
-                Camera? camera = world.MainCamera;
-                if (camera == null)
-                {
-                    Raylib.EndDrawing();
-                    Console.Error.WriteLine($"{Name}: the level has no camera.");
-                    return [];
-                }
-
-                scene.Draw(world.Presentation, new CameraMatrices(camera.ViewMatrix, camera.ProjectionMatrix, camera.SceneObject.Position));
-                ui.Draw(world.Ui);
                 Raylib.EndDrawing();
-                long t2 = Stopwatch.GetTimestamp();
-
-                // The same frame at once by the bare program both ways, so a busy moment of the machine weighs on all three alike.
-                FrameRecorder.Record(world, camera, Raylib.GetScreenHeight(), recorded);
-                long t3 = Stopwatch.GetTimestamp();
-                bare.DrawInstanced(recorded);
-                long t4 = Stopwatch.GetTimestamp();
-                bare.DrawPerShape(recorded);
-                long t5 = Stopwatch.GetTimestamp();
-                if (frame < 0)
-                {
-                    continue;
-                }
-
-                updates[frame] = Milliseconds(t1 - t0);
-                draws[frame] = Milliseconds(t2 - t1);
-                frames[frame] = Milliseconds(t2 - t0);
-                instanced[frame] = Milliseconds(t4 - t3);
-                perShape[frame] = Milliseconds(t5 - t4);
-                meshes += recorded.MeshCount / (double)MeasuredFrames;
-                texts += recorded.TextCount / (double)MeasuredFrames;
+                Console.Error.WriteLine($"{Name}: {boys} boys: the level has no camera.");
+                return [];
             }
+
+            scene.Draw(world.Presentation, new CameraMatrices(camera.ViewMatrix, camera.ProjectionMatrix, camera.SceneObject.Position));
+            ui.Draw(world.Ui);
+            Raylib.EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
+
+            // The same frame at once by both bare programs, so a busy moment of the machine weighs on all three alike.
+            FrameRecorder.Record(world, camera, Raylib.GetScreenHeight(), recorded);
+            long t3 = Stopwatch.GetTimestamp();
+            bare.DrawMinimal(recorded);
+            long t4 = Stopwatch.GetTimestamp();
+            bare.DrawShaded(recorded, world.Presentation);
+            long t5 = Stopwatch.GetTimestamp();
+            if (frame < 0)
+            {
+                continue;
+            }
+
+            updates[frame] = Milliseconds(t1 - t0);
+            frames[frame] = Milliseconds(t2 - t0);
+            minimal[frame] = Milliseconds(t4 - t3);
+            shaded[frame] = Milliseconds(t5 - t4);
+            meshes += recorded.MeshCount / (double)MeasuredFrames;
+            texts += recorded.TextCount / (double)MeasuredFrames;
         }
 
-        double frameP95 = Measure.Percentile95(frames);
-        double instancedP95 = Measure.Percentile95(instanced);
-        double perShapeP95 = Measure.Percentile95(perShape);
-        string what = $"{meshes:F0} meshes + {texts:F0} texts";
-        return
-        [
-            new BenchFigure($"window level, {Parade.BoyCount} boys: frame p95 (update + draw)", frameP95, "ms", 16.7),
-            new BenchFigure("window level: draw p95 (scene + UI renderers)", Measure.Percentile95(draws), "ms", 16.7),
-            new BenchFigure("window level: update p95 (world step)", Measure.Percentile95(updates), "ms", 1),
-            new BenchFigure($"bare Raylib, same {what}: instanced p95", instancedP95, "ms", 16.7),
-            new BenchFigure($"bare Raylib, same {what}: DrawMesh per mesh p95", perShapeP95, "ms", 16.7),
-            new BenchFigure("window level frame / faster bare Raylib, p95", frameP95 / Math.Min(instancedP95, perShapeP95), "x", 1.3),
-        ];
+        double frameP50 = Measure.Median(frames), frameP95 = Measure.Percentile95(frames);
+        double shadedP50 = Measure.Median(shaded), shadedP95 = Measure.Percentile95(shaded);
+        double minimalP50 = Measure.Median(minimal);
+        string level = $"window, {boys} boys ({meshes:F0} meshes, {texts:F0} texts)";
+        var figures = new List<BenchFigure>
+        {
+            new($"{level}: game frame p50", frameP50, "ms", 16.7),
+            new($"{level}: game frame p95", frameP95, "ms", 16.7),
+            new($"{level}: same-shading bare p50", shadedP50, "ms", 16.7),
+            new($"{level}: same-shading bare p95", shadedP95, "ms", 16.7),
+            new($"{level}: minimal bare p50", minimalP50, "ms", 16.7),
+            new($"{level}: game / same-shading bare, p50", frameP50 / shadedP50, "x", 1.1),
+            new($"{level}: game / same-shading bare, p95", frameP95 / shadedP95, "x", 1.1),
+        };
+        if (boys == 200)
+        {
+            figures.Add(new BenchFigure($"{level}: game / minimal bare, p50", frameP50 / minimalP50, "x", 1.25));
+        }
+
+        figures.Add(new BenchFigure($"{level}: world update p95", Measure.Percentile95(updates), "ms", 1));
+        return figures;
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -28,6 +28,9 @@ public sealed class Options
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>--msaa on|off, saved in the settings; null when not given, so the saved choice holds.</summary>
+    public bool? Msaa { get; private set; }
+
     public bool Mute { get; private set; }
 
     public bool ReducedMotion { get; private set; }
@@ -63,9 +66,11 @@ public sealed class Options
           --reset-progress      forget the saved level, coins and tutorials before starting
           --seed N              fix the random generator (same scenery and draws on every run)
           --size WxH            window size in pixels (default 540x960, at least 200x200)
-          --fullscreen          open full screen
+          --fullscreen          open full screen at the monitor's own resolution
+                                (F11 or Alt+Enter switches at run time)
           --vsync on|off        wait for the display's refresh (default on)
-          --mute                no sound
+          --msaa on|off         smooth edges with 4x multisampling, saved (default off)
+          --mute                no sound in this run (not saved; the sound switch turns it on)
           --reduced-motion      no camera shake
           --autoplay [random|stay]  the built-in player plays; "random" presses and taps at random,
                                 "stay" leaves the win screen up (for pictures of it)
@@ -133,16 +138,10 @@ public sealed class Options
                     o.Fullscreen = true;
                     break;
                 case "--vsync":
-                    string? vsync = Value();
-                    if (vsync is "on" or "off")
-                    {
-                        o.VSync = vsync == "on";
-                    }
-                    else
-                    {
-                        error = $"--vsync takes 'on' or 'off', not '{vsync}'.";
-                    }
-
+                    o.VSync = ParseOnOff(arg, Value(), ref error) ?? o.VSync;
+                    break;
+                case "--msaa":
+                    o.Msaa = ParseOnOff(arg, Value(), ref error);
                     break;
                 case "--mute":
                     o.Mute = true;
@@ -208,6 +207,17 @@ public sealed class Options
         }
 
         return o;
+    }
+
+    private static bool? ParseOnOff(string option, string? value, ref string? error)
+    {
+        if (value is "on" or "off")
+        {
+            return value == "on";
+        }
+
+        error = $"{option} takes 'on' or 'off', not '{value}'.";
+        return null;
     }
 
     private static int? ParseInt(string option, string? text, int min, int max, ref string? error)

@@ -1,4 +1,5 @@
 using System;
+using System.Text;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
@@ -14,14 +15,13 @@ public static class Program
         Options? options = Options.Parse(args, out string? error);
         if (options == null)
         {
-            Console.Error.WriteLine($"gaze-parade: {error}");
+            ConsoleText.Error($"gaze-parade: {error}");
             return 2;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
-            return 0;
+            return ConsoleText.Out(Options.Usage) ? 0 : 1;
         }
 
         if (options.ListLevels || options.ValidateLevels)
@@ -29,10 +29,18 @@ public static class Program
             return Levels(options);
         }
 
-        if (!options.Headless && !WindowHost.HasDisplay())
+        if (!options.Headless && X11Display.Problem() is string display)
         {
-            Console.Error.WriteLine("gaze-parade: no display to open a window on. Run with --headless, " +
-                                    "or under a virtual screen: xvfb-run -a dotnet run --project src/GazeParade");
+            ConsoleText.Error($"gaze-parade: {display}. Run with --headless, " +
+                              "or under a virtual screen: xvfb-run -a dotnet run --project src/GazeParade");
+            return 2;
+        }
+
+        string dataDirectory = DataDirectory.Resolve(options.DataDir);
+        using DataDirectoryLock? dataLock = DataDirectoryLock.Take(dataDirectory, out string? heldBy);
+        if (heldBy != null)
+        {
+            ConsoleText.Error($"gaze-parade: {heldBy}. Close that game first, or give this one its own --data-dir.");
             return 2;
         }
 
@@ -40,11 +48,12 @@ public static class Program
         ulong? seed = options.Seed ?? (options.Autoplay == "random" ? (ulong)DateTime.UtcNow.Ticks % 4_000_000_000UL : null);
         var sessionOptions = new SessionOptions
         {
-            DataDirectory = DataDirectory.Resolve(options.DataDir),
+            DataDirectory = dataDirectory,
             Seed = seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             ReducedMotion = options.ReducedMotion,
+            Mute = options.Mute,
         };
         using GameSession session = GameSession.Open(sessionOptions, Console.Error);
         if (!Prepare(session, options))
@@ -86,11 +95,16 @@ public static class Program
         {
             if (level >= session.Levels.Count)
             {
-                Console.Error.WriteLine($"gaze-parade: --level {level} is outside the build list: there are {session.Levels.Count} levels, 0 to {session.Levels.Count - 1}.");
+                ConsoleText.Error($"gaze-parade: --level {level} is outside the build list: there are {session.Levels.Count} levels, 0 to {session.Levels.Count - 1}.");
                 return false;
             }
 
             settings.SetInt(UIController.CurrentLevelKey, level);
+        }
+
+        if (options.Msaa is bool msaa)
+        {
+            settings.SetInt(WindowHost.MsaaKey, msaa ? 1 : 0);
         }
 
         return true;
@@ -101,11 +115,17 @@ public static class Program
         LevelLibrary library = LevelLibrary.Load();
         if (options.ListLevels)
         {
+            var list = new StringBuilder();
             for (int i = 0; i < library.Count; i++)
             {
                 LevelFileReadResult file = library[i];
                 string title = file.Level is { } level ? $"{level.Name} ({level.Scenery.ToString().ToLowerInvariant()})" : "broken: " + file.Problems.Count + " problems";
-                Console.WriteLine($"{i,3}  {file.File,-16} {title}");
+                list.Append($"{i,3}  {file.File,-16} {title}\n");
+            }
+
+            if (!ConsoleText.Out(list.ToString().TrimEnd('\n')))
+            {
+                return 1;
             }
         }
 
@@ -115,8 +135,7 @@ public static class Program
         }
 
         LevelValidationReport report = LevelValidationReport.Create(library);
-        Console.WriteLine(report.Text);
-        return report.HasErrors ? 1 : 0;
+        return ConsoleText.Out(report.Text) && !report.HasErrors ? 0 : 1;
     }
 
     private static int RunHeadless(GameSession session, Options options)

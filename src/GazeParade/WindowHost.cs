@@ -1,22 +1,22 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Numerics;
+using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
-using GazeParade.Engine.Ui;
 using GazeParade.Game.Session;
 using GazeParade.Rendering;
 using Raylib_cs;
-using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade;
 
 /// <summary>
 /// The desktop window: opens it, runs the session on the real clock, draws the level and its UI, and
-/// saves a screenshot on F12. Esc (pause) and F5 (reload) reach the session with the frame's input.
+/// handles the window's own keys: F11 or Alt+Enter switches full screen, F12 saves a screenshot. Esc
+/// (pause) and F5 (reload) reach the session with the frame's input; losing focus or being minimised pauses.
 /// </summary>
 internal static class WindowHost
 {
@@ -30,38 +30,58 @@ internal static class WindowHost
 
     public const string FirstFrameMark = "first frame drawn";
 
-    /// <summary>Whether a display is there to open a window on (an X or Wayland display on Linux).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return true;
-        }
+    /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
+    public const string MsaaKey = "Msaa";
 
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>
+    /// Off: on the software renderer these machines draw with, 4x MSAA doubles the frame (25 to 13 ms at 200
+    /// boys) and adds about 100 ms to start-up, while the low-poly shapes read well without it.
+    /// </summary>
+    public const bool DefaultMsaa = false;
 
     public static int Run(GameSession session, Options options)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Fullscreen)
+        // Set before the window opens: a server that dies while it opens must not crash the game either.
+        X11Display.OnConnectionLost(() =>
         {
-            flags |= ConfigFlags.FullscreenMode;
-        }
+            session.World.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
+                                    "Progress is saved: every change of it was written when it happened.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
+        WindowLibraryLog.Listen(problem =>
+        {
+            ConsoleText.Error($"gaze-parade: the window could not be opened ({problem}). Run with --headless, or under xvfb-run.");
+            session.Dispose();
+            ProcessExit.Now(2);
+        });
 
-        SpriteAtlas.BeginPaint();
+        // The UI textures are made, the first level composed and the sound device opened on the thread pool
+        // while the window opens: without a sound device, looking for one takes a quarter of a second.
+        // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        UiPainter.BeginPrepare();
+        Task composing = Task.Run(session.Start);
+        var audioMessages = new List<string>();
+        Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
+            composing.GetAwaiter().GetResult();
+            opening.GetAwaiter().GetResult().Dispose();
+            ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
 
@@ -73,22 +93,36 @@ internal static class WindowHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
-        using X11Clicks? clicks = X11Clicks.TryOpen();
-        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.MinimumSize, Options.MinimumSize);
+        var fullScreen = new FullScreen();
+        if (options.Fullscreen)
+        {
+            fullScreen.Enter();
+        }
+
         var scene = new SceneRenderer();
+        composing.GetAwaiter().GetResult();
+        using X11Clicks? clicks = X11Clicks.TryOpen();
+        world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
         var painter = new UiPainter(world.Log.Info);
         var ui = new UiRenderer(painter);
-        using var audio = new AudioOutput(options.Mute, world.Log.Info);
+        AudioOutput audio = opening.GetAwaiter().GetResult();
+        foreach (string message in audioMessages)
+        {
+            world.Log.Info(message);
+        }
+
         var director = new SoundDirector(audio);
+        bool deviceUnopened = options.Mute;
         SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            session.Start();
+            bool wasFocused = Raylib.IsWindowFocused();
+            bool wasMinimised = false;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
@@ -99,10 +133,26 @@ internal static class WindowHost
                 }
 
                 world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
                 InputSnapshot input = WindowInput.Read(clicks);
+                if (FullScreen.SwitchPressed(ref input))
+                {
+                    fullScreen.Switch();
+                }
+
+                PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
                 float frameTime = Raylib.GetFrameTime();
                 session.Step(in input, frameTime);
-                audio.Enabled = world.Settings.GetInt(GameSession.SoundKey, 1) == 1 && !session.IsPaused;
+                if (deviceUnopened && session.Sound.IsOn)
+                {
+                    // The player turned the sound on in a run started muted: open the device after all, once.
+                    deviceUnopened = false;
+                    audio.Dispose();
+                    audio = new AudioOutput(false, world.Log.Info);
+                    director = new SoundDirector(audio);
+                }
+
+                audio.Enabled = session.Sound.IsOn && !session.IsPaused;
                 SoundCues cues = LevelSounds.Read(session);
                 director.Update(previousCues, cues, frameTime);
                 audio.Update(frameTime);
@@ -121,10 +171,6 @@ internal static class WindowHost
                 }
 
                 ui.Draw(world.Ui);
-                if (session.IsPaused)
-                {
-                    DrawPause(painter, world);
-                }
 
                 frames++;
                 bool last = options.Frames != null && frames >= options.Frames;
@@ -141,7 +187,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (markFirstFrame && frames == 1)
                 {
-                    Console.Out.WriteLine(FirstFrameMark);
+                    ConsoleText.Out(FirstFrameMark);
                 }
 
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);
@@ -149,12 +195,18 @@ internal static class WindowHost
         }
         finally
         {
+            audio.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
         }
 
-        stats?.Report(Console.Out);
+        if (stats != null)
+        {
+            var report = new StringWriter();
+            stats.Report(report);
+            ConsoleText.Out(report.ToString().TrimEnd('\n'));
+        }
         return status;
     }
 
@@ -212,12 +264,17 @@ internal static class WindowHost
         return saved;
     }
 
-    private static void DrawPause(UiPainter painter, World world)
+    /// <summary>Pauses once when the window loses focus or is minimised; coming back does not resume, the player does.</summary>
+    private static void PauseWhenLeft(GameSession session, World world, ref bool wasFocused, ref bool wasMinimised)
     {
-        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
-        painter.DrawSprite(SpriteShape.Rectangle, centre, new Vector2(world.Screen.Width, world.Screen.Height), new EngineColor(0.16f, 0.06f, 0.25f, 0.55f));
-        float scale = world.Ui.Scale;
-        painter.DrawText("PAUSED", centre + new Vector2(0f, 30f * scale), 64f * scale, EngineColor.White);
-        painter.DrawText("press Esc to play on", centre - new Vector2(0f, 40f * scale), 28f * scale, EngineColor.White, TextAlignment.MiddleCenter, TextStyle.Regular | TextStyle.Outline);
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (((wasFocused && !focused) || (minimised && !wasMinimised)) && session.Pause())
+        {
+            world.Log.Info(minimised ? "The window was minimised; the game waits on the pause screen." : "The window lost focus; the game waits on the pause screen.");
+        }
+
+        wasFocused = focused;
+        wasMinimised = minimised;
     }
 }

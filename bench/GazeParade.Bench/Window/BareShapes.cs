@@ -8,8 +8,9 @@ namespace GazeParade.Bench.Window;
 
 /// <summary>
 /// Draws recorded frames with nothing but Raylib-cs: the game's own mesh geometry (so the triangles are the
-/// same), the recorded camera matrices, and either one instanced call per mesh with a minimal shader or one
-/// DrawMesh call per shape with Raylib's default material; then the text lines with Raylib's own font.
+/// same), the recorded camera matrices, and one instanced call per mesh, either with a minimal shader or
+/// with the game's scene shader (the same fog, texture sample and rim light per pixel); then the text
+/// lines with Raylib's own font, once each.
 /// </summary>
 internal sealed class BareShapes : IDisposable
 {
@@ -42,13 +43,11 @@ internal sealed class BareShapes : IDisposable
 
     private static readonly Color s_background = new(235, 214, 236, 255);
 
-    // Each way draws its own copies: an instanced draw leaves per-instance attributes switched on in the
-    // mesh's vertex array, and a later plain draw of the same mesh then reads garbage for its colour.
-    private readonly Mesh[] _instancedMeshes = UploadMeshes();
-    private readonly Mesh[] _plainMeshes = UploadMeshes();
+    private readonly Mesh[] _meshes = UploadMeshes();
     private readonly Shader _shader;
+    private readonly SceneShader _sceneShader = new();
     private Material _instanced;
-    private Material _plain;
+    private Material _shaded;
 
     public BareShapes()
     {
@@ -61,22 +60,48 @@ internal sealed class BareShapes : IDisposable
 
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = _shader;
-        _plain = Raylib.LoadMaterialDefault();
+        _shaded = Raylib.LoadMaterialDefault();
+        _shaded.Shader = _sceneShader.Shader;
     }
 
-    /// <summary>One instanced call per mesh.</summary>
-    public unsafe void DrawInstanced(RecordedFrame frame)
+    /// <summary>One instanced call per mesh with the minimal shader: a light term per vertex, no texture, no fog.</summary>
+    public void DrawMinimal(RecordedFrame frame) => Draw(frame, _instanced);
+
+    /// <summary>One instanced call per mesh with the game's scene shader, lit and fogged as the game's frame.</summary>
+    public void DrawShaded(RecordedFrame frame, Presentation presentation)
+    {
+        _sceneShader.SetFrame(presentation, frame.CameraPosition);
+        _sceneShader.SetPass(lit: true, additive: false);
+        Draw(frame, _shaded);
+    }
+
+    public void Dispose()
+    {
+        UnloadMeshes(_meshes);
+
+        // The materials share shaders released here; only their map arrays are freed.
+        unsafe
+        {
+            Raylib.MemFree(_instanced.Maps);
+            Raylib.MemFree(_shaded.Maps);
+        }
+
+        Raylib.UnloadShader(_shader);
+        _sceneShader.Dispose();
+    }
+
+    private unsafe void Draw(RecordedFrame frame, Material material)
     {
         Raylib.BeginDrawing();
         Begin3D(frame);
-        for (int m = 0; m < _instancedMeshes.Length; m++)
+        for (int m = 0; m < _meshes.Length; m++)
         {
             ReadOnlySpan<Matrix4x4> instances = frame.Instances(m);
             if (instances.Length > 0)
             {
                 fixed (Matrix4x4* first = instances)
                 {
-                    Raylib.DrawMeshInstanced(_instancedMeshes[m], _instanced, first, instances.Length);
+                    Raylib.DrawMeshInstanced(_meshes[m], material, first, instances.Length);
                 }
             }
         }
@@ -84,42 +109,6 @@ internal sealed class BareShapes : IDisposable
         End3D();
         DrawTexts(frame);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>One DrawMesh call per shape, the colour set on the material before each.</summary>
-    public unsafe void DrawPerShape(RecordedFrame frame)
-    {
-        Raylib.BeginDrawing();
-        Begin3D(frame);
-        for (int m = 0; m < _plainMeshes.Length; m++)
-        {
-            ReadOnlySpan<Matrix4x4> transforms = frame.Transforms(m);
-            ReadOnlySpan<Color> colors = frame.Colors(m);
-            for (int i = 0; i < transforms.Length; i++)
-            {
-                _plain.Maps[(int)MaterialMapIndex.Albedo].Color = colors[i];
-                Raylib.DrawMesh(_plainMeshes[m], _plain, transforms[i]);
-            }
-        }
-
-        End3D();
-        DrawTexts(frame);
-        Raylib.EndDrawing();
-    }
-
-    public void Dispose()
-    {
-        UnloadMeshes(_instancedMeshes);
-        UnloadMeshes(_plainMeshes);
-
-        // The instanced material shares the shader released here; only its map array is freed.
-        unsafe
-        {
-            Raylib.MemFree(_instanced.Maps);
-        }
-
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadMaterial(_plain);
     }
 
     /// <summary>The game's geometry for every kind and detail; box and plane share one mesh for both details.</summary>

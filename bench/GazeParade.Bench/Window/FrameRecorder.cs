@@ -36,6 +36,7 @@ internal static class FrameRecorder
         into.View = view;
         into.Projection = projection;
         Vector3 eye = camera.SceneObject.Position;
+        into.CameraPosition = eye;
         var forward = new Vector3(view.M13, view.M23, view.M33);
         float pixelsPerUnit = MathF.Abs(projection.M22) * screenHeight * 0.5f;
         IReadOnlyList<MeshShape> meshes = world.Presentation.Meshes;

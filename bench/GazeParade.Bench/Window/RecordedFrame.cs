@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace GazeParade.Bench.Window;
 
@@ -13,8 +12,6 @@ namespace GazeParade.Bench.Window;
 internal sealed class RecordedFrame
 {
     private readonly List<Matrix4x4>[] _instances = NewLists<Matrix4x4>();
-    private readonly List<Matrix4x4>[] _transforms = NewLists<Matrix4x4>();
-    private readonly List<Color>[] _colors = NewLists<Color>();
     private readonly List<TextLine> _texts = new();
 
     /// <summary>World to camera space, row-vector.</summary>
@@ -23,18 +20,14 @@ internal sealed class RecordedFrame
     /// <summary>Camera to clip space, row-vector.</summary>
     public Matrix4x4 Projection { get; set; }
 
+    public Vector3 CameraPosition { get; set; }
+
     public int MeshCount { get; private set; }
 
     public int TextCount => _texts.Count;
 
     /// <summary>Row-vector world matrices of mesh <paramref name="mesh"/> with the colour in the last column, as an instanced shader reads them.</summary>
     public ReadOnlySpan<Matrix4x4> Instances(int mesh) => CollectionsMarshal.AsSpan(_instances[mesh]);
-
-    /// <summary>The same world matrices transposed, for Raylib's DrawMesh.</summary>
-    public ReadOnlySpan<Matrix4x4> Transforms(int mesh) => CollectionsMarshal.AsSpan(_transforms[mesh]);
-
-    /// <summary>Each shape's colour, for DrawMesh.</summary>
-    public ReadOnlySpan<Color> Colors(int mesh) => CollectionsMarshal.AsSpan(_colors[mesh]);
 
     public ReadOnlySpan<TextLine> Texts => CollectionsMarshal.AsSpan(_texts);
 
@@ -43,8 +36,6 @@ internal sealed class RecordedFrame
         for (int i = 0; i < _instances.Length; i++)
         {
             _instances[i].Clear();
-            _transforms[i].Clear();
-            _colors[i].Clear();
         }
 
         _texts.Clear();
@@ -59,14 +50,10 @@ internal sealed class RecordedFrame
         packed.M34 = color.B;
         packed.M44 = color.A;
         _instances[mesh].Add(packed);
-        _transforms[mesh].Add(Matrix4x4.Transpose(world));
-        _colors[mesh].Add(new Color(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A)));
         MeshCount++;
     }
 
     public void AddText(TextLine line) => _texts.Add(line);
-
-    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static List<T>[] NewLists<T>()
     {

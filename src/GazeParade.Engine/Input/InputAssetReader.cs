@@ -35,6 +35,7 @@ internal static class InputAssetReader
         using (document)
         {
             JsonElement root = document.RootElement;
+            CheckText(asset, root, where);
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw Fail(asset, where, $"the text must be a JSON object, not {Describe(root.ValueKind)}");
@@ -191,6 +192,48 @@ internal static class InputAssetReader
     }
 
     private static InputAssetException Fail(InputActionAsset asset, string where, string problem) => new(asset.Name, $"{where}: {problem}.");
+
+    /// <summary>
+    /// Valid JSON may still escape half of a surrogate pair, which no name or value can hold; such text is
+    /// the asset's fault, said where it stands, rather than an exception from deep in the reader.
+    /// </summary>
+    private static void CheckText(InputActionAsset asset, JsonElement element, string where)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in element.EnumerateObject())
+                {
+                    string name = ReadText(asset, () => property.Name, where, "a property name");
+                    CheckText(asset, property.Value, $"{where}, \"{name}\"");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    CheckText(asset, item, $"{where}[{index++}]");
+                }
+
+                break;
+            case JsonValueKind.String:
+                ReadText(asset, element.GetString, where, "the value");
+                break;
+        }
+    }
+
+    private static string ReadText(InputActionAsset asset, Func<string?> read, string where, string what)
+    {
+        try
+        {
+            return read() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fail(asset, where, $"{what} is not valid text (an escape \\u… for half a character)");
+        }
+    }
 
     private static void ExpectObject(InputActionAsset asset, JsonElement element, string where)
     {

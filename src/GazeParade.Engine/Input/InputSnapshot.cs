@@ -85,6 +85,16 @@ public struct InputSnapshot
     /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
     public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)Key.P && (_keyPresses & (1u << (int)key)) != 0;
 
+    /// <summary>Removes <paramref name="key"/>'s hold and presses: the window kept the key for itself (Alt+Enter).</summary>
+    public void TakeKey(Key key)
+    {
+        SetKey(key, false);
+        if ((uint)key <= (uint)Key.P)
+        {
+            _keyPresses &= ~(1u << (int)key);
+        }
+    }
+
     /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>
     internal void ClearPresses()
     {

@@ -17,13 +17,20 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 /// <summary>
 /// Info, warning and error lines, written to stderr, to a log file and, for tests, to an in-memory capture.
 /// A line that repeats the previous one is counted instead of written again, so a behaviour that reports
-/// every frame does not flood the file.
+/// every frame does not flood the file. The file is capped: once it passes its size it becomes
+/// <c>log.txt.1</c> (replacing the one before) and a new file starts. A console or file that stops taking
+/// writes (a full disk, a closed stream) is dropped with a warning on whatever still writes; the game goes on.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly List<LogLine> _captured = new();
+    /// <summary>The size at which the log file is rotated.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
     private TextWriter? _console;
     private StreamWriter? _file;
+    private string? _filePath;
+    private long _maxFileBytes = DefaultMaxFileBytes;
     private string? _lastMessage;
     private LogLevel _lastLevel;
     private int _repeats;
@@ -39,13 +46,18 @@ public sealed class Log : IDisposable
     /// <summary>Writes lines to the given console writer (normally stderr).</summary>
     public void WriteToConsole(TextWriter writer) => _console = writer;
 
-    /// <summary>Appends lines to <paramref name="path"/>; a file that cannot be opened costs the file log and one warning.</summary>
-    public void WriteToFile(string path)
+    /// <summary>
+    /// Appends lines to <paramref name="path"/>, rotating it at <paramref name="maxBytes"/>; a file that
+    /// cannot be opened costs the file log and one warning.
+    /// </summary>
+    public void WriteToFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        _filePath = path;
+        _maxFileBytes = maxBytes;
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,27 +137,78 @@ public sealed class Log : IDisposable
             LogLevel.Error => "error: ",
             _ => "",
         };
+        if (_console != null)
+        {
+            try
+            {
+                _console.Write(prefix);
+                _console.WriteLine(message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Stderr closed or full: the file, if any, still gets the lines.
+                _console = null;
+            }
+        }
+
+        if (_file == null)
+        {
+            return;
+        }
+
         try
         {
-            _console?.Write(prefix);
-            _console?.WriteLine(message);
-            if (_file != null)
+            _file.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
+            _file.Write(prefix);
+            _file.WriteLine(message);
+            if (_file.BaseStream.Length >= _maxFileBytes)
             {
-                _file.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
-                _file.Write(prefix);
-                _file.WriteLine(message);
+                Rotate();
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            Emit(LogLevel.Warning, $"The log file '{_filePath}' cannot be written any more ({e.Message}); logging to the console only.");
+        }
+    }
+
+    private void OpenFile()
+    {
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        if (stream.Length >= _maxFileBytes)
+        {
+            Rotate();
+        }
+    }
+
+    /// <summary>Keeps the full file as <c>.1</c> (one generation, so the log never takes more than twice its cap) and starts a new one.</summary>
+    private void Rotate()
+    {
+        CloseFile();
+        File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void CloseFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
         }
         catch (IOException)
         {
-            // A log that cannot be written must never stop the game.
+            // The lines it still held are lost with the disk's space; the game must not stop for them.
         }
     }
 
     public void Dispose()
     {
         FlushRepeats();
-        _file?.Dispose();
-        _file = null;
+        CloseFile();
     }
 }

@@ -1,138 +1,32 @@
-using System;
-using System.Collections.Generic;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Routines;
 
 /// <summary>
-/// A running frame routine: an iterator of <see cref="Wait"/> values owned by a behaviour. It steps at most
-/// once per frame; a nested routine is stepped by its parent and the parent goes on in the same step once
-/// the nested one ends.
+/// The handle of a frame routine a behaviour started: whether it is done, and what to stop it by. A handle
+/// is a small value that stays valid after its routine ended: it then reads done, even once the routine's
+/// state serves another routine.
 /// </summary>
-public sealed class Routine
+public readonly struct Routine
 {
+    private readonly RoutineRun? _run;
+    private readonly int _generation;
+
+    internal Routine(RoutineRun run)
+    {
+        _run = run;
+        _generation = run.Generation;
+    }
+
     /// <summary>A routine that has already ended (returned when a routine cannot start).</summary>
-    public static readonly Routine Finished = new();
-
-    private readonly List<IEnumerator<Wait>> _stack = new(2);
-    private WaitKind _waitKind;
-    private double _resumeAt;
-    private long _lastStepFrame = -1;
-
-    private Routine()
-    {
-        IsDone = true;
-    }
-
-    internal Routine(Behaviour owner, IEnumerator<Wait> body)
-    {
-        Owner = owner;
-        _stack.Add(body);
-    }
-
-    public Behaviour? Owner { get; }
+    public static Routine Finished => default;
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => _run == null || _run.Generation != _generation || _run.IsDone;
 
-    internal void Stop()
-    {
-        if (IsDone)
-        {
-            return;
-        }
+    /// <summary>The behaviour that owns the routine while it runs; null once it is done.</summary>
+    public Behaviour? Owner => IsDone ? null : _run!.Owner;
 
-        IsDone = true;
-        for (int i = _stack.Count - 1; i >= 0; i--)
-        {
-            _stack[i].Dispose();
-        }
-
-        _stack.Clear();
-    }
-
-    /// <summary>Steps the routine if its wait is over. Returns false once it has ended.</summary>
-    internal bool TryStep(Timing.Time time)
-    {
-        if (IsDone)
-        {
-            return false;
-        }
-
-        if (time.FrameCount == _lastStepFrame)
-        {
-            return true;
-        }
-
-        bool ready = _waitKind switch
-        {
-            WaitKind.GameSeconds => time.GameTime >= _resumeAt,
-            WaitKind.RealSeconds => time.RealTime >= _resumeAt,
-            _ => true,
-        };
-
-        if (ready)
-        {
-            Advance(time);
-        }
-
-        return !IsDone;
-    }
-
-    /// <summary>Runs the innermost iterator until it yields a wait that is not yet over, or the stack empties.</summary>
-    internal void Advance(Timing.Time time)
-    {
-        _lastStepFrame = time.FrameCount;
-        while (!IsDone && _stack.Count > 0)
-        {
-            IEnumerator<Wait> top = _stack[^1];
-            bool moved;
-            try
-            {
-                moved = top.MoveNext();
-            }
-            catch
-            {
-                Stop();
-                throw;
-            }
-
-            if (IsDone)
-            {
-                return;
-            }
-
-            if (!moved)
-            {
-                top.Dispose();
-                _stack.RemoveAt(_stack.Count - 1);
-                continue;
-            }
-
-            Wait wait = top.Current;
-            switch (wait.Kind)
-            {
-                case WaitKind.Nested:
-                    _stack.Add(wait.Nested ?? throw new InvalidOperationException("Wait.For needs a routine."));
-                    continue;
-                case WaitKind.GameSeconds:
-                    _waitKind = WaitKind.GameSeconds;
-                    _resumeAt = time.GameTime + wait.Duration;
-                    return;
-                case WaitKind.RealSeconds:
-                    _waitKind = WaitKind.RealSeconds;
-                    _resumeAt = time.RealTime + wait.Duration;
-                    return;
-                default:
-                    _waitKind = WaitKind.Frame;
-                    return;
-            }
-        }
-
-        if (!IsDone)
-        {
-            IsDone = true;
-            Owner?.ForgetRoutine(this);
-        }
-    }
+    /// <summary>The running state, or null once the routine is done.</summary>
+    internal RoutineRun? Run => IsDone ? null : _run;
 }

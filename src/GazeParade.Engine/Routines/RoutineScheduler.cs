@@ -10,8 +10,9 @@ namespace GazeParade.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _running = new(256);
-    private readonly List<Routine> _started = new(64);
+    private readonly List<RoutineRun> _running = new(256);
+    private readonly List<RoutineRun> _started = new(64);
+    private readonly Stack<RoutineRun> _spare = new(64);
     private readonly Timing.Time _time;
     private readonly Action<Behaviour, Exception> _failed;
 
@@ -41,7 +42,16 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Start(Routine routine)
+    /// <summary>A run for a new routine of <paramref name="owner"/>, reused where one is spare.</summary>
+    internal RoutineRun Rent(Behaviour owner, IEnumerator<Wait> body)
+    {
+        RoutineRun run = _spare.Count > 0 ? _spare.Pop() : new RoutineRun();
+        run.Begin(owner, body);
+        return run;
+    }
+
+    /// <summary>Runs a rented routine up to its first wait; one that ended at once is spare again.</summary>
+    internal void Start(RoutineRun routine)
     {
         try
         {
@@ -56,6 +66,10 @@ public sealed class RoutineScheduler
         {
             _started.Add(routine);
         }
+        else
+        {
+            Spare(routine);
+        }
     }
 
     /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next frame.</summary>
@@ -66,7 +80,7 @@ public sealed class RoutineScheduler
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine routine = _running[i];
+            RoutineRun routine = _running[i];
             try
             {
                 routine.TryStep(_time);
@@ -77,12 +91,33 @@ public sealed class RoutineScheduler
             }
         }
 
-        _running.RemoveAll(static r => r.IsDone);
+        // Ended routines (run out, stopped or failed) leave the list and are spare for the next start.
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            RoutineRun routine = _running[i];
+            if (routine.IsDone)
+            {
+                Spare(routine);
+            }
+            else
+            {
+                _running[kept++] = routine;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
-    private void Fail(Routine routine, Exception e)
+    private void Spare(RoutineRun routine)
     {
-        // Only the shared finished routine has no owner, and it never runs.
+        routine.Recycle();
+        _spare.Push(routine);
+    }
+
+    private void Fail(RoutineRun routine, Exception e)
+    {
+        // A run has an owner from the moment it is rented until it is spare again.
         Behaviour owner = routine.Owner!;
         owner.ForgetRoutine(routine);
         _failed(owner, e);

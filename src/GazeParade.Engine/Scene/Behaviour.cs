@@ -31,7 +31,7 @@ public abstract class Behaviour
 {
     private bool _enabled = true;
     private bool _isActive;
-    private List<Routine>? _routines;
+    private List<RoutineRun>? _routines;
 
     /// <summary>Lower runs first in every phase; the level controller uses -100.</summary>
     public virtual int ExecutionOrder => 0;
@@ -126,18 +126,23 @@ public abstract class Behaviour
             return Routine.Finished;
         }
 
-        var routine = new Routine(this, body);
-        (_routines ??= new List<Routine>()).Add(routine);
-        world.Routines.Start(routine);
+        RoutineRun run = world.Routines.Rent(this, body);
+
+        // The handle is taken first: a routine that ends at once is spare again when Start returns.
+        var routine = new Routine(run);
+        (_routines ??= new List<RoutineRun>()).Add(run);
+        world.Routines.Start(run);
         return routine;
     }
 
     /// <summary>Stops one routine of this behaviour.</summary>
     public void StopRoutine(Routine routine)
     {
-        if (routine.Owner == this)
+        if (routine.Run is { } run && run.Owner == this)
         {
-            routine.Stop();
+            // Forgotten here, so a run this behaviour no longer owns is never stopped by it later.
+            run.Stop();
+            ForgetRoutine(run);
         }
     }
 
@@ -157,7 +162,7 @@ public abstract class Behaviour
         _routines.Clear();
     }
 
-    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+    internal void ForgetRoutine(RoutineRun routine) => _routines?.Remove(routine);
 
     // ---------------------------------------------------------------- engine side
 

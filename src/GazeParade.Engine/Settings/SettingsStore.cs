@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Text;
 using System.Text.Json;
 using GazeParade.Engine.Logging;
 
@@ -15,8 +14,10 @@ namespace GazeParade.Engine.Settings;
 /// Every write replaces the file atomically: the new content goes to a temporary file that is flushed to
 /// disk and then renamed over the old one, so a crash leaves either the old or the new file whole. A file
 /// that cannot be read as settings is moved aside (never overwritten), named in one warning, and the store
-/// starts from defaults; entries of the wrong type are dropped with a warning and a copy of the file is
-/// kept aside. A store whose file cannot be written keeps working in memory and warns once.
+/// starts from defaults. Entries of the wrong type or with names that are not text are dropped, and a key
+/// named twice keeps its last value; each says so in a warning, with a copy of the file kept aside. Only a
+/// regular file of at most <see cref="MaxFileBytes"/> is read, whatever it reports. A store whose file
+/// cannot be written keeps working in memory and warns once.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -24,6 +25,8 @@ public sealed class SettingsStore
 
     /// <summary>Files larger than this are not settings we wrote; they are set aside unread.</summary>
     public const long MaxFileBytes = 1 << 20;
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -95,67 +98,84 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path))
+        if (_path == null)
         {
             return;
         }
 
-        string text;
-        try
+        byte[]? bytes = SmallFile.Read(_path, (int)MaxFileBytes, "settings", out string? problem);
+        if (problem != null)
         {
-            var info = new FileInfo(_path);
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside($"it is {info.Length} bytes long, far more than settings ever take");
-                return;
-            }
-
-            text = File.ReadAllText(_path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it cannot be read ({e.Message})");
+            SetAside(problem);
             return;
         }
 
-        if (string.IsNullOrWhiteSpace(text))
+        if (bytes == null)
+        {
+            return;
+        }
+
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(ByteOrderMark))
+        {
+            text = text[ByteOrderMark.Length..];
+        }
+
+        if (text.Trim(" \t\r\n"u8).IsEmpty)
         {
             SetAside("it is empty");
             return;
         }
 
+        var entries = new SettingsEntries();
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            var reader = new Utf8JsonReader(text);
+            if (!entries.Read(ref reader))
             {
                 SetAside("it does not hold a JSON object");
                 return;
-            }
-
-            var wrong = new List<string>();
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                {
-                    _values[property.Name] = value;
-                }
-                else
-                {
-                    wrong.Add(property.Name);
-                }
-            }
-
-            if (wrong.Count > 0)
-            {
-                string kept = CopyAside();
-                _log.Warning($"The settings file '{_path}' has entries that are not whole numbers ({string.Join(", ", wrong)}); " +
-                             $"they were left out and the original was copied to '{kept}'.");
             }
         }
         catch (JsonException e)
         {
             SetAside($"it is not valid JSON ({e.Message})");
+            return;
+        }
+
+        foreach (KeyValuePair<string, int> pair in entries.Values)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+
+        if (!entries.HasOddities)
+        {
+            return;
+        }
+
+        string kept = CopyAside();
+        if (entries.WrongType.Count > 0)
+        {
+            _log.Warning($"The settings file '{_path}' has entries that are not whole numbers ({string.Join(", ", entries.WrongType)}); " +
+                         $"they were left out and the original was copied to '{kept}'.");
+        }
+
+        if (entries.UnreadableNames > 0)
+        {
+            _log.Warning($"The settings file '{_path}' has {entries.UnreadableNames} entries whose names are not valid text " +
+                         $"(broken UTF-8, or an escape \\u… for half a character); they were left out and the original was copied to '{kept}'.");
+        }
+
+        if (entries.Repeated.Count > 0)
+        {
+            var won = new List<string>(entries.Repeated.Count);
+            foreach (string key in entries.Repeated)
+            {
+                won.Add($"{key} = {entries.Values[key]}");
+            }
+
+            _log.Warning($"The settings file '{_path}' names a key more than once; the last value of each was kept ({string.Join(", ", won)}) " +
+                         $"and the original was copied to '{kept}'.");
         }
     }
 
@@ -212,6 +232,8 @@ public sealed class SettingsStore
         string temporary = _path + ".tmp";
         try
         {
+            // Whatever a killed write or a stranger left there goes first: opening a pipe to write would wait forever.
+            File.Delete(temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

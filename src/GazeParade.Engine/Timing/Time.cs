@@ -35,8 +35,15 @@ public sealed class Time
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+        set
+        {
+            _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+            TimeScaleSets++;
+        }
     }
+
+    /// <summary>How many times <see cref="TimeScale"/> has been set: whoever stops the clock can tell whether another did since.</summary>
+    public long TimeScaleSets { get; private set; }
 
     /// <summary>The game clock as a float, for curves and timers.</summary>
     public float GameTimeF => (float)GameTime;

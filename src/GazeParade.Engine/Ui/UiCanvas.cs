@@ -9,6 +9,7 @@ namespace GazeParade.Engine.Ui;
 public sealed class UiCanvas : UiElement
 {
     private int _sortOrder;
+    private bool _hidden;
 
     /// <summary>Draw order among root trees: higher draws on top (and is hit first). Counts only for a canvas at the root.</summary>
     public int SortOrder
@@ -21,7 +22,24 @@ public sealed class UiCanvas : UiElement
         }
     }
 
-    /// <summary>Covers the whole window instead of the centred 9:16 area (for full-screen dims behind panels).</summary>
+    /// <summary>
+    /// A hidden tree draws nothing and takes no pointer, while its behaviours run on (a panel under the
+    /// pause screen keeps its count-ups and its place). Counts only for a canvas at the root.
+    /// </summary>
+    public bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            _hidden = value;
+            World?.Ui.MarkDrawListDirty();
+        }
+    }
+
+    /// <summary>
+    /// Covers the whole window instead of the centred 9:16 area: for dims behind panels, and, on a canvas
+    /// nested in a panel, for what anchors to the screen's own edges (a HUD, a corner switch).
+    /// </summary>
     public bool CoverWindow { get; set; }
 
     internal override void Layout(out PixelRect rect, out Vector2 anchorPoint)

@@ -43,6 +43,12 @@ public class UiElement : Behaviour
     /// <summary>Turn about the pivot in degrees, anticlockwise; children follow.</summary>
     public float Rotation { get; set; }
 
+    /// <summary>
+    /// Slides the laid-out rectangle, children with it, back inside the window wherever it would stick out
+    /// (for elements placed over the world, such as a bar over a boy near the screen's edge).
+    /// </summary>
+    public bool KeepInWindow { get; set; }
+
     /// <summary>The nearest UI element on an ancestor object; null when the element sits at the root of the canvas.</summary>
     public UiElement? ParentElement
     {
@@ -143,7 +149,15 @@ public class UiElement : Behaviour
         Vector2 size = Vector2.Max(span + Size * scale, Vector2.Zero);
         anchorPoint = anchorMin + span * Pivot;
         Vector2 pivot = anchorPoint + AnchoredPosition * scale;
-        rect = new PixelRect(pivot - size * Pivot, size);
+        Vector2 min = pivot - size * Pivot;
+        if (KeepInWindow && World is { } world)
+        {
+            // Past the far edge first, then the near one: an element larger than the window keeps its left and bottom.
+            var window = new Vector2(world.Screen.Width, world.Screen.Height);
+            min = Vector2.Max(Vector2.Min(min, window - size), Vector2.Zero);
+        }
+
+        rect = new PixelRect(min, size);
     }
 
     /// <summary>Pixels per reference pixel: the layer's scale, or 1 for a detached template.</summary>

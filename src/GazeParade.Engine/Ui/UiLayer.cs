@@ -236,7 +236,7 @@ public sealed class UiLayer
         for (int i = 0; i < _elements.Count; i++)
         {
             SceneObject o = _elements[i].SceneObject;
-            if (!_roots.Contains(o) && !HasActiveElementAbove(o))
+            if (!_roots.Contains(o) && !HasActiveElementAbove(o) && o.Get<UiCanvas>() is not { Hidden: true })
             {
                 InsertRoot(o);
             }

@@ -2,7 +2,7 @@ using GazeParade.Engine.Mathematics;
 
 namespace GazeParade.Engine.Ui;
 
-/// <summary>A text label drawn inside the element's rectangle.</summary>
+/// <summary>A text label drawn inside the element's rectangle: a text too large for it is set smaller to fit.</summary>
 public sealed class UiText : UiElement
 {
     private string _text = string.Empty;
@@ -21,6 +21,9 @@ public sealed class UiText : UiElement
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public bool Bold { get; set; }
+
+    /// <summary>Breaks the text between words to fit the rectangle's width, before setting it smaller (long messages).</summary>
+    public bool Wrap { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
 

@@ -14,24 +14,32 @@ namespace GazeParade.Game.Analytics;
 /// </summary>
 /// <remarks>
 /// Each line is built in memory first and written in one call, so a failed write does not leave half a
-/// line behind. A file that cannot be written costs one warning; the events of the rest of the session
-/// are dropped, and the game goes on.
+/// line behind; a file that already ends mid-line (an older full disk, a hand edit) gets its line ended
+/// first, so the new event is never glued to it. Past <see cref="DefaultMaxFileBytes"/> the file becomes
+/// <c>events.jsonl.1</c> (replacing the one before) and a new one starts. A file that cannot be written
+/// costs one warning; the events of the rest of the session are dropped, and the game goes on.
 /// </remarks>
 internal sealed class AppEventFile : IAppEventSink
 {
     /// <summary>The file's name in the data directory.</summary>
     public const string FileName = "events.jsonl";
 
+    /// <summary>The size past which the file is rotated.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Log _log;
+    private readonly long _maxBytes;
     private bool _failed;
 
-    public AppEventFile(string path, Log log)
+    public AppEventFile(string path, Log log, long maxBytes = DefaultMaxFileBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = path;
         _log = log;
+        _maxBytes = maxBytes;
     }
 
     public string Path { get; }
@@ -52,7 +60,22 @@ internal sealed class AppEventFile : IAppEventSink
         _line.Write("\n"u8);
         try
         {
-            using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var file = new FileInfo(Path);
+            if (file.Exists && file.Length > 0 && file.Length + _line.WrittenCount > _maxBytes)
+            {
+                File.Move(Path, Path + ".1", overwrite: true);
+            }
+
+            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (stream.CanSeek && stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
+                {
+                    stream.Write("\n"u8);
+                }
+            }
+
             stream.Write(_line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

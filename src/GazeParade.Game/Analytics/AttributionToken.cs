@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using System.Text;
+using GazeParade.Engine.Settings;
 
 namespace GazeParade.Game.Analytics;
 
@@ -20,7 +22,7 @@ internal static class AttributionToken
     public const int Length = 12;
 
     /// <summary>Token files longer than this hold something else; they are not read.</summary>
-    private const long MaxFileBytes = 1024;
+    private const int MaxFileBytes = 1024;
 
     /// <summary>
     /// The configured token when it is well formed; otherwise null, with <paramref name="problem"/> saying
@@ -42,29 +44,16 @@ internal static class AttributionToken
         }
 
         string path = Path.Combine(dataDirectory, FileName);
-        string text;
-        try
+        byte[]? bytes = SmallFile.Read(path, MaxFileBytes, "a token's", out string? unread);
+        if (bytes == null)
         {
-            if (!File.Exists(path))
-            {
-                problem = $"no app token is set (neither the environment variable {EnvironmentVariable} nor the file '{path}')";
-                return null;
-            }
-
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                problem = $"the app token in the file '{path}' is not {Length} lower-case letters and digits";
-                return null;
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"the app token file '{path}' cannot be read ({e.Message})";
+            problem = unread == null
+                ? $"no app token is set (neither the environment variable {EnvironmentVariable} nor the file '{path}')"
+                : $"the app token file '{path}' cannot be used: {unread}";
             return null;
         }
 
+        string text = Encoding.UTF8.GetString(bytes);
         return Checked(text.Trim(), $"the file '{path}'", out problem);
     }
 

@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
 using GazeParade.Engine.Animation;
+using GazeParade.Engine.Cameras;
+using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Game.Characters;
@@ -8,7 +10,9 @@ namespace GazeParade.Game.Characters;
 /// <summary>
 /// Poses a character model every frame from its animator's state: walk cycle, idle sway, hypnotised
 /// wobble with a swirl over the head, lying in a pit, kneeling, cheering, crying. Each joint eases toward
-/// its pose, so state changes blend smoothly.
+/// its pose, so state changes blend smoothly. The joints ease on every frame, but a part is only turned
+/// while the character is in the camera's view and when its joints moved since it was last turned, and
+/// a character far from the camera, a few pixels tall, is turned on every fourth frame only.
 /// </summary>
 internal sealed class CharacterPoser : Behaviour
 {
@@ -24,17 +28,35 @@ internal sealed class CharacterPoser : Behaviour
     private static readonly int s_cast = Animator.StateId(CharacterControllers.Cast);
     private static readonly int s_cry = Animator.StateId(CharacterControllers.Cry);
 
+    /// <summary>A joint that moved less than this (radians or units) since its part was turned leaves the part as it is.</summary>
+    private const float Unmoved = 1e-4f;
+
+    /// <summary>Half-size of the box around a character's root that holds him in every pose, lying in a pit included.</summary>
+    private static readonly Vector3 s_reach = new(2f, 1.5f, 2f);
+
+    /// <summary>Beyond this distance from the camera a character is posed every <see cref="FarPoseEvery"/> frames.</summary>
+    private const float FarDistance = 30f;
+
+    private const int FarPoseEvery = 4;
+
+
     private CharacterRig _rig = null!;
     private Animator _animator = null!;
     private float _phase;
+
+    // Which of the far frames this character is posed on: its walk phase spreads the characters evenly.
+    private int _slot;
     private float _swirlTime;
     private float _legL, _legR, _armL, _armR, _armSpread, _headTilt, _lean, _lie, _drop, _bob, _twist;
+
+    // The joints as the parts show them; NaN until shown, and again once the character leaves the view.
+    private float _shownLegL = float.NaN, _shownLegR, _shownArmL, _shownArmR, _shownSpread, _shownTilt, _shownLean, _shownLie, _shownDrop, _shownBob, _shownTwist;
 
     public CharacterKind Kind { get; private set; }
 
     internal static CharacterPoser Attach(SceneObject root, CharacterRig rig, Animator animator, CharacterKind kind, float phase)
     {
-        var poser = new CharacterPoser { _rig = rig, _animator = animator, Kind = kind, _phase = phase };
+        var poser = new CharacterPoser { _rig = rig, _animator = animator, Kind = kind, _phase = phase, _slot = (int)(MathF.Abs(phase) * 100f) % FarPoseEvery };
         root.Add(poser);
         return poser;
     }
@@ -49,27 +71,28 @@ internal sealed class CharacterPoser : Behaviour
 
         if (state == s_walk)
         {
-            float stride = MathF.Sin(t / 0.65f);
+            JointTurns.SinCos(t / 0.65f, out float stride, out float cycle);
             legL = stride * 0.7f;
             legR = -stride * 0.7f;
             armL = -stride * 0.6f;
             armR = stride * 0.6f;
-            bob = MathF.Abs(MathF.Cos(t / 0.65f)) * 0.05f;
+            bob = MathF.Abs(cycle) * 0.05f;
             lean = 0.06f;
         }
         else if (state == s_idle)
         {
-            float sway = MathF.Sin(t * 0.5f);
+            JointTurns.SinCos(t * 0.5f, out float sway, out float swayCos);
             tilt = sway * 0.08f;
             twist = sway * 0.05f;
             armL = armR = 0.05f;
-            bob = (MathF.Sin(t) + 1f) * 0.008f;
+            bob = (2f * sway * swayCos + 1f) * 0.008f;
         }
         else if (state == s_hypno)
         {
-            float wobble = MathF.Sin(t * 2.2f);
+            JointTurns.SinCos(t * 1.1f, out float turn, out float turnCos);
+            float wobble = 2f * turn * turnCos;
             tilt = wobble * 0.25f;
-            twist = MathF.Sin(t * 1.1f) * 0.3f;
+            twist = turn * 0.3f;
             armL = -1.2f + wobble * 0.15f;
             armR = -1.2f - wobble * 0.15f;
             spread = 0.25f;
@@ -90,7 +113,7 @@ internal sealed class CharacterPoser : Behaviour
         }
         else if (state == s_win || state == s_onTop)
         {
-            float cheer = MathF.Sin(t * 2f);
+            float cheer = JointTurns.Sin(t * 2f);
             armL = -2.7f + cheer * 0.25f;
             armR = -2.7f - cheer * 0.25f;
             spread = 0.5f;
@@ -115,14 +138,14 @@ internal sealed class CharacterPoser : Behaviour
             armL = armR = -1.5f;
             spread = 0.15f;
             lean = 0.1f;
-            tilt = MathF.Sin(t * 2f) * 0.05f;
+            tilt = JointTurns.Sin(t * 2f) * 0.05f;
         }
         else if (state == s_cry)
         {
             armL = armR = -2.2f;
             spread = -0.3f;
             tilt = 0.35f;
-            twist = MathF.Sin(t * 6f) * 0.15f;
+            twist = JointTurns.Sin(t * 6f) * 0.15f;
         }
 
         if (Kind == CharacterKind.Girl && _animator.GetBool(AnimationParameters.Laser) && state != s_win && state != s_onTop)
@@ -145,26 +168,96 @@ internal sealed class CharacterPoser : Behaviour
         _drop += (drop - _drop) * k;
         _bob += (bob - _bob) * k;
         _twist += (twist - _twist) * k;
-        Apply();
-        UpdateSwirl(swirl, dt);
+
+        bool seen = InView(out bool far);
+        if (!seen)
+        {
+            _shownLegL = float.NaN;
+        }
+        else if (!far || (LiveWorld.Time.FrameCount + _slot) % FarPoseEvery == 0)
+        {
+            Apply();
+        }
+
+        UpdateSwirl(swirl, seen, dt);
     }
 
+    /// <summary>Whether the character may show in the main camera's view, and if so whether it is far; with no camera everything is seen near.</summary>
+    private bool InView(out bool far)
+    {
+        far = false;
+        Camera? camera = LiveWorld.MainCamera;
+        if (camera == null)
+        {
+            return true;
+        }
+
+        Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
+        far = Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
+        return camera.IsVisible(new Bounds(centre, s_reach));
+    }
+
+    /// <summary>Turns the parts whose joints moved since they were last turned; all of them after a NaN.</summary>
     private void Apply()
     {
         CharacterRig rig = _rig;
-        rig.LegLeft.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _legL);
-        rig.LegRight.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _legR);
-        rig.ArmLeft.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, _armL, -_armSpread);
-        rig.ArmRight.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, _armR, _armSpread);
-        rig.Head.LocalRotation = Quaternion.CreateFromYawPitchRoll(_twist, 0f, _headTilt);
+        bool all = float.IsNaN(_shownLegL);
+        if (all || Moved(_shownLegL, _legL))
+        {
+            _shownLegL = _legL;
+            rig.LegLeft.LocalRotation = JointTurns.Pitch(_legL);
+        }
 
-        // Lying in a pit: the root is turned sideways by the trap, the model tips over onto its back.
-        float lieAngle = -_lie * MathF.PI * 0.5f;
-        rig.Model.LocalRotation = Quaternion.CreateFromYawPitchRoll(_twist * 0.3f, _lean + lieAngle, 0f);
-        rig.Model.LocalPosition = new Vector3(0f, _bob - _drop + _lie * 0.12f, 0f);
+        if (all || Moved(_shownLegR, _legR))
+        {
+            _shownLegR = _legR;
+            rig.LegRight.LocalRotation = JointTurns.Pitch(_legR);
+        }
+
+        bool spread = all || Moved(_shownSpread, _armSpread);
+        if (spread || Moved(_shownArmL, _armL))
+        {
+            _shownArmL = _armL;
+            rig.ArmLeft.LocalRotation = JointTurns.YawPitchRoll(0f, _armL, -_armSpread);
+        }
+
+        if (spread || Moved(_shownArmR, _armR))
+        {
+            _shownArmR = _armR;
+            rig.ArmRight.LocalRotation = JointTurns.YawPitchRoll(0f, _armR, _armSpread);
+        }
+
+        _shownSpread = _armSpread;
+        bool twist = all || Moved(_shownTwist, _twist);
+        if (twist || Moved(_shownTilt, _headTilt))
+        {
+            _shownTilt = _headTilt;
+            rig.Head.LocalRotation = JointTurns.YawPitchRoll(_twist, 0f, _headTilt);
+        }
+
+        _shownTwist = _twist;
+        bool lie = all || Moved(_shownLie, _lie);
+        if (twist || lie || Moved(_shownLean, _lean))
+        {
+            // Lying in a pit: the root is turned sideways by the trap, the model tips over onto its back.
+            _shownLean = _lean;
+            float lieAngle = -_lie * MathF.PI * 0.5f;
+            rig.Model.LocalRotation = JointTurns.YawPitchRoll(_twist * 0.3f, _lean + lieAngle, 0f);
+        }
+
+        if (lie || Moved(_shownBob, _bob) || Moved(_shownDrop, _drop))
+        {
+            _shownBob = _bob;
+            _shownDrop = _drop;
+            rig.Model.LocalPosition = new Vector3(0f, _bob - _drop + _lie * 0.12f, 0f);
+        }
+
+        _shownLie = _lie;
     }
 
-    private void UpdateSwirl(bool show, float dt)
+    private static bool Moved(float shown, float now) => MathF.Abs(now - shown) > Unmoved;
+
+    private void UpdateSwirl(bool show, bool seen, float dt)
     {
         SceneObject? swirl = _rig.Swirl;
         if (swirl == null)
@@ -180,8 +273,13 @@ internal sealed class CharacterPoser : Behaviour
         if (show)
         {
             _swirlTime += dt;
+            if (!seen)
+            {
+                return;
+            }
+
             swirl.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _swirlTime * 6f);
-            float pulse = 1f + MathF.Sin(_swirlTime * 8f) * 0.08f;
+            float pulse = 1f + JointTurns.Sin(_swirlTime * 8f) * 0.08f;
             swirl.LocalScale = new Vector3(pulse, 1f, pulse);
         }
     }

@@ -19,7 +19,7 @@ internal static class BrokenLevel
         world.Spawn(IntegrationManager.CreateObject(context.Analytics));
         var canvasObject = new SceneObject("Canvas");
         canvasObject.Add<UiCanvas>().FillParent();
-        UiKit.Fill<UiImage>(canvasObject, "Broken Dim").Color = Color.FromHex("#2A1040");
+        UiKit.Dim(canvasObject, "Broken Dim", Color.FromHex("#2A1040"));
         UiKit.Text(canvasObject, "Broken Title", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(500f, 70f), "THIS LEVEL IS BROKEN", 44f, UiKit.Gold);
         var text = new StringBuilder();
         text.Append(file.File).Append(" cannot be played:\n");
@@ -35,6 +35,7 @@ internal static class BrokenLevel
 
         UiText message = UiKit.Text(canvasObject, "Broken Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 480f), text.ToString(), 20f, Color.White, bold: false);
         message.Alignment = TextAlignment.MiddleLeft;
+        message.Wrap = true;
         UiKit.Button(canvasObject, "Broken Skip", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 90f), "SKIP LEVEL", UiKit.Pink,
             () => Skip(world), 36f);
         world.Spawn(canvasObject);

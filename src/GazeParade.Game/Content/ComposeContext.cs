@@ -1,18 +1,22 @@
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Content;
 
 /// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
 internal sealed class ComposeContext
 {
-    public ComposeContext(AnalyticsServices analytics)
+    public ComposeContext(AnalyticsServices analytics, SoundSwitch sound)
     {
         Analytics = analytics;
+        Sound = sound;
     }
 
     public AnalyticsServices Analytics { get; }
+
+    public SoundSwitch Sound { get; }
 
     /// <summary>No camera shake (the command line's --reduced-motion or the saved option).</summary>
     public bool ReducedMotion { get; set; }

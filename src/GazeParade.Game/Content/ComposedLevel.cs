@@ -44,6 +44,8 @@ public sealed class ComposedLevel
 
     public required FinalPlatform Podium { get; init; }
 
+    public required PauseMenu Pause { get; init; }
+
     /// <summary>Where the road starts and the podium stands, for the progress bar.</summary>
     public required float RoadEnd { get; init; }
 

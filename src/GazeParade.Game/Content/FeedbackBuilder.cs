@@ -20,23 +20,33 @@ internal static class FeedbackBuilder
     public const int Pops = 4;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color Reach = Color.FromHex("#FF8FCB").WithAlpha(0.5f);
 
     public static LevelFeedback Build(LevelFile level, GirlRig rig, LevelUi ui, LevelObstacles obstacles, SceneObject levelRoot)
     {
+        // Over the obstacle's side, not its middle: she walks through the middle with her crowd's badge over her.
+        float side = level.RoadWidth * 0.5f - 0.9f;
         var counts = new List<ObstacleCount>();
         for (int i = 0; i < level.Traps.Count; i++)
         {
             LevelTrap placed = level.Traps[i];
-            var over = new Vector3(0f, 1.3f, placed.Z + ObstacleBuilder.PitLength(placed, level.GirlSpeed) * 0.5f);
+            var over = new Vector3(side, 1.3f, placed.Z + ObstacleBuilder.PitLength(placed, level.GirlSpeed) * 0.5f);
             counts.Add(Count(ui.Hud, "Pit Count", obstacles.Traps[i], 0, over, rig));
         }
 
         for (int i = 0; i < level.Platforms.Count; i++)
         {
             LevelPlatform placed = level.Platforms[i];
-            var over = new Vector3(0f, placed.Height + 1.3f, placed.Z + 0.3f);
+            var over = new Vector3(side, placed.Height + 1.3f, placed.Z + 0.3f);
             counts.Add(Count(ui.Hud, "Platform Count", obstacles.Platforms[i], i + 1, over, rig));
+        }
+
+        // Each count waits for the obstacle before it along the road.
+        counts.Sort((a, b) => a.Anchor.Z.CompareTo(b.Anchor.Z));
+        for (int i = 1; i < counts.Count; i++)
+        {
+            counts[i].Previous = counts[i - 1];
         }
 
         var pops = new UiText[Pops];
@@ -45,6 +55,7 @@ internal static class FeedbackBuilder
             UiText pop = UiKit.Text(ui.Hud, "Catch Pop", Center, Vector2.Zero, new Vector2(110f, 60f), CatchFeedback.PlusOne, 46f, UiKit.Gold);
             pop.OutlineWidth = 3f;
             pop.OutlineColor = UiKit.Ink;
+            pop.KeepInWindow = true;
             pop.SceneObject.SetActive(false);
             pops[i] = pop;
         }
@@ -62,7 +73,7 @@ internal static class FeedbackBuilder
             Material = SurfaceMaterial.Glow,
             Capacity = 24,
         });
-        CatchFeedback catchFeedback = ui.Hud.Add(new CatchFeedback { Crowd = rig.Crowd, Camera = rig.Camera, CrowdBadge = ui.CrowdBadge, Pops = pops, Sparkle = sparkle, PopColor = UiKit.Gold });
+        CatchFeedback catchFeedback = ui.Hud.Add(new CatchFeedback { Crowd = rig.Crowd, Camera = rig.Camera, CrowdBadge = ui.CrowdBadge, Pops = pops, Sparkle = sparkle, Counts = counts, PopColor = UiKit.Gold });
 
         var reach = new SceneObject("Beam Reach");
         MeshShape line = CharacterBuilder.Mesh(reach, MeshKind.Box, Vector3.Zero, new Vector3(level.RoadWidth, 0.01f, 0.12f), Reach, SurfaceMaterial.Glow);
@@ -76,19 +87,23 @@ internal static class FeedbackBuilder
 
     private static ObstacleCount Count(SceneObject hud, string name, ISlotObstacle obstacle, int platformLevel, Vector3 over, GirlRig rig)
     {
-        UiImage badge = UiKit.Image(hud, name, Center, Vector2.Zero, new Vector2(76f, 56f), UiKit.Pill, ObstacleCount.Short);
+        UiElement holder = UiKit.Element<UiElement>(hud, name, Center, Vector2.Zero, new Vector2(160f, 92f));
+        holder.Pivot = new Vector2(0.5f, 0.7f);
+        holder.KeepInWindow = true;
+        UiImage badge = UiKit.Image(holder.SceneObject, name + " Badge", Top, new Vector2(0f, -28f), new Vector2(76f, 56f), UiKit.Pill, ObstacleCount.Short);
         UiText count = UiKit.Text(badge.SceneObject, name + " Number", Center, Vector2.Zero, new Vector2(70f, 52f), "0", 40f, Color.White);
         count.OutlineWidth = 2f;
         count.OutlineColor = UiKit.Ink;
         UiImage tick = UiKit.Image(badge.SceneObject, name + " Tick", Center, Vector2.Zero, new Vector2(40f, 40f), UiKit.Tick, Color.White);
         tick.SceneObject.SetActive(false);
-        UiText caption = UiKit.Text(badge.SceneObject, name + " Outcome", new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f), ObstacleCount.Enough, 22f, Color.White);
+        UiText caption = UiKit.Text(holder.SceneObject, name + " Outcome", new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(160f, 30f), ObstacleCount.Enough, 22f, Color.White);
         caption.OutlineWidth = 2f;
         caption.OutlineColor = UiKit.Ink;
         caption.SceneObject.SetActive(false);
-        badge.SceneObject.SetActive(false);
+        holder.SceneObject.SetActive(false);
         var behaviour = new ObstacleCount
         {
+            Holder = holder,
             Obstacle = obstacle,
             PlatformLevel = platformLevel,
             Badge = badge,

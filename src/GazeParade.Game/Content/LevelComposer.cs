@@ -41,10 +41,14 @@ internal static class LevelComposer
         world.Spawn(rig.Girl);
         world.Spawn(rig.CameraObject);
         world.Spawn(ui.Canvas);
+        world.Spawn(ui.Pause.SceneObject);
         world.Spawn(ui.FlowObject);
         world.Spawn(levelRoot);
         world.Spawn(collection);
         RoadBuilder.SpawnScenery(world, level, roadEnd);
+
+        // Far ground fades into the sky's own horizon colour, so the view ends in a horizon, never an edge.
+        world.Presentation.Light.FogColor = world.Presentation.Sky.Horizon;
 
         return new ComposedLevel
         {
@@ -69,6 +73,7 @@ internal static class LevelComposer
             Canvas = ui.Canvas,
             Feedback = feedback,
             CrowdBadge = ui.CrowdBadge,
+            Pause = ui.Pause,
         };
     }
 }

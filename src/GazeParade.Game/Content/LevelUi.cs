@@ -32,4 +32,6 @@ internal sealed class LevelUi
     public required SceneObject Hud { get; init; }
 
     public required UiElement CrowdBadge { get; init; }
+
+    public required PauseMenu Pause { get; init; }
 }

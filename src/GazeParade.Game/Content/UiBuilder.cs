@@ -9,16 +9,19 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
 
-/// <summary>Builds the level's canvas: the hypnosis bar, the tap button, the start, fail, win and tutorial panels, the heads-up display, and the level flow behind them.</summary>
+/// <summary>Builds the level's canvas: the hypnosis bar, the tap button, the start, fail, win and tutorial panels, the heads-up display, the pause screen over them, and the level flow behind them.</summary>
 internal static class UiBuilder
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static LevelUi Build(World world, LevelFile level, int levelIndex, float roadEnd, GirlRig rig, ComposeContext context)
     {
@@ -40,11 +43,12 @@ internal static class UiBuilder
             _levelNumber = levelIndex,
         };
 
-        BuildStartPanel(canvasObject, flow, level, levelIndex);
+        BuildStartPanel(canvasObject, flow, level, levelIndex, context.Sound);
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
-        (SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
+        (UiButton pauseButton, SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
+        PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         flowObject.Add(flow);
         return new LevelUi
         {
@@ -60,16 +64,21 @@ internal static class UiBuilder
             Coins = coins,
             Hud = hud,
             CrowdBadge = crowdBadge,
+            Pause = pause,
         };
     }
 
     private static HypnotizeBar BuildBar(SceneObject canvas, Camera camera)
     {
         UiElement holder = UiKit.Fill<UiElement>(canvas, "Hypnosis Bar");
-        UiImage container = UiKit.Image(holder.SceneObject, "Bar", Center, Vector2.Zero, new Vector2(170f, 30f), UiKit.Pill, UiKit.Ink.WithAlpha(0.85f));
-        UiImage fill = UiKit.Image(container.SceneObject, "Bar Fill", Center, Vector2.Zero, new Vector2(158f, 20f), UiKit.Pill, UiKit.Pink);
+
+        // The placed box spans the heart and the track, so keeping it in the window keeps the heart in too.
+        UiElement container = UiKit.Element<UiElement>(holder.SceneObject, "Bar", Center, Vector2.Zero, new Vector2(196f, 40f));
+        container.KeepInWindow = true;
+        UiImage track = UiKit.Image(container.SceneObject, "Bar Track", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(170f, 30f), UiKit.Pill, UiKit.Ink.WithAlpha(0.85f));
+        UiImage fill = UiKit.Image(track.SceneObject, "Bar Fill", Center, Vector2.Zero, new Vector2(158f, 20f), UiKit.Pill, UiKit.Pink);
         fill.FillMethod = FillMethod.Horizontal;
-        UiKit.Image(container.SceneObject, "Bar Heart", new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(40f, 40f), UiKit.Heart, Color.FromHex("#FF2F7E"));
+        UiKit.Image(container.SceneObject, "Bar Heart", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(40f, 40f), UiKit.Heart, Color.FromHex("#FF2F7E"));
         container.SceneObject.SetActive(false);
         var bar = new HypnotizeBar { _parent = container.SceneObject, _barImage = fill, _camera = camera };
         holder.SceneObject.Add(bar);
@@ -95,7 +104,7 @@ internal static class UiBuilder
         return (tap, button);
     }
 
-    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex)
+    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex, SoundSwitch soundSwitch)
     {
         SceneObject panel = UiKit.Panel(canvas, "Start Panel");
         UiKit.Text(panel, "Level Title", Top, new Vector2(0f, -170f), new Vector2(500f, 80f), "LEVEL " + NumberText.Of(levelIndex + 1), 64f, Color.White)
@@ -113,15 +122,16 @@ internal static class UiBuilder
             ColorText = Color.White,
         };
         prompt.SceneObject.Add(pulse);
-        UiButton sound = UiKit.Button(panel, "Sound Toggle", new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
-        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint });
+        UiCanvas corner = UiKit.ScreenEdges(panel, "Start Screen Edges");
+        UiButton sound = UiKit.Button(corner.SceneObject, "Sound Toggle", TopRight, new Vector2(-100f, -40f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = soundSwitch });
         flow.StartPanel = panel;
     }
 
     private static UiButton BuildFailPanel(SceneObject canvas, UIController flow)
     {
         SceneObject panel = UiKit.Panel(canvas, "Fail Panel");
-        UiKit.Fill<UiImage>(panel, "Fail Dim").Color = Color.FromHex("#2A1040").WithAlpha(0.55f);
+        UiKit.Dim(panel, "Fail Dim", Color.FromHex("#2A1040").WithAlpha(0.55f));
         UiImage card = UiKit.Image(panel, "Fail Card", Center, new Vector2(0f, 40f), new Vector2(440f, 330f), UiKit.Rounded, UiKit.Card);
         UiKit.Text(card.SceneObject, "Fail Title", Top, new Vector2(0f, -70f), new Vector2(400f, 70f), "OH NO!", 60f, Color.FromHex("#FF3D6E"));
         UiKit.Text(card.SceneObject, "Fail Text", Center, new Vector2(0f, 5f), new Vector2(400f, 60f), "You ran out of boys", 30f, UiKit.Ink, bold: false);
@@ -133,8 +143,7 @@ internal static class UiBuilder
     private static (UiButton Next, UiButton Restart, CoinCounter Coins) BuildWinPanel(World world, SceneObject canvas, UIController flow)
     {
         SceneObject panel = UiKit.Panel(canvas, "Win Panel");
-        UiImage overlay = UiKit.Fill<UiImage>(panel, "Win Overlay");
-        overlay.Color = Color.Clear;
+        UiImage overlay = UiKit.Dim(panel, "Win Overlay", Color.Clear);
         flow._overlay = overlay;
         flow._colorOverlay = Color.FromHex("#3A1560").WithAlpha(0.6f);
 
@@ -146,7 +155,7 @@ internal static class UiBuilder
         flow._star3 = UiKit.Image(completed.SceneObject, "Star 3", Top, new Vector2(95f, -200f), new Vector2(76f, 76f), UiKit.StarUnlit, UiKit.Gold);
         UiImage coinRow = UiKit.Image(completed.SceneObject, "Coin Row", Top, new Vector2(0f, -285f), new Vector2(340f, 70f), UiKit.Pill, UiKit.Ink.WithAlpha(0.75f));
         UiKit.Image(coinRow.SceneObject, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(50f, 50f), UiKit.Coin, UiKit.Gold);
-        UiText levelCoins = UiKit.Text(coinRow.SceneObject, "Level Coins", Center, new Vector2(-20f, 0f), new Vector2(150f, 60f), "+0", 40f, UiKit.Gold);
+        UiText levelCoins = UiKit.Text(coinRow.SceneObject, "Level Coins", Center, new Vector2(-30f, 0f), new Vector2(140f, 60f), "+0", 40f, UiKit.Gold);
         UiText totalCoins = UiKit.Text(coinRow.SceneObject, "Total Coins", new Vector2(1f, 0.5f), new Vector2(-66f, 0f), new Vector2(110f, 54f),
             NumberText.Of(world.Settings.GetInt(CoinCounter.TotalCoinsKey, 0)), 30f, Color.White);
         flow._containerCompleted = completed.SceneObject;
@@ -167,7 +176,7 @@ internal static class UiBuilder
     private static void BuildTutorialPanels(SceneObject canvas, UIController flow)
     {
         SceneObject beam = UiKit.Panel(canvas, "Laser Tutorial");
-        UiKit.Fill<UiImage>(beam, "Laser Tutorial Dim").Color = Color.FromHex("#2A1040").WithAlpha(0.35f);
+        UiKit.Dim(beam, "Laser Tutorial Dim", Color.FromHex("#2A1040").WithAlpha(0.35f));
         UiKit.Text(beam, "Laser Tutorial Text", Center, new Vector2(0f, 210f), new Vector2(500f, 110f), "HOLD AND SLIDE\nTO AIM YOUR BEAMS", 42f, Color.White).OutlineWidth = 4f;
         UiKit.Image(beam, "Laser Track", Center, new Vector2(0f, -60f), new Vector2(360f, 14f), UiKit.Pill, Color.White.WithAlpha(0.6f));
         UiImage left = UiKit.Image(beam, "Sweep Left", Center, new Vector2(-170f, -60f), new Vector2(30f, 30f), UiKit.Circle, UiKit.Pink);
@@ -185,9 +194,9 @@ internal static class UiBuilder
         flow.TutorialBeamPanel = beam;
 
         SceneObject fight = UiKit.Panel(canvas, "Fight Tutorial");
-        UiKit.Fill<UiImage>(fight, "Fight Tutorial Dim").Color = Color.FromHex("#2A1040").WithAlpha(0.35f);
+        UiKit.Dim(fight, "Fight Tutorial Dim", Color.FromHex("#2A1040").WithAlpha(0.35f));
         UiKit.Text(fight, "Fight Tutorial Text", Center, new Vector2(0f, 210f), new Vector2(500f, 110f), "TAP FAST\nTO WIN HIM OVER!", 42f, Color.White).OutlineWidth = 4f;
-        UiImage circle = UiKit.Image(fight, "Tap Circle", Bottom, new Vector2(0f, 170f), new Vector2(440f, 440f), UiKit.Ring, Color.White.WithAlpha(0.8f));
+        UiImage circle = UiKit.Image(fight, "Tap Circle", Bottom, new Vector2(0f, 170f), new Vector2(330f, 330f), UiKit.Ring, Color.White.WithAlpha(0.8f));
         UiImage fightLeft = UiKit.Element<UiImage>(fight, "Hand Low", Bottom, new Vector2(40f, 120f), new Vector2(10f, 10f));
         fightLeft.Color = Color.Clear;
         UiImage fightRight = UiKit.Element<UiImage>(fight, "Hand High", Bottom, new Vector2(40f, 175f), new Vector2(10f, 10f));
@@ -206,15 +215,37 @@ internal static class UiBuilder
         flow.TutorialFightPanel = fight;
     }
 
-    private static (SceneObject Hud, UiElement CrowdBadge) BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
+    /// <summary>The pause screen: its own tree drawn over the level's, with a shade that takes every press but its button's.</summary>
+    private static PauseMenu BuildPauseScreen(UiCanvas levelCanvas, UiButton pauseButton)
     {
-        UiElement hud = UiKit.Fill<UiElement>(canvas, "Heads-Up Display");
-        UiKit.Text(hud.SceneObject, "Hud Level", Top, new Vector2(0f, -44f), new Vector2(300f, 50f), "LEVEL " + NumberText.Of(levelIndex + 1), 34f, Color.White)
+        var root = new SceneObject("Pause Screen");
+        UiCanvas canvas = root.Add<UiCanvas>();
+        canvas.CoverWindow = true;
+        canvas.SortOrder = 100;
+        SceneObject panel = UiKit.Panel(root, "Pause Panel");
+        UiButton shade = UiKit.Fill<UiButton>(panel, "Pause Shade");
+        shade.Sprite = Sprite.Rectangle;
+        shade.Color = Color.FromHex("#2A1040").WithAlpha(0.8f);
+        UiCanvas column = UiKit.Fill<UiCanvas>(panel, "Pause Column");
+        UiKit.Text(column.SceneObject, "Pause Title", Center, new Vector2(0f, 60f), new Vector2(500f, 90f), "PAUSED", 72f, Color.White).OutlineWidth = 4f;
+
+        // Below the middle of the screen, so a press there (a player's aim) lands on the shade, not on play-on.
+        UiButton playOn = UiKit.Button(column.SceneObject, "Play On Button", Center, new Vector2(0f, -120f), new Vector2(320f, 100f), "PLAY ON", UiKit.Mint, null, 48f);
+        UiKit.Text(column.SceneObject, "Pause Hint", Center, new Vector2(0f, -210f), new Vector2(500f, 44f), "or press Esc", 28f, Color.White, bold: false).OutlineWidth = 2f;
+        return root.Add(new PauseMenu { LevelCanvas = levelCanvas, Panel = panel, PauseButton = pauseButton, PlayOnButton = playOn });
+    }
+
+    private static (UiButton PauseButton, SceneObject Hud, UiElement CrowdBadge) BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
+    {
+        UiCanvas hud = UiKit.ScreenEdges(canvas, "Heads-Up Display");
+        UiButton pauseButton = UiKit.Button(hud.SceneObject, "Pause Button", TopLeft, new Vector2(48f, -40f), new Vector2(72f, 60f), "II", UiKit.Ink.WithAlpha(0.7f), null, 30f);
+        UiKit.Text(hud.SceneObject, "Hud Level", Top, new Vector2(0f, -32f), new Vector2(300f, 44f), "LEVEL " + NumberText.Of(levelIndex + 1), 34f, Color.White)
             .OutlineWidth = 3f;
-        UiImage track = UiKit.Image(hud.SceneObject, "Progress Track", Top, new Vector2(0f, -88f), new Vector2(320f, 22f), UiKit.Pill, UiKit.Ink.WithAlpha(0.55f));
+        UiImage track = UiKit.Image(hud.SceneObject, "Progress Track", Top, new Vector2(0f, -72f), new Vector2(320f, 22f), UiKit.Pill, UiKit.Ink.WithAlpha(0.55f));
         UiImage progress = UiKit.Image(track.SceneObject, "Progress", Center, Vector2.Zero, new Vector2(310f, 14f), UiKit.Pill, UiKit.Gold);
         progress.FillAmount = 0f;
         UiImage badge = UiKit.Image(hud.SceneObject, "Crowd Badge", new Vector2(0f, 0f), Vector2.Zero, new Vector2(86f, 44f), UiKit.Pill, UiKit.Pink.WithAlpha(0.92f));
+        badge.KeepInWindow = true;
         UiKit.Image(badge.SceneObject, "Crowd Heart", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(28f, 28f), UiKit.Heart, Color.White);
         UiText count = UiKit.Text(badge.SceneObject, "Crowd Count", Center, new Vector2(12f, 0f), new Vector2(56f, 40f), "0", 30f, Color.White);
         badge.SceneObject.SetActive(false);
@@ -230,6 +261,6 @@ internal static class UiBuilder
             Camera = rig.Camera,
             RoadEnd = roadEnd,
         });
-        return (hud.SceneObject, badge);
+        return (pauseButton, hud.SceneObject, badge);
     }
 }

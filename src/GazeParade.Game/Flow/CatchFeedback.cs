@@ -30,6 +30,8 @@ internal sealed class CatchFeedback : Behaviour
     private Vector2[] _from = Array.Empty<Vector2>();
     private float[] _age = Array.Empty<float>();
     private int _next;
+    private int _last = -1;
+    private int _joinedThisFrame;
     private float _squash;
 
     public CatchFeedback()
@@ -47,6 +49,9 @@ internal sealed class CatchFeedback : Behaviour
     public required IReadOnlyList<UiText> Pops { get; init; }
 
     public required ParticleEffect Sparkle { get; init; }
+
+    /// <summary>The obstacles' counts, which a rising "+1" steps aside from rather than covering.</summary>
+    public required IReadOnlyList<ObstacleCount> Counts { get; init; }
 
     public required Color PopColor { get; init; }
 
@@ -67,16 +72,27 @@ internal sealed class CatchFeedback : Behaviour
     {
         List<BoyBehavior> boys = Crowd.Boys;
         Vector3 at = boys[^1].SceneObject.Position;
+        _squash = 1f;
+        Sparkle.SceneObject.Position = at + new Vector3(0f, 1.2f, 0f);
+        Sparkle.Play();
+        if (_last >= 0 && _age[_last] == 0f && Pops[_last].SceneObject.ActiveSelf)
+        {
+            // Boys won before this one's first late frame rise as one "+2", not as labels piled on each other.
+            _joinedThisFrame += 1;
+            Pops[_last].Text = NumberText.Plus(_joinedThisFrame);
+            return;
+        }
+
+        _joinedThisFrame = 1;
         // It rises on the screen from where he stood, whatever the camera does meanwhile.
         Vector3 screen = Camera.WorldToScreenPoint(at + PopOffset);
         _from[_next] = new Vector2(screen.X, screen.Y);
         _age[_next] = 0f;
+        Pops[_next].Text = PlusOne;
         Pops[_next].SceneObject.SetActive(true);
         Place(_next);
+        _last = _next;
         _next = (_next + 1) % Pops.Count;
-        _squash = 1f;
-        Sparkle.SceneObject.Position = at + new Vector3(0f, 1.2f, 0f);
-        Sparkle.Play();
     }
 
     protected override void OnLateFrame()
@@ -110,7 +126,29 @@ internal sealed class CatchFeedback : Behaviour
         float t = _age[i] / PopSeconds;
         UiText pop = Pops[i];
         float rise = (1f - (1f - t) * (1f - t)) * PopRise * LiveWorld.Ui.Scale;
-        pop.SetScreenPosition(_from[i] + new Vector2(0f, rise));
+        Vector2 at = _from[i] + new Vector2(0f, rise);
+        pop.SetScreenPosition(at);
+        for (int c = 0; c < Counts.Count; c++)
+        {
+            ObstacleCount count = Counts[c];
+            if (!count.Holder.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            PixelRect covered = count.Covered;
+            PixelRect mine = pop.ScreenRect;
+            if (mine.Overlaps(covered))
+            {
+                // Step aside on the side the "+1" is already nearer to, unless the window's edge is there.
+                float left = covered.X - (mine.X + mine.Width) - 1f;
+                float right = covered.X + covered.Width - mine.X + 1f;
+                bool roomLeft = mine.X + left >= 0f;
+                bool roomRight = mine.X + mine.Width + right <= LiveWorld.Screen.Width;
+                at.X += (mine.Center.X < covered.Center.X && roomLeft) || !roomRight ? left : right;
+                pop.SetScreenPosition(at);
+            }
+        }
         pop.Color = PopColor.WithAlpha(t < 0.6f ? 1f : (1f - t) / 0.4f);
         pop.Scale = new Vector2(1f + 0.4f * MathF.Max(0f, 1f - t * 5f));
     }

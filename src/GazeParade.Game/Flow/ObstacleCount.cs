@@ -31,6 +31,12 @@ internal sealed class ObstacleCount : Behaviour
     /// <summary>Which platform of the level this is, counting from 1, as the platform counts it on entry; 0 for a pit.</summary>
     public required int PlatformLevel { get; init; }
 
+    /// <summary>What is placed over the obstacle and kept in the window: the badge and the word under it.</summary>
+    public required UiElement Holder { get; init; }
+
+    /// <summary>The count that shows before this one along the road, if any: one count ahead at a time, or near ones would cover each other.</summary>
+    public ObstacleCount? Previous { get; set; }
+
     public required UiImage Badge { get; init; }
 
     public required UiText Count { get; init; }
@@ -55,18 +61,22 @@ internal sealed class ObstacleCount : Behaviour
 
     public bool IsFilled => Obstacle.IsReached && Remaining <= 0;
 
+    /// <summary>The screen it takes while shown: the badge and, under it, the word.</summary>
+    public PixelRect Covered => Holder.ScreenRect;
+
     protected override void OnLateFrame()
     {
         float ahead = Anchor.Z - Girl.Position.Z;
         Vector3 screen = Camera.WorldToScreenPoint(Anchor);
-        bool show = ahead < ShowAhead && ahead > -4f && screen.Z > 0f;
-        SetShown(Badge.SceneObject, show);
+        bool next = Obstacle.IsReached || Previous == null || Previous.Obstacle.IsReached;
+        bool show = next && ahead < ShowAhead && ahead > -4f && screen.Z > 0f;
+        SetShown(Holder.SceneObject, show);
         if (!show)
         {
             return;
         }
 
-        Badge.SetScreenPosition(new Vector2(screen.X, screen.Y));
+        Holder.SetScreenPosition(new Vector2(screen.X, screen.Y));
         bool filled = IsFilled;
         SetShown(Tick.SceneObject, filled);
         SetShown(Count.SceneObject, !filled);

@@ -2,10 +2,11 @@ using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Ui;
+using GazeParade.Game.Session;
 
 namespace GazeParade.Game.Flow;
 
-/// <summary>The start panel's sound switch: flips the saved sound option and shows it.</summary>
+/// <summary>The start panel's sound switch: shows whether the sound is on, and flips it when pressed.</summary>
 internal sealed class SoundToggle : Behaviour
 {
     /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
@@ -26,6 +27,9 @@ internal sealed class SoundToggle : Behaviour
     /// <summary>The button's colour while the sound is on; off, it greys.</summary>
     public required Color OnColor { get; init; }
 
+    /// <summary>Whether the sound is on: the saved option, or off for a run started muted.</summary>
+    public required SoundSwitch Sound { get; init; }
+
     protected override void OnBecameActive()
     {
         Button.Pressed += _flip;
@@ -36,17 +40,14 @@ internal sealed class SoundToggle : Behaviour
 
     private void Flip()
     {
-        World world = LiveWorld;
-        world.Settings.SetInt(SettingKey, IsOn(world) ? 0 : 1);
+        Sound.Flip();
         Show();
     }
 
     private void Show()
     {
-        bool on = IsOn(LiveWorld);
+        bool on = Sound.IsOn;
         Caption.Text = on ? "SOUND ON" : "SOUND OFF";
         Button.Color = on ? OnColor : new Color(0.55f, 0.5f, 0.62f);
     }
-
-    private static bool IsOn(World world) => world.Settings.GetInt(SettingKey, 1) == 1;
 }

@@ -8,7 +8,7 @@ using GazeParade.Engine.Ui;
 
 namespace GazeParade.Game.Player;
 
-/// <summary>The fill bar shown over a boy: how far a hypnosis has come, or the balance of a tap fight.</summary>
+/// <summary>The fill bar shown by a boy: how far a hypnosis has come, or the balance of a tap fight.</summary>
 public sealed class HypnotizeBar : Behaviour
 {
     /// <summary>
@@ -28,7 +28,7 @@ public sealed class HypnotizeBar : Behaviour
 
     protected override void OnBecameActive() => _barImage.FillAmount = 0.5f;
 
-    /// <summary>Shows the bar at half fill over <paramref name="boy"/>, placed once at the projected point.</summary>
+    /// <summary>Shows the bar at half fill beside <paramref name="boy"/>, placed once at the projected point.</summary>
     public void SetBarPosition(SceneObject boy)
     {
         _barImage.FillAmount = 0.5f;
@@ -41,7 +41,7 @@ public sealed class HypnotizeBar : Behaviour
 
         Vector3 screen = _camera.WorldToScreenPoint(PlaceFor(boy));
         Vector3 him = _camera.WorldToScreenPoint(boy.Position + Offset);
-        // The bar reaches away from him: its heart end touches his side.
+        // The bar reaches away from him, one end at his side.
         container.Pivot = new Vector2(screen.X >= him.X ? 0f : 1f, 0.5f);
         container.SetScreenPosition(new Vector2(screen.X, screen.Y));
     }

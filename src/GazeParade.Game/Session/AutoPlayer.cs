@@ -29,7 +29,7 @@ public sealed class AutoPlayer
     private int _taps;
     private int _randomHold;
     private int _pauseFrames;
-    private float _scaleBeforePause = 1f;
+    private PauseMenu? _pausedBy;
 
     public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed)
     {
@@ -44,7 +44,7 @@ public sealed class AutoPlayer
     public bool PressNext { get; set; } = true;
 
     /// <summary>True while the random hand holds the game paused (the frame just stepped ran paused).</summary>
-    public bool IsPaused => _pauseFrames > 0;
+    public bool IsPaused => _pausedBy is { IsPaused: true };
 
     /// <summary>The input for the coming frame.</summary>
     public InputSnapshot NextInput()
@@ -57,7 +57,7 @@ public sealed class AutoPlayer
                 Smart(world);
                 break;
             case AutoPlayMode.Random:
-                if (RandomPause(world))
+                if (RandomPause())
                 {
                     return default;
                 }
@@ -97,6 +97,12 @@ public sealed class AutoPlayer
         }
 
         GameState state = PlayerState.State;
+        if (level.Pause.IsPaused)
+        {
+            Tap(Centre(level.Pause.PlayOnButton));
+            return;
+        }
+
         if (level.NextButton.SceneObject.ActiveInHierarchy && PressNext)
         {
             Tap(Centre(level.NextButton));
@@ -225,30 +231,32 @@ public sealed class AutoPlayer
     }
 
     /// <summary>
-    /// Pauses now and then as the window's Esc does: the clock stops, the hand lets go, and after a while
-    /// the time scale from before the pause comes back. True while this frame is paused.
+    /// Pauses now and then as the window's Esc does: the level's pause screen comes up, the hand lets go,
+    /// and after a while it plays on, as Esc again would. True while this frame is paused.
     /// </summary>
-    private bool RandomPause(World world)
+    private bool RandomPause()
     {
         if (_pauseFrames > 0)
         {
-            _pauseFrames--;
+            // A level loaded under the pause (the saved level opening at the start) ends it with the old level.
+            _pauseFrames = IsPaused ? _pauseFrames - 1 : 0;
             if (_pauseFrames > 0)
             {
                 return true;
             }
 
-            world.Time.TimeScale = _scaleBeforePause;
+            _pausedBy?.Resume();
+            _pausedBy = null;
             return false;
         }
 
-        if (_randomHold > 0 || _random.Range(0, 40) != 0)
+        if (_randomHold > 0 || _random.Range(0, 40) != 0 || _session.Current?.Pause is not { } pause)
         {
             return false;
         }
 
-        _scaleBeforePause = world.Time.TimeScale;
-        world.Time.TimeScale = 0f;
+        pause.Pause();
+        _pausedBy = pause;
         _down = false;
         _pauseFrames = _random.Range(2, 180);
         return true;
@@ -270,6 +278,13 @@ public sealed class AutoPlayer
                 _down = false;
             }
 
+            return;
+        }
+
+        if (level is { Pause.IsPaused: true } && _pausedBy == null)
+        {
+            // A pause its own press brought up (the HUD's button) is played on from at once, as by a person who hit it by chance.
+            TapNow(Centre(level.Pause.PlayOnButton));
             return;
         }
 

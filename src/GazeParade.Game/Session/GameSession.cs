@@ -28,7 +28,6 @@ public sealed class GameSession : IDisposable
     private readonly bool _reducedMotion;
     private bool _escapeHeld;
     private bool _reloadHeld;
-    private float _scaleBeforePause = 1f;
     private bool _reloading;
 
     private GameSession(World world, SessionOptions options, LevelLibrary levels)
@@ -38,7 +37,8 @@ public sealed class GameSession : IDisposable
         DataDirectory = options.DataDirectory;
         Levels = levels;
         _reducedMotion = options.ReducedMotion;
-        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory));
+        Sound = new SoundSwitch(world.Settings, options.Mute);
+        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound);
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
@@ -52,14 +52,17 @@ public sealed class GameSession : IDisposable
     /// <summary>The directory of settings, log and app events; null for a session that keeps nothing on disk.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>Whether the sound is on, as the start panel's switch shows and sets it.</summary>
+    public SoundSwitch Sound { get; }
+
     /// <summary>The level files behind the build list.</summary>
     public LevelLibrary Levels { get; }
 
     /// <summary>The level scene now running, once composed; null while a broken level shows its message.</summary>
     public ComposedLevel? Current { get; private set; }
 
-    /// <summary>True while Esc holds the game: game time stands still and the level gets no input.</summary>
-    public bool IsPaused { get; private set; }
+    /// <summary>True while the level's pause screen is up: game time stands still and only that screen takes input.</summary>
+    public bool IsPaused => Current?.Pause.IsPaused == true;
 
     /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
     public AutoPlayer? AutoPlayer { get; set; }
@@ -75,15 +78,31 @@ public sealed class GameSession : IDisposable
             log.WriteToConsole(console);
         }
 
-        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
-        if (options.DataDirectory != null && Directory.Exists(options.DataDirectory))
+        // The log file opens first, so that what reading the settings finds is in it too.
+        if (options.DataDirectory != null && TryCreate(options.DataDirectory))
         {
             log.WriteToFile(Path.Combine(options.DataDirectory, "log.txt"));
         }
 
+        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
+
         GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
         var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
         return new GameSession(world, options, LevelLibrary.Load(options.LevelsDirectory));
+    }
+
+    /// <summary>Whether the data directory is there or could be made; the settings store says why when it is not.</summary>
+    private static bool TryCreate(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A session in memory only (tests): a capturing log, in-memory settings and a fixed seed.</summary>
@@ -108,27 +127,21 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
-    /// the level file, then the world steps with the frame's input (none while paused).
+    /// the level file (the old level's pause screen goes with it), then the world steps with the frame's input.
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
     {
         if (Pressed(in input, Key.Escape, ref _escapeHeld))
         {
-            TogglePause();
+            Current?.Pause.Toggle();
         }
 
         if (Pressed(in input, Key.F5, ref _reloadHeld))
         {
-            // A reload starts the level afresh, so it ends a pause too.
-            IsPaused = false;
             ReloadCurrentLevel();
         }
 
-        if (IsPaused)
-        {
-            World.Input.Feed(default);
-        }
-        else if (AutoPlayer != null)
+        if (AutoPlayer != null)
         {
             World.Input.Feed(AutoPlayer.NextInput());
         }
@@ -138,6 +151,18 @@ public sealed class GameSession : IDisposable
         }
 
         World.Step(dt);
+    }
+
+    /// <summary>Brings up the level's pause screen (the window lost focus); false when it was up already or there is no level.</summary>
+    public bool Pause()
+    {
+        if (Current is not { Pause.IsPaused: false } level)
+        {
+            return false;
+        }
+
+        level.Pause.Pause();
+        return true;
     }
 
     /// <summary>Reads the running level's file again and rebuilds the level from it (for level design).</summary>
@@ -167,22 +192,6 @@ public sealed class GameSession : IDisposable
         bool pressed = input.WasKeyPressed(key) || (down && !held);
         held = down;
         return pressed;
-    }
-
-    private void TogglePause()
-    {
-        IsPaused = !IsPaused;
-        if (IsPaused)
-        {
-            _scaleBeforePause = World.Time.TimeScale;
-            World.Time.TimeScale = 0f;
-            World.Log.Info("Paused");
-        }
-        else
-        {
-            World.Time.TimeScale = _scaleBeforePause;
-            World.Log.Info("Playing on");
-        }
     }
 
     private void ComposeLevel(World world, int index)

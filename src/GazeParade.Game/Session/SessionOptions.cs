@@ -16,6 +16,9 @@ public sealed class SessionOptions
     /// <summary>No camera shake, whatever the saved option says.</summary>
     public bool ReducedMotion { get; init; }
 
+    /// <summary>No sound in this run, whatever the saved option says; it is not saved.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Where the level files are; null for the ones shipped with the game.</summary>
     public string? LevelsDirectory { get; init; }
 }

@@ -6,7 +6,7 @@ namespace GazeParade.Rendering;
 /// <summary>A small white disc that fades from full at the centre to nothing at the rim, for glows and beams.</summary>
 internal static class GlowTexture
 {
-    public static unsafe Texture2D Create(int size = 64)
+    public static Texture2D Create(int size = 64)
     {
         var pixels = new byte[size * size * 4];
         float half = size * 0.5f;
@@ -28,15 +28,7 @@ internal static class GlowTexture
             }
         }
 
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        byte[] chain = MipChain.Build(pixels, size, size, out int levels);
+        return MipChain.Upload(chain, size, size, levels);
     }
 }

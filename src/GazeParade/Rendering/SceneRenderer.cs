@@ -116,9 +116,7 @@ public sealed class SceneRenderer : IDisposable
         CollectBeams(presentation.Lasers, camera.Position, right);
 
         Begin3D(camera, viewProjection);
-        Vector3 lightToward = light.Direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(light.Direction) : Vector3.UnitY;
-        Vector3 rim = (light.Color.Rgb() + presentation.Sky.Horizon.Rgb()) * 0.18f;
-        _shader.SetFrame(camera.Position, lightToward, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), rim, light.FogColor.Rgb(), light.FogStart, light.FogEnd);
+        _shader.SetFrame(presentation, camera.Position);
 
         _shader.SetPass(lit: true, additive: false);
         DrawAll(SurfaceMaterial.Lit);

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using GazeParade.Engine.Rendering;
 using Raylib_cs;
 
 namespace GazeParade.Rendering;
@@ -128,15 +129,18 @@ internal sealed class SceneShader : IDisposable
 
     public Shader Shader { get; }
 
-    public void SetFrame(Vector3 cameraPosition, Vector3 lightToward, Vector3 lightColor, Vector3 ambient, Vector3 rim, Vector3 fogColor, float fogStart, float fogEnd)
+    /// <summary>The frame's light, rim and fog from the presentation, seen from <paramref name="cameraPosition"/>.</summary>
+    public void SetFrame(Presentation presentation, Vector3 cameraPosition)
     {
+        SceneLight light = presentation.Light;
+        Vector3 lightToward = light.Direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(light.Direction) : Vector3.UnitY;
         SetVec3(_cameraPos, cameraPosition);
         SetVec3(_lightToward, lightToward);
-        SetVec3(_lightColor, lightColor);
-        SetVec3(_ambientColor, ambient);
-        SetVec3(_rimColor, rim);
-        SetVec3(_fogColor, fogColor);
-        var range = new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f));
+        SetVec3(_lightColor, light.Color.Rgb() * light.Intensity);
+        SetVec3(_ambientColor, light.Ambient.Rgb());
+        SetVec3(_rimColor, (light.Color.Rgb() + presentation.Sky.Horizon.Rgb()) * 0.18f);
+        SetVec3(_fogColor, light.FogColor.Rgb());
+        var range = new Vector2(light.FogStart, 1f / MathF.Max(light.FogEnd - light.FogStart, 1e-3f));
         unsafe
         {
             Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);

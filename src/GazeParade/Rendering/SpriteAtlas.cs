@@ -32,17 +32,24 @@ internal static class SpriteAtlas
         return new Vector4(x0 / Width, y0 / Height, (x0 + ShapePixels) / Width, (y0 + ShapePixels) / Height);
     }
 
-    private static System.Threading.Tasks.Task<byte[]>? s_painting;
+    private static System.Threading.Tasks.Task<(byte[] Chain, int Levels)>? s_painting;
 
-    /// <summary>Starts painting the atlas on the thread pool, so it is ready by the time the window has opened.</summary>
-    public static void BeginPaint() => s_painting ??= System.Threading.Tasks.Task.Run(Paint);
+    /// <summary>Starts painting the atlas and its mipmaps on the thread pool, so they are ready by the time the window has opened.</summary>
+    public static void BeginPaint() => s_painting ??= System.Threading.Tasks.Task.Run(PaintWithMipmaps);
 
-    /// <summary>The atlas begun by <see cref="BeginPaint"/> (waited for), or painted now if nobody began it.</summary>
-    public static byte[] TakePainted()
+    /// <summary>The atlas and its mipmaps (see <see cref="MipChain"/>) begun by <see cref="BeginPaint"/> (waited for), or painted now if nobody began it.</summary>
+    public static byte[] TakePainted(out int levels)
     {
-        System.Threading.Tasks.Task<byte[]>? painting = s_painting;
+        System.Threading.Tasks.Task<(byte[] Chain, int Levels)>? painting = s_painting;
         s_painting = null;
-        return painting != null ? painting.GetAwaiter().GetResult() : Paint();
+        (byte[] chain, levels) = painting != null ? painting.GetAwaiter().GetResult() : PaintWithMipmaps();
+        return chain;
+    }
+
+    private static (byte[] Chain, int Levels) PaintWithMipmaps()
+    {
+        byte[] chain = MipChain.Build(Paint(), Width, Height, out int levels);
+        return (chain, levels);
     }
 
     /// <summary>RGBA bytes, top row first.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Threading.Tasks;
 using GazeParade.Engine.Ui;
 using Raylib_cs;
 using EngineColor = GazeParade.Engine.Mathematics.Color;
@@ -10,20 +11,26 @@ namespace GazeParade.Rendering;
 /// Draws the UI in screen pixels measured from the BOTTOM-LEFT corner, y up, as the engine's UI speaks;
 /// the turn into Raylib's top-left pixels happens here and nowhere else. Sprites are procedural shapes
 /// from one atlas texture (tinted, rotated counter-clockwise in degrees, scaled, and cut by a fill amount);
-/// text uses a TrueType face found on the system, or Raylib's own font when there is none.
+/// text uses a TrueType face found on the system with its outline baked in (<see cref="OutlinedFace"/>), or
+/// Raylib's own font when there is none.
 /// </summary>
-/// <remarks>Create it after the window is open; draw between BeginDrawing and EndDrawing, after the scene.</remarks>
+/// <remarks>
+/// Call <see cref="BeginPrepare"/> before the window opens, so the atlas and the faces are made meanwhile;
+/// create the painter after the window is open; draw between BeginDrawing and EndDrawing, after the scene.
+/// </remarks>
 public sealed class UiPainter : IDisposable
 {
-    /// <summary>Glyphs are rasterised this tall and mipmapped, so large titles stay sharp and small labels smooth.</summary>
-    private const int FontPixels = 96;
-
     private const int MaxClipVertices = 12;
     private const float DegToRad = MathF.PI / 180f;
 
+    // Raylib's own bitmap font has no baked outline: it is drawn eight times around the fill.
     private static readonly Vector2[] s_outlineDirections = BuildOutlineDirections();
 
+    private static Task<OutlinedFace?>? s_regularBake;
+    private static Task<OutlinedFace?>? s_boldBake;
+
     private readonly Texture2D _atlas;
+    private readonly TextShader? _textShader;
     private readonly Utf8TextCache _texts = new();
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -42,25 +49,38 @@ public sealed class UiPainter : IDisposable
 
         _atlas = LoadAtlas();
 
-        Font fallback = Raylib.GetFontDefault();
-        string? regularPath = FontLocator.FindRegular();
-        string? boldPath = FontLocator.FindBold();
-        _ownsRegular = TryLoad(regularPath ?? boldPath, fallback, out _regular);
-        _ownsBold = _ownsRegular && regularPath != null && boldPath != null && TryLoad(boldPath, fallback, out _bold);
-        if (!_ownsBold)
+        BeginPrepare();
+        OutlinedFace? regular = s_regularBake!.GetAwaiter().GetResult();
+        OutlinedFace? bold = s_boldBake!.GetAwaiter().GetResult();
+        s_regularBake = s_boldBake = null;
+        regular ??= bold;
+        _regular = regular?.Upload() ?? Raylib.GetFontDefault();
+        _ownsRegular = regular != null;
+        _ownsBold = _ownsRegular && bold != null && bold != regular;
+        _bold = _ownsBold ? bold!.Upload() : _regular;
+        if (regular != null)
         {
-            _bold = _regular;
-        }
-
-        if (_ownsRegular)
-        {
-            FontName = regularPath ?? boldPath!;
-            log(_ownsBold ? $"UI text: {FontName}, bold {boldPath}." : $"UI text: {FontName} (no separate bold face found).");
+            _textShader = new TextShader();
+            FontName = regular.Path;
+            log(_ownsBold ? $"UI text: {FontName}, bold {bold!.Path}." : $"UI text: {FontName} (no separate bold face found).");
         }
         else
         {
             FontName = "Raylib default font";
             log($"UI text: no TrueType font could be loaded from {FontLocator.SearchedFolders}; using Raylib's default font.");
+        }
+    }
+
+    /// <summary>Starts painting the sprite atlas and baking the system's faces on the thread pool, unless already begun.</summary>
+    public static void BeginPrepare()
+    {
+        SpriteAtlas.BeginPaint();
+        if (s_regularBake == null)
+        {
+            int[] codepoints = Codepoints();
+            string? regular = FontLocator.FindRegular(), bold = FontLocator.FindBold();
+            s_regularBake = OutlinedFace.BeginBake(regular ?? bold, codepoints);
+            s_boldBake = OutlinedFace.BeginBake(regular == null ? null : bold, codepoints);
         }
     }
 
@@ -129,13 +149,22 @@ public sealed class UiPainter : IDisposable
             // Whole pixels keep the glyphs crisp.
             float top = Raylib.GetScreenHeight() - anchor.Y - extent.Y * 0.5f;
             var position = new Vector2(MathF.Round(left), MathF.Round(top));
-            if ((style & TextStyle.Outline) != 0)
+            bool outlined = (style & TextStyle.Outline) != 0;
+            EngineColor edge = outlined ? outlineColor ?? new EngineColor(0.16f, 0.08f, 0.24f, color.A) : color.WithAlpha(0f);
+            if (_textShader != null)
             {
-                Raylib_cs.Color edge = (outlineColor ?? new EngineColor(0.16f, 0.08f, 0.24f, color.A)).ToRaylib();
-                float thickness = MathF.Max(1f, MathF.Round(size * 0.07f));
+                _textShader.Begin(edge);
+                Raylib.DrawTextEx(font, s, position, size, spacing, color.ToRaylib());
+                TextShader.End();
+                return;
+            }
+
+            if (outlined)
+            {
+                float thickness = MathF.Max(1f, MathF.Round(size * OutlinedFace.OutlineShare));
                 for (int i = 0; i < s_outlineDirections.Length; i++)
                 {
-                    Raylib.DrawTextEx(font, s, position + s_outlineDirections[i] * thickness, size, spacing, edge);
+                    Raylib.DrawTextEx(font, s, position + s_outlineDirections[i] * thickness, size, spacing, edge.ToRaylib());
                 }
             }
 
@@ -152,6 +181,7 @@ public sealed class UiPainter : IDisposable
 
         _disposed = true;
         Raylib.UnloadTexture(_atlas);
+        _textShader?.Dispose();
         if (_ownsBold)
         {
             Raylib.UnloadFont(_bold);
@@ -168,44 +198,12 @@ public sealed class UiPainter : IDisposable
     // Raylib's own bitmap font needs its designed gap between letters; TrueType advances already include it.
     private float Spacing(Font font, float size) => _ownsRegular ? 0f : size / 10f;
 
-    private static unsafe Texture2D LoadAtlas()
+    private static Texture2D LoadAtlas()
     {
-        byte[] pixels = SpriteAtlas.TakePainted();
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = SpriteAtlas.Width, Height = SpriteAtlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        byte[] chain = SpriteAtlas.TakePainted(out int levels);
+        Texture2D texture = MipChain.Upload(chain, SpriteAtlas.Width, SpriteAtlas.Height, levels);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
-    }
-
-    /// <summary>Loads a face; false (with the fallback in <paramref name="font"/>) when the file is missing or unreadable.</summary>
-    private static bool TryLoad(string? path, Font fallback, out Font font)
-    {
-        font = fallback;
-        if (path == null)
-        {
-            return false;
-        }
-
-        int[] codepoints = Codepoints();
-        Font loaded = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
-
-        // Raylib hands back its default font when a file cannot be read.
-        if (loaded.Texture.Id == 0 || loaded.Texture.Id == fallback.Texture.Id || loaded.GlyphCount == 0)
-        {
-            return false;
-        }
-
-        Raylib.GenTextureMipmaps(ref loaded.Texture);
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        font = loaded;
-        return true;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols a game's texts use.</summary>

@@ -10,10 +10,12 @@ namespace GazeParade.Rendering;
 public sealed class UiRenderer
 {
     private readonly UiPainter _painter;
+    private readonly TextFitter _fitter;
 
     public UiRenderer(UiPainter painter)
     {
         _painter = painter;
+        _fitter = new TextFitter(painter.MeasureText);
     }
 
     public void Draw(UiLayer layer)
@@ -88,7 +90,10 @@ public sealed class UiRenderer
         }
 
         PixelRect rect = text.ScreenRect;
-        float size = text.FontSize * scale * MathF.Min(text.Scale.X, text.Scale.Y);
+        TextStyle style = (text.Bold ? TextStyle.Bold : TextStyle.Regular) | (text.OutlineWidth > 0f ? TextStyle.Outline : TextStyle.Regular);
+        float squash = MathF.Min(text.Scale.X, text.Scale.Y);
+        FittedText fitted = _fitter.Fit(text.Text, text.FontSize * scale, rect.Size, text.Wrap, style);
+        float size = fitted.Size * squash;
         float x = text.Alignment switch
         {
             TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => rect.X,
@@ -101,9 +106,8 @@ public sealed class UiRenderer
             TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => rect.Y + size * 0.5f,
             _ => rect.Y + rect.Height * 0.5f,
         };
-        TextStyle style = (text.Bold ? TextStyle.Bold : TextStyle.Regular) | (text.OutlineWidth > 0f ? TextStyle.Outline : TextStyle.Regular);
         EngineColor? outline = text.OutlineWidth > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A) : null;
-        _painter.DrawText(text.Text, new Vector2(x, y), size, text.Color, text.Alignment, style, outline);
+        _painter.DrawText(fitted.Text, new Vector2(x, y), size, text.Color, text.Alignment, style, outline);
     }
 
     private static EngineColor ButtonColor(UiButton button)

@@ -256,4 +256,53 @@ public class RoutineTests
         world.Steps(1);
         Assert.Equal(2, again.Count);
     }
+
+    private static IEnumerator<Wait> Frames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return Wait.Frame;
+        }
+    }
+
+    [Fact]
+    public void A_handle_stays_done_and_stops_nothing_once_its_routine_state_serves_another()
+    {
+        var (world, host, _) = Fixture();
+        var other = new SceneObject("other");
+        Host second = other.Add<Host>();
+        world.Spawn(other);
+        world.Steps(1);
+        Routine ended = host.StartRoutine(Frames(1));
+        world.Steps(2);
+
+        Routine running = second.StartRoutine(Frames(100));
+        host.StopRoutine(ended);
+        host.StopAllRoutines();
+        world.Steps(2);
+
+        Assert.True(ended.IsDone);
+        Assert.Null(ended.Owner);
+        Assert.False(running.IsDone);
+        Assert.Same(second, running.Owner);
+    }
+
+    [Theory]
+    // Ends at its first step, inside the start.
+    [InlineData(0)]
+    // Runs on over frames, as a caught boy's walk does.
+    [InlineData(5)]
+    public void Starting_a_routine_once_others_have_ended_allocates_only_its_iterator(int frames)
+    {
+        var (world, host, _) = Fixture();
+        host.StartRoutine(Frames(frames));
+        world.Steps(frames + 2);
+        IEnumerator<Wait> body = Frames(frames);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        host.StartRoutine(body);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

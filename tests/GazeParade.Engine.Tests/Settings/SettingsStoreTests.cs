@@ -131,6 +131,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_where_the_temporary_file_goes_is_replaced_not_waited_on()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(0, UnixPipe.Make(SettingsPath + ".tmp"));
+        var log = Log.Capturing();
+
+        SettingsStore.Open(_dir, log).SetInt("CurrentLevel", 4);
+
+        Assert.Equal(4, SettingsStore.Open(_dir, log).GetInt("CurrentLevel"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_store_that_cannot_write_keeps_values_in_memory_and_warns_once()
     {
         // A directory where the temporary file must go makes every write fail, for root as for anyone.
@@ -144,5 +157,71 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("CurrentLevel"));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.False(File.Exists(SettingsPath));
+    }
+
+    public static TheoryData<byte[], int, string> OddEntries() => new()
+    {
+        // a key that is half a character: the rest of the file is good and stays in use
+        { "{\"CurrentLevel\":4,\"\\udfff\":1}"u8.ToArray(), 4, "names are not valid text" },
+        // a key named twice: the last value stands, and the warning says which one it was
+        { "{\"CurrentLevel\":4,\"CurrentLevel\":0}"u8.ToArray(), 0, "the last value of each was kept (CurrentLevel = 0)" },
+        // a byte that is not UTF-8 in a key
+        { [.. "{\"CurrentLevel\":6,\""u8, 0xFF, .. "\":1}"u8], 6, "names are not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddEntries))]
+    public void Odd_entries_keep_the_good_ones_and_a_copy_of_the_file_aside(byte[] bytes, int level, string warning)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(SettingsPath, bytes);
+        var log = Log.Capturing();
+
+        SettingsStore store = SettingsStore.Open(_dir, log);
+
+        Assert.Equal(level, store.GetInt("CurrentLevel"));
+        LogLine line = Assert.Single(log.Lines);
+        Assert.Contains(warning, line.Message, StringComparison.Ordinal);
+        string aside = Directory.GetFiles(_dir, "settings.json.damaged-*").Single();
+        Assert.Contains(aside, line.Message, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        store.SetInt("CurrentLevel", level + 1);
+        Assert.Equal(level + 1, SettingsStore.Open(_dir, Log.Capturing()).GetInt("CurrentLevel"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, string> NotRegularFiles() => new()
+    {
+        // a link to a device that never ends and reports no length
+        { "link to /dev/zero", "not a regular file" },
+        // a link to a device that is always empty
+        { "link to /dev/null", "not a regular file" },
+        // a named pipe with no writer: opening it to read would wait forever
+        { "pipe", "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void A_settings_file_that_is_no_regular_file_is_moved_aside_unread(string what, string warning)
+    {
+        Directory.CreateDirectory(_dir);
+        switch (what)
+        {
+            case "pipe":
+                Assert.Equal(0, UnixPipe.Make(SettingsPath));
+                break;
+            default:
+                File.CreateSymbolicLink(SettingsPath, what["link to ".Length..]);
+                break;
+        }
+
+        var log = Log.Capturing();
+        SettingsStore store = SettingsStore.Open(_dir, log);
+
+        Assert.Empty(store.Values);
+        Assert.Contains(warning, Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        store.SetInt("CurrentLevel", 2);
+        Assert.Equal(2, SettingsStore.Open(_dir, Log.Capturing()).GetInt("CurrentLevel"));
     }
 }

@@ -61,6 +61,30 @@ public sealed class UiDrawListTests
     }
 
     [Fact]
+    public void AHiddenCanvasDrawsNothingTakesNoPressAndKeepsItsElementsAlive()
+    {
+        UiButton retry = _failPanel.SceneObject.FindInChildren("Retry")!.Get<UiButton>()!;
+        retry.FillParent();
+        int presses = 0;
+        retry.Pressed += () => presses++;
+
+        _canvas.Hidden = true;
+        _rig.Mouse(270, 480, down: true);
+        _rig.Mouse(270, 480, down: false);
+
+        Assert.Equal("", Names());
+        Assert.Equal(0, presses);
+        Assert.True(retry.IsActiveAndEnabled);
+
+        _canvas.Hidden = false;
+        _rig.Mouse(270, 480, down: true);
+        _rig.Mouse(270, 480, down: false);
+
+        Assert.Equal("Canvas WinPanel Stars Title Next FailPanel Retry", Names());
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void AReparentedPanelMovesInTheNextFrame()
     {
         SceneObject stars = _winPanel.SceneObject.FindInChildren("Stars")!;

@@ -124,6 +124,51 @@ public sealed class UiLayoutTests
         Assert.Equal(new Vector2(100f, 200f), bar.ScreenPivot);
     }
 
+    [Theory]
+    // Placed well inside: left where it was put.
+    [InlineData(540, 960, 270f, 480f, 220f, 460f)]
+    // Past the left edge (a boy at the screen's side): slid right until its left edge meets the window's.
+    [InlineData(540, 960, 10f, 480f, 0f, 460f)]
+    // Past the top-right corner: slid back along both axes.
+    [InlineData(540, 960, 530f, 955f, 440f, 920f)]
+    // On a landscape window the window's own edge counts, not the centred column's.
+    [InlineData(1920, 1080, 1900f, 20f, 1807.5f, 0f)]
+    public void AnElementKeptInTheWindowIsSlidBackInsideWithItsChildren(int width, int height, float x, float y, float left, float bottom)
+    {
+        var rig = new InputRig(width, height);
+        UiElement bar = UiTree.Make<UiElement>("Bar");
+        bar.Size = new Vector2(100f, 40f);
+        bar.KeepInWindow = true;
+        UiImage heart = UiTree.Make<UiImage>("Heart", bar.SceneObject);
+        heart.AnchorMin = Vector2.Zero;
+        heart.AnchorMax = Vector2.Zero;
+        heart.Pivot = Vector2.Zero;
+        heart.Size = new Vector2(20f, 20f);
+        rig.World.Spawn(bar.SceneObject);
+
+        bar.SetScreenPosition(new Vector2(x, y));
+
+        float scale = rig.World.Ui.Scale;
+        AssertRect(new PixelRect(left, bottom, 100f * scale, 40f * scale), bar.ScreenRect);
+        AssertRect(new PixelRect(left, bottom, 20f * scale, 20f * scale), heart.ScreenRect);
+    }
+
+    [Fact]
+    public void AnElementKeptInTheWindowStaysInWhenTheWindowShrinks()
+    {
+        var rig = new InputRig(1920, 1080);
+        UiElement badge = UiTree.Make<UiElement>("Badge");
+        badge.Size = new Vector2(80f, 40f);
+        badge.KeepInWindow = true;
+        rig.World.Spawn(badge.SceneObject);
+        badge.SetScreenPosition(new Vector2(1800f, 1000f));
+
+        rig.World.Screen.Resize(540, 960);
+
+        PixelRect rect = badge.ScreenRect;
+        Assert.True(rect.Max.X <= 540f + 1e-3f && rect.Max.Y <= 960f + 1e-3f, $"the badge at {rect} left the 540x960 window");
+    }
+
     [Fact]
     public void ScaleAndRotationTurnTheDrawnElementAndItsHitArea()
     {

@@ -59,6 +59,50 @@ public sealed class AppEventFileTests : IDisposable
     }
 
     [Theory]
+    // a full disk cut the last event off mid-line
+    [InlineData("{\"event\":\"StartLevel\",\"parame")]
+    // a hand edit left no line feed after the last event
+    [InlineData("{\"event\":\"StartLevel\",\"parameters\":{\"level\":\"4\"},\"time\":\"2026-01-01T00:00:00Z\",\"valueToSum\":null}")]
+    public void A_new_event_starts_a_line_of_its_own_after_a_file_that_ends_mid_line(string lastLine)
+    {
+        File.WriteAllText(EventsPath, "{\"event\":\"FallLevel\"}\n" + lastLine);
+        World world = AnalyticsWorld.Create();
+        world.Spawn(IntegrationManager.CreateObject(AnalyticsServices.Local(world, _data.Path)));
+        world.Steps(1);
+
+        IntegrationManager.Instance!.OnLevelStart(3);
+        IntegrationManager.Instance!.OnLevelFinish(3);
+
+        string[] lines = File.ReadAllText(EventsPath).Split('\n');
+        Assert.Equal(["{\"event\":\"FallLevel\"}", lastLine], lines[..2]);
+        Assert.Equal(["StartLevel", "CompleteLevel"], new[] { EventName(lines[2]), EventName(lines[3]) });
+        Assert.Equal("", lines[4]);
+    }
+
+    [Fact]
+    public void A_full_events_file_becomes_the_previous_one_and_every_line_of_both_stays_whole()
+    {
+        const long cap = 1500;
+        var events = new AppEventFile(EventsPath, Log.Capturing(), cap);
+        var parameters = new Dictionary<string, object> { ["level"] = "7" };
+        for (int i = 0; i < 60; i++)
+        {
+            events.Append(new AppEvent(i % 2 == 0 ? "StartLevel" : "CompleteLevel", null, parameters, DateTime.UtcNow));
+        }
+
+        string current = File.ReadAllText(EventsPath);
+        string previous = File.ReadAllText(EventsPath + ".1");
+        Assert.InRange(current.Length, 1, cap);
+        Assert.InRange(previous.Length, cap / 2, cap);
+        // The two files hold the newest events whole and in order: they alternate and end with the last one.
+        string[] lines = (previous + current).TrimEnd('\n').Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal((lines.Length - 1 - i) % 2 == 0 ? "CompleteLevel" : "StartLevel", EventName(lines[i]));
+        }
+    }
+
+    [Theory]
     // a folder where the file should be
     [InlineData("folder")]
     // the data directory is gone
@@ -110,6 +154,12 @@ public sealed class AppEventFileTests : IDisposable
         Assert.Equal("NaN", values.GetProperty("ratio").GetString());
         Assert.True(values.GetProperty("ok").GetBoolean());
         Assert.Equal(0.25, values.GetProperty("share").GetDouble());
+    }
+
+    private static string EventName(string line)
+    {
+        using JsonDocument document = JsonDocument.Parse(line);
+        return document.RootElement.GetProperty("event").GetString()!;
     }
 
     private static List<string> Names(JsonElement element)

@@ -120,6 +120,32 @@ public sealed class AttributionTests : IDisposable
         Assert.True(host.SurvivesLoads);
     }
 
+    [Theory]
+    // a named pipe with no writer: opening it to read would wait forever
+    [InlineData("pipe")]
+    // a link to a device that never ends
+    [InlineData("/dev/zero")]
+    public void A_token_file_that_is_no_regular_file_is_not_read_and_the_game_goes_on(string what)
+    {
+        string path = _data.File(AttributionToken.FileName);
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, what);
+        }
+
+        (World world, LocalAttributionSdk attribution) = Run(environmentValue: null);
+
+        Assert.Equal(0, attribution.StartCount);
+        Assert.Equal(1, world.Log.CountInfo("Attribution is not started: the app token file"));
+        Assert.Contains(world.Log.Lines, l => l.Message.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_token_file_far_too_large_for_a_token_is_not_read_and_attribution_is_not_started()
     {

@@ -31,6 +31,12 @@ public class InputAssetFaultTests
         { PlayerControls.Json.Replace("\"name\": \"Position\"", "\"name\": \"Pointer\"", StringComparison.Ordinal), "PlayerControls", "'Position'" },
         // a binding to a control the mouse lacks
         { PlayerControls.Json.Replace("<Mouse>/leftButton", "<Mouse>/middleButton", StringComparison.Ordinal), "PlayerControls", "names no control of <Mouse>" },
+        // half a character escaped in a value
+        { PlayerControls.Json.Replace("\"name\": \"Laser\"", "\"name\": \"Laser\\udfff\"", StringComparison.Ordinal), "PlayerControls", "the value is not valid text" },
+        // half a character escaped in a key
+        { PlayerControls.Json.Replace("\"name\": \"Laser\"", "\"\\ud800\": \"Laser\"", StringComparison.Ordinal), "PlayerControls", "a property name is not valid text" },
+        // half a character escaped in a binding's path
+        { PlayerControls.Json.Replace("<Mouse>/leftButton", "<Mouse>/left\\udfffButton", StringComparison.Ordinal), "PlayerControls", "the value is not valid text" },
     };
 
     [Theory]

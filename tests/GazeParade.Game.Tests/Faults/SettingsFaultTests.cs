@@ -30,6 +30,10 @@ public sealed class SettingsFaultTests : IDisposable
         { "huge", 0, "far more than settings ever take" },
         // hand-edited: the level is good, the other keys are not whole numbers
         { "wrong types", 3, "not whole numbers" },
+        // a key that is half a character, which the JSON reader can parse but not name
+        { "half a character", 4, "names are not valid text" },
+        // a key named twice: the last value wins, and the warning names it
+        { "key twice", 2, "the last value of each was kept (CurrentLevel = 2)" },
     };
 
     [Theory]
@@ -41,6 +45,8 @@ public sealed class SettingsFaultTests : IDisposable
             "truncated" => "{\"CurrentLevel\": 3, \"Total",
             "empty" => "",
             "huge" => "{\"CurrentLevel\": 3}" + new string(' ', (int)SettingsStore.MaxFileBytes),
+            "half a character" => "{\"CurrentLevel\":4,\"\\udfff\":1}",
+            "key twice" => "{\"CurrentLevel\":4,\"CurrentLevel\":2}",
             _ => "{\"CurrentLevel\": 3, \"Total Coins\": \"lots\", \"Sound\": [1], \"BeamTutorialEnded\": 1.5}",
         };
         File.WriteAllText(SettingsFile, content);
@@ -51,6 +57,7 @@ public sealed class SettingsFaultTests : IDisposable
             Assert.Equal(GameState.Start, PlayerState.State);
             Assert.Contains(message, game.Printed, StringComparison.Ordinal);
             Assert.Contains(SettingsFile, game.Printed, StringComparison.Ordinal);
+            Assert.Contains(message, File.ReadAllText(_data.File("log.txt")), StringComparison.Ordinal);
             game.NextLevel();
             Assert.Equal(opens + 1, game.Level);
             Assert.Equal(0, game.Session.World.ExceptionCount);

@@ -5,6 +5,7 @@ using System.Numerics;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Crowd;
@@ -34,7 +35,6 @@ internal sealed class InvariantChecker
     private const float SlotTolerance = 0.01f;
 
     private readonly GameSession _session;
-    private readonly AutoPlayer? _player;
     private readonly List<(GameState From, GameState To)> _transitions = new();
     private readonly Dictionary<BoyBehavior, BoyPlacement> _placed = new();
     private readonly Dictionary<(Behaviour Obstacle, int Slot), BoyBehavior> _slotTaken = new();
@@ -58,10 +58,9 @@ internal sealed class InvariantChecker
     private int _paymentsInLevel;
     private int _coinsBefore;
 
-    public InvariantChecker(GameSession session, AutoPlayer? player = null)
+    public InvariantChecker(GameSession session)
     {
         _session = session;
-        _player = player;
         PlayerState.Changed = (from, to) => _transitions.Add((from, to));
         EnterLevel();
         NoteProgressReset();
@@ -378,7 +377,13 @@ internal sealed class InvariantChecker
     private void CheckTimeScale()
     {
         float scale = World.Time.TimeScale;
-        bool paused = _player?.IsPaused == true;
+        // The hand's own pauses go through the pause screen, and so do its presses on the HUD's pause button.
+        bool paused = _level?.Pause.IsPaused == true;
+        if (_level != null && _level.Canvas.Get<UiCanvas>()!.Hidden != paused)
+        {
+            Fail(paused ? "the game is paused but the level's UI still shows under the pause screen" : "the level's UI is hidden with no pause up");
+        }
+
         bool panel = _level != null && (_level.Flow.TutorialBeamPanel.ActiveSelf || _level.Flow.TutorialFightPanel.ActiveSelf);
         if (paused || panel)
         {

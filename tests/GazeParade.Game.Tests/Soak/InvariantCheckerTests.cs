@@ -103,7 +103,7 @@ public class InvariantCheckerTests
         var player = new AutoPlayer(session, AutoPlayMode.Smart, 1) { PressNext = false };
         session.AutoPlayer = player;
         session.Start();
-        var checker = new InvariantChecker(session, player);
+        var checker = new InvariantChecker(session);
         for (int i = 0; i < 90 * 60 && !(session.Current?.Flow.WinPanel.ActiveSelf ?? false); i++)
         {
             session.Step(default, Time.FixedStep);

@@ -78,7 +78,7 @@ internal sealed class SoakRun
         var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
         session.AutoPlayer = player;
         session.Start();
-        var checker = new InvariantChecker(session, player);
+        var checker = new InvariantChecker(session);
         PlayFrames(session, player, checker);
         Failure = checker.Failure;
         PlacesSeen = checker.PlacesSeen;

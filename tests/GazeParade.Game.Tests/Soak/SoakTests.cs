@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Text;
 using GazeParade.Engine.Randomness;
@@ -15,6 +16,12 @@ public class SoakTests
     public const ulong MasterSeed = 20261223;
 
     public const int Runs = 500;
+
+    /// <summary>A longer soak in all (bench/soak sets it), split across processes that each play one share.</summary>
+    public const string RunsVariable = "GAZE_PARADE_SOAK_RUNS";
+
+    /// <summary>"K/N": this process plays the runs whose index leaves K when divided by N.</summary>
+    public const string ShareVariable = "GAZE_PARADE_SOAK_SHARE";
 
     /// <summary>45 s of play at 60 Hz: long enough to reach the pits, the fights and the tutorials of every level.</summary>
     public const int MaxFrames = 45 * 60;
@@ -58,21 +65,34 @@ public class SoakTests
         return plan;
     }
 
+    private static (int Runs, int Share, int Shares) Size()
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable(RunsVariable), out int r) && r > 0 ? r : Runs;
+        string[] share = (Environment.GetEnvironmentVariable(ShareVariable) ?? "0/1").Split('/');
+        return share.Length == 2 && int.TryParse(share[0], out int k) && int.TryParse(share[1], out int n) && n > 0 && k >= 0 && k < n
+            ? (runs, k, n)
+            : (runs, 0, 1);
+    }
+
     [Fact]
     public void Random_play_across_every_level_keeps_every_invariant()
     {
         LevelLibrary levels = LevelLibrary.Load();
+        (int runs, int share, int shares) = Size();
         var failures = new StringBuilder();
         int failed = 0;
+        int played = 0;
         long frames = 0;
         long paused = 0;
         var endings = new Dictionary<string, int>();
         var places = BoyPlace.None;
         var paths = PlayPath.None;
         var edges = new HashSet<(GameState, GameState)>();
-        foreach (SoakRun run in Plan(Runs, levels.Count))
+        List<SoakRun> plan = Plan(runs, levels.Count);
+        for (int i = share; i < plan.Count; i += shares)
         {
-            run.Play(levels);
+            SoakRun run = plan[i].Play(levels);
+            played++;
             frames += run.Frames;
             paused += run.PausedFrames;
             endings[run.Ending] = endings.GetValueOrDefault(run.Ending) + 1;
@@ -84,7 +104,7 @@ public class SoakTests
                 continue;
             }
 
-            _output.WriteLine($"seed {run.Seed}, level {run.Level}: {run.Failure}");
+            _output.WriteLine($"seed {run.Seed}, level {run.Level}: {run.Failure}\n  replay: {run.ReplayCommand}");
             if (++failed <= 5)
             {
                 failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(": ").Append(run.Failure)
@@ -92,11 +112,17 @@ public class SoakTests
             }
         }
 
-        _output.WriteLine($"{Runs} runs, {frames} frames ({paused} paused); first level won {endings.GetValueOrDefault("won")}, " +
+        _output.WriteLine($"{played} runs, {failed} failed, {frames} frames ({paused} paused); first level won {endings.GetValueOrDefault("won")}, " +
                           $"lost {endings.GetValueOrDefault("lost")}, still playing {endings.GetValueOrDefault("still playing")}; places seen: {places}; paths seen: {paths}");
-        Assert.True(failed == 0, $"{failed} of {Runs} soak runs failed (the first five below):{failures}");
+        Assert.True(failed == 0, $"{failed} of {played} soak runs failed (the first five below):{failures}");
 
-        // A soak that stopped reaching a part of the game would pass without testing it.
+        // A soak that stopped reaching a part of the game would pass without testing it; a small share of a
+        // longer soak is too short to reach every part on its own.
+        if (played < Runs)
+        {
+            return;
+        }
+
         const BoyPlace every = BoyPlace.Standing | BoyPlace.WalkingToSlot | BoyPlace.InCrowd | BoyPlace.InPitSlot | BoyPlace.Kneeling | BoyPlace.OnPodium | BoyPlace.WithRival;
         Assert.Equal(every, places);
         const PlayPath person = PlayPath.FightHintClosedOnTheTapButton | PlayPath.ClickWithinAFrame | PlayPath.ReleaseAfterTheWalk | PlayPath.HeldOntoAnEndPanel;

@@ -22,12 +22,12 @@ namespace GazeParade.Game.Content.LevelFiles;
 /// <item><term>"laserWide"</term><description>number 0 to 2, default 0.2: how much the beams widen sideways.</description></item>
 /// <item><term>"decorationGap"</term><description>[min, max] with 0.2 ≤ min ≤ max ≤ 20, default [1, 3]: gaps between scenery objects.</description></item>
 /// <item><term>"beamTutorialZ"</term><description>number, optional: where the laser tutorial trigger stands.</description></item>
-/// <item><term>"boys"</term><description>array of {"x", "z", "photographer": false}: free boys.</description></item>
-/// <item><term>"rivalGroups"</term><description>array of {"x", "z", "rivals": 1 or 2, "photographer": false}: a boy held by rival girls.</description></item>
-/// <item><term>"traps"</term><description>array of {"z", "slots": 1 to 12, "upThrust": 0 to 2, default 0.8}: pits across the road.</description></item>
-/// <item><term>"platforms"</term><description>array of {"z", "slots": 0 to 12, "height": 0.3 to 4, default 1}: lift platforms.</description></item>
+/// <item><term>"boys"</term><description>array of at most 200 {"x", "z", "photographer": false}: free boys.</description></item>
+/// <item><term>"rivalGroups"</term><description>array of at most 50 {"x", "z", "rivals": 1 or 2, "photographer": false}: a boy held by rival girls.</description></item>
+/// <item><term>"traps"</term><description>array of at most 20 {"z", "slots": 1 to 12, "upThrust": 0 to 2, default 0.8}: pits across the road.</description></item>
+/// <item><term>"platforms"</term><description>array of at most 20 {"z", "slots": 0 to 12, "height": 0.3 to 4, default 1}: lift platforms.</description></item>
 /// <item><term>"podium"</term><description>{"z": 20 to 1000, "places": 1 to 40}, required: the end of the level.</description></item>
-/// <item><term>"chunks"</term><description>array of z values, optional: stretches that place a puddle and bots.</description></item>
+/// <item><term>"chunks"</term><description>array of at most 50 z values, optional: stretches that place a puddle and bots.</description></item>
 /// <item><term>"note"</term><description>text, optional, ignored by the game: the designer's comment.</description></item>
 /// </list>
 /// <para>

@@ -29,6 +29,16 @@ internal static class LevelFileLimits
     /// <summary>A boy keeps this clear of the road's edges.</summary>
     public const float RoadEdgeClearance = 0.5f;
 
+    // Every list is capped so that no file, however long, makes a level slow to build or to play.
+    public const int MaxBoys = 200;
+    public const int MaxRivalGroups = 50;
+    public const int MaxTraps = 20;
+    public const int MaxPlatforms = 20;
+    public const int MaxChunks = 50;
+
+    /// <summary>Problems past this many are counted, not kept: the log and the screen need only the first.</summary>
+    public const int MaxProblems = 100;
+
     public const float MinObstacleGap = 8;
     public const float MinBoyObstacleGap = 3;
 }

@@ -43,6 +43,9 @@ internal sealed class LevelFileParser
 
     public LevelFileDraft Draft { get; } = new();
 
+    /// <summary>Problems found past <see cref="LevelFileLimits.MaxProblems"/>, counted but not kept.</summary>
+    public int Suppressed { get; private set; }
+
     /// <summary>Reads the whole file: one object, then nothing but white space.</summary>
     public void ReadFile(ref Utf8JsonReader reader)
     {
@@ -94,22 +97,22 @@ internal sealed class LevelFileParser
                     Draft.BeamTutorialZ = ReadCoordinate(ref reader, path);
                     break;
                 case "boys":
-                    ReadPlaces(ref reader, path, ReadBoy);
+                    ReadPlaces(ref reader, path, LevelFileLimits.MaxBoys, ReadBoy);
                     break;
                 case "rivalGroups":
-                    ReadPlaces(ref reader, path, ReadRivalGroup);
+                    ReadPlaces(ref reader, path, LevelFileLimits.MaxRivalGroups, ReadRivalGroup);
                     break;
                 case "traps":
-                    ReadPlaces(ref reader, path, ReadTrap);
+                    ReadPlaces(ref reader, path, LevelFileLimits.MaxTraps, ReadTrap);
                     break;
                 case "platforms":
-                    ReadPlaces(ref reader, path, ReadPlatform);
+                    ReadPlaces(ref reader, path, LevelFileLimits.MaxPlatforms, ReadPlatform);
                     break;
                 case "podium":
                     ReadPodium(ref reader, path);
                     break;
                 case "chunks":
-                    ReadArray(ref reader, path, ReadChunk);
+                    ReadArray(ref reader, path, LevelFileLimits.MaxChunks, ReadChunk);
                     break;
                 case "note":
                     Draft.Note = ReadText(ref reader, path);
@@ -292,10 +295,10 @@ internal sealed class LevelFileParser
     }
 
     /// <summary>An array of objects that each place something on the road; one that fails to read leaves a gap.</summary>
-    private void ReadPlaces(ref Utf8JsonReader reader, string path, ItemReader readItem)
+    private void ReadPlaces(ref Utf8JsonReader reader, string path, int max, ItemReader readItem)
     {
-        int before = _problems.Count;
-        ReadArray(ref reader, path, (ref Utf8JsonReader item, string itemPath, int index) =>
+        int before = _problems.Count + Suppressed;
+        ReadArray(ref reader, path, max, (ref Utf8JsonReader item, string itemPath, int index) =>
         {
             if (item.TokenType == JsonTokenType.StartObject)
             {
@@ -306,13 +309,14 @@ internal sealed class LevelFileParser
                 WrongType(ref item, itemPath, "an object { … }");
             }
         });
-        if (_problems.Count != before)
+        if (_problems.Count + Suppressed != before)
         {
             Draft.AllPlacesRead = false;
         }
     }
 
-    private void ReadArray(ref Utf8JsonReader reader, string path, ItemReader readItem)
+    /// <summary>Reads up to <paramref name="max"/> items; the rest are skipped unread and the list is reported as too long.</summary>
+    private void ReadArray(ref Utf8JsonReader reader, string path, int max, ItemReader readItem)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
         {
@@ -320,13 +324,26 @@ internal sealed class LevelFileParser
             return;
         }
 
+        SourceSpot start = Spot(ref reader);
         int index = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
+            if (index >= max)
+            {
+                reader.Skip();
+                index++;
+                continue;
+            }
+
             string itemPath = $"{path}[{index}]";
             Draft.Spots[itemPath] = Spot(ref reader);
             readItem(ref reader, itemPath, index);
             index++;
+        }
+
+        if (index > max)
+        {
+            Add(start, path, $"has {index} entries; a level holds at most {max}");
         }
     }
 
@@ -689,6 +706,14 @@ internal sealed class LevelFileParser
 
     private SourceSpot Spot(ref Utf8JsonReader reader) => _lines.At(reader.TokenStartIndex);
 
-    private void Add(SourceSpot spot, string field, string message) =>
+    private void Add(SourceSpot spot, string field, string message)
+    {
+        if (_problems.Count >= LevelFileLimits.MaxProblems)
+        {
+            Suppressed++;
+            return;
+        }
+
         _problems.Add(new LevelFileProblem(_file, spot.Line, spot.Column, field, message));
+    }
 }

@@ -5,6 +5,7 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Text.Json;
+using GazeParade.Engine.Settings;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
@@ -36,8 +37,9 @@ internal static class LevelFileReader
                 return TooLarge(file, info.Length);
             }
 
-            // Read checks the length again: the file may have grown since it was measured.
-            return Read(file, File.ReadAllBytes(path));
+            // A link to a device or a pipe is refused unread; the read stops at the cap whatever the file reports.
+            byte[]? bytes = SmallFile.Read(path, MaxFileBytes, "level files", out string? problem);
+            return bytes != null ? Read(file, bytes) : Refused(file, $"the file cannot be used: {problem ?? "it is gone"}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,7 +90,7 @@ internal static class LevelFileReader
         LevelFileRules.Check(fileName, parser.Draft, problems);
         if (problems.Count > 0)
         {
-            return new LevelFileReadResult(fileName, null, InFileOrder(problems));
+            return new LevelFileReadResult(fileName, null, Capped(fileName, InFileOrder(problems), parser.Suppressed));
         }
 
         return new LevelFileReadResult(fileName, parser.Draft.ToLevel(), []);
@@ -115,6 +117,20 @@ internal static class LevelFileReader
     // OrderBy is stable: problems at one token stay in the order they were found.
     private static LevelFileProblem[] InFileOrder(List<LevelFileProblem> problems) =>
         problems.OrderBy(p => p.Line).ThenBy(p => p.Column).ToArray();
+
+    /// <summary>The first problems in file order, and one line that counts the rest.</summary>
+    private static LevelFileProblem[] Capped(string file, LevelFileProblem[] problems, int suppressed)
+    {
+        int more = suppressed + Math.Max(0, problems.Length - LevelFileLimits.MaxProblems);
+        if (more == 0)
+        {
+            return problems;
+        }
+
+        LevelFileProblem[] capped = problems[..Math.Min(problems.Length, LevelFileLimits.MaxProblems)];
+        string count = more.ToString(CultureInfo.InvariantCulture);
+        return [.. capped, new LevelFileProblem(file, 0, 0, "", $"… and {count} more {(more == 1 ? "problem" : "problems")} after these, not listed")];
+    }
 
     private static LevelFileReadResult TooLarge(string file, long bytes) => Refused(file,
         $"the file is {bytes.ToString(CultureInfo.InvariantCulture)} bytes; a level file is at most 1 MiB " +

@@ -3,11 +3,17 @@ using System.Collections.Generic;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
-/// <summary>Turns byte offsets of a UTF-8 text into lines and columns, counting characters, not bytes.</summary>
+/// <summary>
+/// Turns byte offsets of a UTF-8 text into lines and columns, counting characters, not bytes. The reader
+/// asks in file order, so each column is counted on from the one asked before it: a whole file costs one
+/// pass however long its lines are (a file written on one line has only one).
+/// </summary>
 internal sealed class SourceLines
 {
     private readonly ReadOnlyMemory<byte> _text;
     private readonly List<int> _lineStarts = [0];
+    private int _lastOffset;
+    private int _lastColumn = 1;
 
     public SourceLines(ReadOnlyMemory<byte> text)
     {
@@ -46,7 +52,14 @@ internal sealed class SourceLines
     {
         ReadOnlySpan<byte> span = _text.Span;
         int column = 1;
-        for (int i = lineStart; i < offset; i++)
+        int from = lineStart;
+        if (_lastOffset >= lineStart && _lastOffset <= offset)
+        {
+            column = _lastColumn;
+            from = _lastOffset;
+        }
+
+        for (int i = from; i < offset; i++)
         {
             // Continuation bytes (10xxxxxx) belong to the character before them.
             if ((span[i] & 0xC0) != 0x80)
@@ -55,6 +68,8 @@ internal sealed class SourceLines
             }
         }
 
+        _lastOffset = offset;
+        _lastColumn = column;
         return column;
     }
 }

@@ -92,6 +92,25 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// An area over the whole window, shown and hidden with <paramref name="parent"/>: for what anchors to the
+    /// screen's own edges, as a phone's safe area would, rather than to the centred 9:16 column.
+    /// </summary>
+    public static UiCanvas ScreenEdges(SceneObject parent, string name)
+    {
+        UiCanvas area = Fill<UiCanvas>(parent, name);
+        area.CoverWindow = true;
+        return area;
+    }
+
+    /// <summary>A shade over the whole window, beyond the column too, behind a panel's card.</summary>
+    public static UiImage Dim(SceneObject parent, string name, Color color)
+    {
+        UiImage dim = Fill<UiImage>(ScreenEdges(parent, name + " Area").SceneObject, name);
+        dim.Color = color;
+        return dim;
+    }
+
     /// <summary>A full-canvas panel that starts hidden.</summary>
     public static SceneObject Panel(SceneObject canvas, string name)
     {

@@ -69,13 +69,13 @@ internal static class CityTemplates
         return pillar;
     }
 
-    /// <summary>The asphalt, lifted so that the spawner's drop of 0.25 leaves it just under the road.</summary>
+    /// <summary>The asphalt, lifted so that the spawner's drop of 0.25 leaves it just under the road; it reaches far past the fog on each side.</summary>
     public static SceneObject Street()
     {
         var ground = new SceneObject("City Asphalt")
         {
             LocalPosition = new Vector3(0f, 0.2f, 0f),
-            LocalScale = new Vector3(7f, 1f, 1f),
+            LocalScale = new Vector3(HorizonField.Width, 1f, 1f),
         };
         ground.Add(new MeshShape { Kind = MeshKind.Plane, Color = Tarmac });
         return ground;

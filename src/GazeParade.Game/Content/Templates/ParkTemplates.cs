@@ -87,13 +87,16 @@ internal static class ParkTemplates
         return lamp;
     }
 
-    /// <summary>The lawn, a little under the road; the spawner stretches it over the whole level.</summary>
+    /// <summary>
+    /// The lawn, a little under the road; the spawner stretches it over the whole level. It reaches far
+    /// past the fog on every side, so no window shape shows its edge.
+    /// </summary>
     public static SceneObject Lawn()
     {
         var lawn = new SceneObject("Park Lawn")
         {
             LocalPosition = new Vector3(0f, -0.02f, 0f),
-            LocalScale = new Vector3(8f, 1f, 3f),
+            LocalScale = new Vector3(HorizonField.Width, 1f, HorizonField.Length),
         };
         lawn.Add(new MeshShape { Kind = MeshKind.Plane, Color = Grass });
         return lawn;

@@ -100,13 +100,13 @@ internal static class SchoolTemplates
         return front;
     }
 
-    /// <summary>The schoolyard lawn, a little under the road; the spawner stretches it over the whole level.</summary>
+    /// <summary>The schoolyard lawn, a little under the road, far past the fog on every side; the spawner stretches it over the whole level.</summary>
     public static SceneObject Yard()
     {
         var yard = new SceneObject("School Yard")
         {
             LocalPosition = new Vector3(0f, -0.02f, 0f),
-            LocalScale = new Vector3(8f, 1f, 3f),
+            LocalScale = new Vector3(HorizonField.Width, 1f, HorizonField.Length),
         };
         yard.Add(new MeshShape { Kind = MeshKind.Plane, Color = Lawn });
         return yard;

@@ -1,0 +1,94 @@
+using System;
+using Raylib_cs;
+
+namespace GazeParade.Rendering;
+
+/// <summary>
+/// Mipmaps made on the CPU: on the software renderer, asking the driver to make them cost a quarter of a
+/// second at start-up for the three UI and glow textures, and the chain can be built off the main thread.
+/// Each level halves the one above by averaging 2×2 texels, down to 1×1; the levels lie one after the
+/// other, as Raylib uploads them.
+/// </summary>
+internal static class MipChain
+{
+    /// <summary>Level 0 (<paramref name="texels"/>, RGBA8 rows from the top) followed by every smaller level.</summary>
+    /// <param name="weightByAlpha">Colours averaged by their alpha, so transparent texels do not darken an edge; off where the channels are coverages of their own.</param>
+    public static byte[] Build(ReadOnlySpan<byte> texels, int width, int height, out int levels, bool weightByAlpha = true)
+    {
+        levels = Levels(width, height);
+        var chain = new byte[ChainBytes(width, height, levels)];
+        texels[..(width * height * 4)].CopyTo(chain);
+        int from = 0, to = width * height * 4;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(1, width >> 1), h = Math.Max(1, height >> 1);
+            Halve(chain.AsSpan(from, width * height * 4), width, height, chain.AsSpan(to, w * h * 4), w, h, weightByAlpha);
+            from = to;
+            to += w * h * 4;
+            width = w;
+            height = h;
+        }
+
+        return chain;
+    }
+
+    /// <summary>Uploads a chain from <see cref="Build"/> as a trilinear-filtered texture.</summary>
+    public static unsafe Texture2D Upload(byte[] chain, int width, int height, int levels)
+    {
+        Texture2D texture;
+        fixed (byte* data = chain)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private static int Levels(int width, int height)
+    {
+        int levels = 1;
+        for (int size = Math.Max(width, height); size > 1; size >>= 1)
+        {
+            levels++;
+        }
+
+        return levels;
+    }
+
+    private static int ChainBytes(int width, int height, int levels)
+    {
+        int bytes = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            bytes += width * height * 4;
+            width = Math.Max(1, width >> 1);
+            height = Math.Max(1, height >> 1);
+        }
+
+        return bytes;
+    }
+
+    private static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int tw, int th, bool weightByAlpha)
+    {
+        for (int y = 0; y < th; y++)
+        {
+            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            for (int x = 0; x < tw; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int a = (y0 * sw + x0) * 4, b = (y0 * sw + x1) * 4, c = (y1 * sw + x0) * 4, d = (y1 * sw + x1) * 4;
+                int alpha = source[a + 3] + source[b + 3] + source[c + 3] + source[d + 3];
+                int t = (y * tw + x) * 4;
+                for (int k = 0; k < 3; k++)
+                {
+                    int weighted = source[a + k] * source[a + 3] + source[b + k] * source[b + 3] + source[c + k] * source[c + 3] + source[d + k] * source[d + 3];
+                    target[t + k] = weightByAlpha && alpha > 0 ? (byte)((weighted + alpha / 2) / alpha) : (byte)((source[a + k] + source[b + k] + source[c + k] + source[d + k] + 2) / 4);
+                }
+
+                target[t + 3] = (byte)((alpha + 2) / 4);
+            }
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System;
+using System.IO;
+using System.Threading.Tasks;
+using Raylib_cs;
+
+namespace GazeParade.Rendering;
+
+/// <summary>
+/// A TrueType face rasterised into a glyph atlas with its dark outline baked in, so an outlined label is
+/// one draw instead of eight offset copies and a fill. Each texel holds the glyph's coverage in red and the
+/// coverage of the glyph grown by the outline in alpha; <see cref="TextShader"/> paints the two in the
+/// label's fill and outline colours. Rasterising, baking and mipmapping run on the thread pool while the
+/// window opens; only the upload waits for the window.
+/// </summary>
+internal sealed unsafe class OutlinedFace
+{
+    /// <summary>Glyphs are rasterised this tall and mipmapped, so large titles stay sharp and small labels smooth.</summary>
+    public const int Pixels = 96;
+
+    /// <summary>The outline is this share of the text's height.</summary>
+    public const float OutlineShare = 0.07f;
+
+    // Room around each glyph for its outline and the filter's edge.
+    private const int Padding = 9;
+
+    private readonly GlyphInfo* _glyphs;
+    private readonly Rectangle* _recs;
+    private readonly int _count;
+    private readonly byte[] _chain;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly int _levels;
+
+    private OutlinedFace(string path, GlyphInfo* glyphs, Rectangle* recs, int count, byte[] chain, int width, int height, int levels)
+    {
+        Path = path;
+        _glyphs = glyphs;
+        _recs = recs;
+        _count = count;
+        _chain = chain;
+        _width = width;
+        _height = height;
+        _levels = levels;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Starts baking the face at <paramref name="path"/>; the task gives null when there is no path or the file is no readable face.</summary>
+    public static Task<OutlinedFace?> BeginBake(string? path, int[] codepoints) =>
+        path == null ? Task.FromResult<OutlinedFace?>(null) : Task.Run(() => Bake(path, codepoints));
+
+    /// <summary>The face as a Raylib font, its atlas uploaded; needs the open window. Unload it with UnloadFont.</summary>
+    public Font Upload() => new()
+    {
+        BaseSize = Pixels,
+        GlyphCount = _count,
+        GlyphPadding = Padding,
+        Texture = MipChain.Upload(_chain, _width, _height, _levels),
+        Recs = _recs,
+        Glyphs = _glyphs,
+    };
+
+    private static OutlinedFace? Bake(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, Pixels, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Pixels, Padding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            return null;
+        }
+
+        byte[] texels = BakeOutline(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, Pixels * OutlineShare);
+        byte[] chain = MipChain.Build(texels, atlas.Width, atlas.Height, out int levels, weightByAlpha: false);
+        var face = new OutlinedFace(path, glyphs, recs, codepoints.Length, chain, atlas.Width, atlas.Height, levels);
+        Raylib.UnloadImage(atlas);
+        return face;
+    }
+
+    /// <summary>
+    /// RGBA texels from a grey-alpha glyph atlas: the coverage in red (green and blue alike) and in alpha the
+    /// coverage of every texel within <paramref name="radius"/> of the glyph, found by passing the nearest
+    /// glyph texel along the rows forward and back (a near-exact distance in two sweeps).
+    /// </summary>
+    private static byte[] BakeOutline(ReadOnlySpan<byte> grayAlpha, int width, int height, float radius)
+    {
+        int n = width * height;
+        var nearestX = new int[n];
+        var nearestY = new int[n];
+        const int Far = 1 << 14;
+        for (int i = 0; i < n; i++)
+        {
+            bool inside = grayAlpha[2 * i + 1] >= 128;
+            nearestX[i] = inside ? i % width : -Far;
+            nearestY[i] = inside ? i / width : -Far;
+        }
+
+        Sweep(nearestX, nearestY, width, height, forward: true);
+        Sweep(nearestX, nearestY, width, height, forward: false);
+
+        var texels = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            int x = i % width, y = i / width;
+            float dx = x - nearestX[i], dy = y - nearestY[i];
+            float grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            byte fill = grayAlpha[2 * i + 1];
+            texels[4 * i] = texels[4 * i + 1] = texels[4 * i + 2] = fill;
+            texels[4 * i + 3] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
+        }
+
+        return texels;
+    }
+
+    private static void Sweep(int[] nearestX, int[] nearestY, int width, int height, bool forward)
+    {
+        int step = forward ? 1 : -1;
+        for (int y = forward ? 0 : height - 1; y >= 0 && y < height; y += step)
+        {
+            for (int x = forward ? 0 : width - 1; x >= 0 && x < width; x += step)
+            {
+                // The neighbours already swept: behind on this row and the three on the row before.
+                Take(nearestX, nearestY, width, height, x, y, x - step, y);
+                Take(nearestX, nearestY, width, height, x, y, x - step, y - step);
+                Take(nearestX, nearestY, width, height, x, y, x, y - step);
+                Take(nearestX, nearestY, width, height, x, y, x + step, y - step);
+            }
+        }
+    }
+
+    private static void Take(int[] nearestX, int[] nearestY, int width, int height, int x, int y, int fromX, int fromY)
+    {
+        if ((uint)fromX >= (uint)width || (uint)fromY >= (uint)height)
+        {
+            return;
+        }
+
+        int here = y * width + x, there = fromY * width + fromX;
+        long hx = x - nearestX[here], hy = y - nearestY[here];
+        long tx = x - nearestX[there], ty = y - nearestY[there];
+        if (tx * tx + ty * ty < hx * hx + hy * hy)
+        {
+            nearestX[here] = nearestX[there];
+            nearestY[here] = nearestY[there];
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using GazeParade.Engine.Scene;
+using GazeParade.Game.Crowd;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Characters;
+
+public sealed class CharacterPoserTests
+{
+    [Theory]
+    // Close ahead of the girl: his idle sway turns his head on every frame.
+    [InlineData(8f, 8)]
+    // Far down the road, a few pixels tall: turned on every fourth frame.
+    [InlineData(90f, 2)]
+    // Behind the camera: not turned at all.
+    [InlineData(-40f, 0)]
+    public void An_idle_boy_is_posed_as_often_as_the_camera_can_see_him(float z, int turnedFrames)
+    {
+        using LevelFixture level = LevelFixture.Start(3, LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f));
+        BoyBehavior boy = level.Level.Boys[0];
+        boy.SceneObject.Position = new Vector3(1f, 0f, z);
+        SceneObject head = Head(boy);
+        level.Step(10);
+
+        int turned = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            Quaternion before = head.LocalRotation;
+            level.Step();
+            turned += head.LocalRotation == before ? 0 : 1;
+        }
+
+        Assert.Equal(turnedFrames, turned);
+    }
+
+    [Fact]
+    public void A_boy_coming_into_view_shows_his_pose_at_once()
+    {
+        using LevelFixture level = LevelFixture.Start(3, LevelJson.Make(boys: LevelJson.Boy(1f, 12f) + "," + LevelJson.Boy(-1f, 8f)));
+        BoyBehavior hidden = level.Level.Boys[0];
+        hidden.SceneObject.Position = new Vector3(1f, 0f, -40f);
+        SceneObject head = Head(hidden);
+        level.Step(30);
+        Quaternion stale = head.LocalRotation;
+
+        hidden.SceneObject.Position = level.Level.Boys[1].SceneObject.Position + new Vector3(2f, 0f, 0f);
+        level.Step();
+
+        Assert.NotEqual(stale, head.LocalRotation);
+    }
+
+    private static SceneObject Head(BoyBehavior boy) =>
+        boy.SceneObject.FindInChildren("Model")?.FindInChildren("Head") ?? throw new Xunit.Sdk.XunitException("The boy has no head to pose.");
+}

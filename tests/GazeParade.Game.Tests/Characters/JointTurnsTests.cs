@@ -1,0 +1,41 @@
+using System;
+using System.Numerics;
+using GazeParade.Game.Characters;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Characters;
+
+public sealed class JointTurnsTests
+{
+    [Theory]
+    // A walking stride and a little roll.
+    [InlineData(0f, 0.7f, -0.08f)]
+    // Arms raised over the head and spread wide.
+    [InlineData(0f, -2.8f, 1f)]
+    // All three at once, a lying model's tip included.
+    [InlineData(0.3f, -2.07f, 0.35f)]
+    // Past a half turn the series does not hold: the library takes over.
+    [InlineData(-3.5f, 4f, 7f)]
+    public void Joint_rotations_match_the_library(float yaw, float pitch, float roll)
+    {
+        Quaternion expected = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        Quaternion actual = JointTurns.YawPitchRoll(yaw, pitch, roll);
+
+        Assert.True(Math.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"{actual} is not {expected}");
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch).X, JointTurns.Pitch(pitch).X, 1e-6f);
+    }
+
+    [Theory]
+    // Within the first turn, at its ends and far along a cycle that has run for a minute.
+    [InlineData(0.4f)]
+    [InlineData(-3.1f)]
+    [InlineData(3.1416f)]
+    [InlineData(400.3f)]
+    public void Pose_cycles_match_the_library(float angle)
+    {
+        JointTurns.SinCos(angle, out float sin, out float cos);
+
+        Assert.Equal(MathF.Sin(angle), sin, 2e-5f);
+        Assert.Equal(MathF.Cos(angle), cos, 2e-5f);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections.Generic;
+using GazeParade.Engine.Input;
+using GazeParade.Engine.Timing;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Session;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Flow;
+
+/// <summary>
+/// Real levels played by the built-in player at every window shape, with the UI checked on every frame:
+/// the start, tutorial, fight, fail, win and pause screens, the HUD and what follows the world over it.
+/// </summary>
+public sealed class ScreenShapeTests
+{
+    /// <summary>Half a pixel of rounding between two layouts of one edge.</summary>
+    private const float Tolerance = 0.5f;
+
+    /// <summary>The HUD's top line may sit this many reference pixels under the window's top edge.</summary>
+    private const float HudTopMargin = 12f;
+
+    [Theory]
+    // The smallest window the game opens.
+    [InlineData(200, 200)]
+    // A narrow strip, much taller than the 9:16 column.
+    [InlineData(300, 900)]
+    // Today's phones (19.5:9): bars above and below the column.
+    [InlineData(444, 960)]
+    // The default window, the reference layout itself.
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    // Near-square and wide monitors: bars left and right.
+    [InlineData(1280, 1024)]
+    [InlineData(1600, 900)]
+    [InlineData(2560, 1080)]
+    public void EveryScreenFitsTheWindowAtEveryShape(int width, int height)
+    {
+        // Level 0 has the beam tutorial, level 1 the fight tutorial, level 11 platforms and the podium;
+        // a player who only taps to start walks into level 1's pit and reaches the fail screen.
+        var screens = new HashSet<string>();
+        Play(width, height, 0, AutoPlayMode.Smart, screens);
+        Play(width, height, 1, AutoPlayMode.Smart, screens);
+        Play(width, height, 11, AutoPlayMode.Smart, screens);
+        Play(width, height, 1, AutoPlayMode.Idle, screens);
+
+        Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge", "Pause Button", "Pause Panel" });
+    }
+
+    private static void Play(int width, int height, int level, AutoPlayMode mode, HashSet<string> screens)
+    {
+        using GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
+        var player = new AutoPlayer(session, mode, 3) { PressNext = false };
+        session.Start();
+        var texts = new List<UiText>();
+        for (int frame = 0; frame < 90 * 60; frame++)
+        {
+            // The idle hand taps the start screen once, at its middle, and then lets the girl walk on alone.
+            InputSnapshot input = mode == AutoPlayMode.Idle && frame is 10 or 11
+                ? InputSnapshot.FromMouse(new System.Numerics.Vector2(width * 0.5f, height * 0.5f), frame == 10)
+                : player.NextInput();
+            session.World.Input.Feed(in input);
+            session.World.Step(Time.FixedStep);
+
+            // Esc in the middle of the run: the built-in player plays on from the pause screen.
+            if (frame == 400 && mode == AutoPlayMode.Smart)
+            {
+                session.Current!.Pause.Toggle();
+            }
+
+            string where = $"{width}x{height}, level {level}, {mode}, frame {frame}";
+            Check(session, where, texts, screens);
+            if (session.Current!.Flow.WinPanel.ActiveSelf && session.Current.NextButton.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (PlayerState.State == GameState.Lose && session.Current.RetryButton.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"{width}x{height}, level {level}, {mode}: the level did not end.");
+    }
+
+    private static void Check(GameSession session, string where, List<UiText> texts, HashSet<string> screens)
+    {
+        UiLayer ui = session.World.Ui;
+        PixelRect window = ui.WindowRect;
+        texts.Clear();
+        IReadOnlyList<UiElement> draw = ui.DrawList;
+        for (int i = 0; i < draw.Count; i++)
+        {
+            UiElement element = draw[i];
+            screens.Add(element.SceneObject.Name);
+            PixelRect rect = element.ScreenRect;
+            Assert.True(Inside(rect, window), $"{where}: {element.SceneObject.Name} at {rect} is not wholly on the {window.Width}x{window.Height} screen.");
+            if (element is UiText { Text.Length: > 0 } text && text.Color.A > 0.002f)
+            {
+                texts.Add(text);
+            }
+
+            if (element.SceneObject.Name == "Hud Level")
+            {
+                float gap = window.Height - rect.Max.Y;
+                Assert.True(gap <= HudTopMargin * ui.Scale + Tolerance, $"{where}: the HUD's level line sits {gap} px under the top edge.");
+            }
+        }
+
+        for (int a = 0; a < texts.Count; a++)
+        {
+            for (int b = a + 1; b < texts.Count; b++)
+            {
+                PixelRect ra = texts[a].ScreenRect;
+                PixelRect rb = texts[b].ScreenRect;
+                Assert.False(Overlap(ra, rb), $"{where}: the texts '{texts[a].Text}' ({texts[a].SceneObject.Name}, {ra}) and '{texts[b].Text}' ({texts[b].SceneObject.Name}, {rb}) overlap.");
+            }
+        }
+    }
+
+    private static bool Inside(PixelRect r, PixelRect window) =>
+        r.X >= -Tolerance && r.Y >= -Tolerance && r.Max.X <= window.Max.X + Tolerance && r.Max.Y <= window.Max.Y + Tolerance;
+
+    private static bool Overlap(PixelRect a, PixelRect b) =>
+        a.X < b.Max.X - Tolerance && b.X < a.Max.X - Tolerance && a.Y < b.Max.Y - Tolerance && b.Y < a.Max.Y - Tolerance;
+}
