@@ -5,6 +5,7 @@ using GazeParade.Engine.Ui;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
 
@@ -78,6 +79,27 @@ public class CatchFeedbackTests
         Assert.True(squashed, "the crowd badge squashed");
         Assert.True(heights[^1] - heights[0] > 50f, $"the +1 rose from {heights[0]} to {heights[^1]}");
         Assert.True(Vector2.Distance(f.Level.CrowdBadge.Scale, Vector2.One) < 0.05f, $"the badge is round again ({f.Level.CrowdBadge.Scale})");
+    }
+
+    [Fact]
+    public void Boys_won_in_one_frame_rise_as_one_count_and_the_next_catch_as_its_own_plus_one()
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
+        BoyBehavior first = level.SpawnBoy(new Vector3(-1f, 0f, 12f));
+        BoyBehavior second = level.SpawnBoy(new Vector3(1f, 0f, 12f));
+        first.GiveBoyToPlayer();
+        second.GiveBoyToPlayer();
+        level.Step();
+        CatchFeedback feedback = level.Level.Feedback.Catch;
+        UiText both = Shown(feedback.Pops);
+        Assert.Equal("+2", both.Text);
+        Assert.Equal(2, feedback.Sparkle.PlayCount);
+
+        level.Step(60);
+        BoyBehavior third = level.SpawnBoy(new Vector3(0f, 0f, 20f));
+        third.GiveBoyToPlayer();
+        level.Step();
+        Assert.Equal(CatchFeedback.PlusOne, Shown(feedback.Pops).Text);
     }
 
     private static UiText Shown(IReadOnlyList<UiText> pops)
