@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using GazeParade.Game.Session;
 
 namespace GazeParade;
 
@@ -38,6 +39,9 @@ public sealed class Options
     /// <summary>Null: the player plays. "smart": the built-in player. "random": random presses, drags and taps.</summary>
     public string? Autoplay { get; private set; }
 
+    /// <summary>How well the built-in player plays ("first-time" to "expert"); null plays as sharply as it can.</summary>
+    public AutoPlayerSkill? AutoplaySkill { get; private set; }
+
     public bool Headless { get; private set; }
 
     public int? Frames { get; private set; }
@@ -72,8 +76,9 @@ public sealed class Options
           --msaa on|off         smooth edges with 4x multisampling, saved (default off)
           --mute                no sound in this run (not saved; the sound switch turns it on)
           --reduced-motion      no camera shake
-          --autoplay [random|stay]  the built-in player plays; "random" presses and taps at random,
-                                "stay" leaves the win screen up (for pictures of it)
+          --autoplay [random|stay|SKILL]  the built-in player plays; "random" presses and taps at random;
+                                "stay" leaves the win screen up (for pictures of it); a skill
+                                (first-time, casual, skilled, expert) plays as such a player
           --headless            no window: fixed 60 Hz steps (use with --frames)
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
@@ -154,6 +159,11 @@ public sealed class Options
                     if (i + 1 < args.Count && args[i + 1] is "random" or "stay")
                     {
                         o.Autoplay = args[i + 1];
+                        i++;
+                    }
+                    else if (i + 1 < args.Count && AutoPlayerSkill.Named(args[i + 1]) is { } skill)
+                    {
+                        o.AutoplaySkill = skill;
                         i++;
                     }
 

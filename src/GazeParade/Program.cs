@@ -69,8 +69,8 @@ public static class Program
         session.AutoPlayer = options.Autoplay switch
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
-            "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1),
-            "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1) { PressNext = false },
+            "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill),
+            "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,
         };
         if (options.Headless)

@@ -20,6 +20,9 @@ namespace GazeParade.Game.Session;
 /// </summary>
 public sealed class AutoPlayer
 {
+    /// <summary>The quickest tap: down, held a frame, up.</summary>
+    public const int TapCycleFrames = 3;
+
     private readonly GameSession _session;
     private readonly GameRandom _random;
     private bool _down;
@@ -30,15 +33,24 @@ public sealed class AutoPlayer
     private int _randomHold;
     private int _pauseFrames;
     private PauseMenu? _pausedBy;
+    private BoyBehavior? _target;
+    private int _reaction;
+    private float _aimError;
+    private bool _inFight;
+    private int _fightWait;
 
-    public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed)
+    /// <param name="skill">How well the smart hand plays; null plays as sharply as the game allows, with no delay or stray aim.</param>
+    public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed, AutoPlayerSkill? skill = null)
     {
         _session = session;
         Mode = mode;
+        Skill = skill;
         _random = new GameRandom(seed);
     }
 
     public AutoPlayMode Mode { get; }
+
+    public AutoPlayerSkill? Skill { get; }
 
     /// <summary>Presses "Next" on the win screen (off for tests that replay one level).</summary>
     public bool PressNext { get; set; } = true;
@@ -128,9 +140,20 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (level.TapUiButton.SceneObject.ActiveInHierarchy)
+        bool fight = level.TapUiButton.SceneObject.ActiveInHierarchy;
+        if (fight && Skill != null && WaitsInFight(Skill))
         {
+            Release();
+            return;
+        }
+
+        _inFight = fight;
+        if (fight)
+        {
+            // A finger still down from the beams only lifts this frame; the gap runs from a real press.
+            bool presses = !_down;
             Tap(Centre(level.TapUiButton));
+            _fightWait = presses && Skill != null ? Skill.TapIntervalFrames - TapCycleFrames : 0;
             return;
         }
 
@@ -143,6 +166,7 @@ public sealed class AutoPlayer
         BoyBehavior? boy = NearestCatchable(level);
         if (boy == null || !Aim(world, level, boy.SceneObject.Position, out Vector2 pointer))
         {
+            _target = null;
             if (HoldsToTheEnd(world))
             {
                 _down = true;
@@ -153,8 +177,66 @@ public sealed class AutoPlayer
             return;
         }
 
-        _pointer = pointer;
+        if (Skill != null && Reacts(Skill, boy))
+        {
+            // Not seen yet: the hand stays as it was.
+            return;
+        }
+
+        _pointer = new Vector2(Math.Clamp(pointer.X + _aimError, 1f, world.Screen.Width - 1f), pointer.Y);
+        _aimError *= AutoPlayerSkill.AimCorrection;
         _down = true;
+    }
+
+    /// <summary>
+    /// True while the hand has not yet acted on <paramref name="boy"/>, newly in reach: it takes the
+    /// skill's reaction time, then aims with an error that shrinks frame by frame.
+    /// </summary>
+    private bool Reacts(AutoPlayerSkill skill, BoyBehavior boy)
+    {
+        if (boy != _target)
+        {
+            _target = boy;
+            _reaction = ReactionTime(skill);
+            _aimError = skill.AimNoise * Gaussian();
+        }
+
+        if (_reaction == 0)
+        {
+            return false;
+        }
+
+        _reaction--;
+        return true;
+    }
+
+    /// <summary>True on the frames a fight's hand waits: its reaction as the fight opens, then the gaps between its taps.</summary>
+    private bool WaitsInFight(AutoPlayerSkill skill)
+    {
+        if (!_inFight)
+        {
+            _inFight = true;
+            _fightWait = ReactionTime(skill);
+        }
+
+        if (_fightWait == 0)
+        {
+            return false;
+        }
+
+        _fightWait--;
+        return true;
+    }
+
+    /// <summary>A reaction in frames: from 0.6 to 1.4 times the skill's, as a person is sometimes quicker, sometimes slower.</summary>
+    private int ReactionTime(AutoPlayerSkill skill) => (int)MathF.Round(skill.ReactionFrames * (0.6f + 0.8f * _random.Value()));
+
+    /// <summary>A normal deviate (mean 0, deviation 1) from the hand's own generator.</summary>
+    private float Gaussian()
+    {
+        float u = MathF.Max(_random.Value(), 1e-7f);
+        float v = _random.Value();
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
     }
 
     /// <summary>Every other level is played with the finger kept down once no boy is in reach, into the podium and its ceremony.</summary>
@@ -379,7 +461,7 @@ public sealed class AutoPlayer
         }
 
         _pointer = at;
-        _cooldown = 2;
+        _cooldown = TapCycleFrames - 1;
 
         // Every third tap goes down and up between two frames, as a quick click or a touchpad tap does.
         _click = ++_taps % 3 == 0;
