@@ -8,6 +8,7 @@ using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
+using GazeParade.Game.Player;
 using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -226,6 +227,87 @@ public class TrapTests
 
         // 0.3 s at the bottom before the level is lost.
         Assert.InRange(frame - 1 - atBottom, 17, 20);
+    }
+
+    [Fact]
+    public void A_boy_caught_over_the_pit_leaves_no_beam_once_she_lies_at_the_bottom_and_still_walks_up_to_her_behind_the_fail_panel()
+    {
+        // One boy for two slots: she walks on over the first, free to catch the boy waiting beside the far rim, and sinks at the second.
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make(
+            boys: LevelJson.Boy(2f, TrapZ + 4f),
+            traps: string.Create(CultureInfo.InvariantCulture, $"{{\"z\": {TrapZ}, \"slots\": 2, \"upThrust\": 0.3}}"),
+            podiumZ: 45f));
+        Trap trap = level.Level.Traps[0];
+        PlayerLaserShooter shooter = level.Level.Shooter;
+        BoyBehavior free = level.Level.Boys[0];
+        level.RecruitArrived(1);
+
+        // The start tap is held on, the beams straight down the road and past the boy, until she steps into the pit.
+        Vector2 finger = level.F.ScreenCentre;
+        level.F.Press(finger);
+        level.StepUntil(() => trap.IsRoutineStarted, "the girl entering the pit");
+        Assert.Null(shooter.TargetBoy);
+
+        // Then the finger slides toward him (he stands on the screen's left) until the beams take him.
+        int slid = 0;
+        while (shooter.TargetBoy == null && slid < 20)
+        {
+            finger.X -= 15f;
+            level.F.Press(finger);
+            level.Step();
+            slid++;
+        }
+
+        Assert.Same(free, shooter.TargetBoy);
+        Assert.Equal(GameState.Recruiting, PlayerState.State);
+        int sinks = level.StepUntil(() => PlayerState.State == GameState.GetInTrap, "her sinking at the empty slot");
+
+        // Caught in the pit well before she sinks, so she sinks in the middle of his hypnosis.
+        Assert.True(sinks >= 6, $"she sank {sinks} frames after the catch: the catch came too late to mean anything");
+        Assert.Same(free, shooter.TargetBoy);
+        Assert.InRange(level.Level.Bar.BarImage.FillAmount, 0.05f, 0.6f);
+
+        // Played on with the panel left up, as a player sees it: from the bottom of the pit on, no beam is drawn.
+        float bottom = trap._lastPoint.Position.Y;
+        int atBottom = -1;
+        int panel = -1;
+        bool joined = false;
+        int beamFrames = 0;
+        for (int frame = 0; frame < 300 && !joined; frame++)
+        {
+            level.F.Step();
+
+            // Counted from the frame after she reaches the bottom: the fall sees her there on its next step.
+            if (atBottom >= 0 && (shooter.LaserLeft.SceneObject.ActiveSelf || shooter.LaserRight.SceneObject.ActiveSelf || shooter._particles.SceneObject.ActiveSelf))
+            {
+                beamFrames++;
+            }
+
+            if (atBottom < 0 && MathF.Abs(level.Girl.Position.Y - bottom) <= 0.1f)
+            {
+                atBottom = frame;
+            }
+
+            if (panel < 0 && level.Level.Flow.FailPanel.ActiveSelf)
+            {
+                panel = frame;
+            }
+
+            joined = level.Crowd.Boys.Contains(free);
+        }
+
+        Assert.True(atBottom >= 0 && panel > atBottom, $"she lay at the bottom at frame {atBottom}, the fail panel came at {panel}");
+        Assert.True(beamFrames == 0, $"a beam was drawn on {beamFrames} frames while she lay at the bottom or behind the fail panel");
+
+        // His hypnosis runs out behind the panel all the same: he joins her crowd and walks up to his place behind her, the level still lost.
+        Assert.True(joined, "the boy she was hypnotising never joined her crowd");
+        level.F.Step(120);
+        Assert.True(free.IsReachedPosition, "he walked up to his place behind her");
+        Assert.False(level.Level.Bar._parent.ActiveSelf);
+        Assert.Equal(GameState.Lose, PlayerState.State);
+        Assert.True(level.Level.Flow.FailPanel.ActiveSelf);
+        Assert.Equal(0, level.Wins);
+        Assert.Equal(0, level.World.ExceptionCount);
     }
 
     [Fact]
