@@ -32,7 +32,14 @@ public sealed class Options
     /// <summary>--msaa on|off, saved in the settings; null when not given, so the saved choice holds.</summary>
     public bool? Msaa { get; private set; }
 
+    /// <summary>No sound for this run, effects or music; the saved switches are left as they are.</summary>
     public bool Mute { get; private set; }
+
+    /// <summary>A headless run writes its mix to this WAV file, in step with the game clock.</summary>
+    public string? RenderAudio { get; private set; }
+
+    /// <summary>Each cue is logged with its frame and the mix sample it starts on (for checking a recording).</summary>
+    public bool LogSounds { get; private set; }
 
     public bool ReducedMotion { get; private set; }
 
@@ -74,7 +81,10 @@ public sealed class Options
                                 (F11 or Alt+Enter switches at run time)
           --vsync on|off        wait for the display's refresh (default on)
           --msaa on|off         smooth edges with 4x multisampling, saved (default off)
-          --mute                no sound in this run (not saved; the sound switch turns it on)
+          --mute                no sound effects and no music in this run (not saved; each switch
+                                turns its own back on)
+          --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
+          --log-sounds          log each sound as it starts, with its frame and mix sample
           --reduced-motion      no camera shake
           --autoplay [random|stay|SKILL]  the built-in player plays; "random" presses and taps at random;
                                 "stay" leaves the win screen up (for pictures of it); a skill
@@ -151,6 +161,21 @@ public sealed class Options
                 case "--mute":
                     o.Mute = true;
                     break;
+                case "--render-audio":
+                    o.RenderAudio = Value();
+                    if (string.IsNullOrWhiteSpace(o.RenderAudio))
+                    {
+                        error = "--render-audio needs a file to write the mix to.";
+                    }
+                    else if (Path.GetDirectoryName(Path.GetFullPath(o.RenderAudio)) is { } folder && !Directory.Exists(folder))
+                    {
+                        error = $"--render-audio: the folder '{folder}' does not exist.";
+                    }
+
+                    break;
+                case "--log-sounds":
+                    o.LogSounds = true;
+                    break;
                 case "--reduced-motion":
                     o.ReducedMotion = true;
                     break;
@@ -207,6 +232,12 @@ public sealed class Options
         if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs a window; drop --headless (run under xvfb-run on a machine without a display).";
+            return null;
+        }
+
+        if (o.RenderAudio != null && !o.Headless)
+        {
+            error = "--render-audio writes the mix of a headless run; add --headless (a window plays its mix on the audio device).";
             return null;
         }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Text;
+using GazeParade.Audio;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Content.LevelFiles;
@@ -140,11 +141,42 @@ public static class Program
 
     private static int RunHeadless(GameSession session, Options options)
     {
-        session.Start();
-        int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames; i++)
+        MixRecorder? recorder = null;
+        if (options.RenderAudio != null)
         {
-            session.Step(default, Time.FixedStep);
+            recorder = MixRecorder.Create(options.RenderAudio, Time.FixedStep, out string? error);
+            if (recorder == null)
+            {
+                ConsoleText.Error($"gaze-parade: {error}");
+                return 2;
+            }
+        }
+
+        // Without a file to write, nothing would hear the mix: it is not even built.
+        Mixer? mixer = recorder != null ? new Mixer() : null;
+        using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.LogSounds ? session.World.Log.Info : null) : null;
+        try
+        {
+            session.Start();
+            int frames = options.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames; i++)
+            {
+                session.Step(default, Time.FixedStep);
+                if (recorder != null)
+                {
+                    sounds!.Update(paused: false);
+                    recorder.Record(mixer!, Time.FixedStep);
+                }
+            }
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
+
+        if (recorder != null)
+        {
+            session.World.Log.Info($"The mix is in {options.RenderAudio} ({recorder.Samples} samples at {Mixer.SampleRate} Hz).");
         }
 
         return 0;

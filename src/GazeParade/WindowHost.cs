@@ -75,6 +75,9 @@ internal static class WindowHost
         Task composing = Task.Run(session.Start);
         var audioMessages = new List<string>();
         Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
+
+        // Synthesising every sound takes a few hundred milliseconds too; the sounds start once it is done.
+        Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -113,9 +116,8 @@ internal static class WindowHost
             world.Log.Info(message);
         }
 
-        var director = new SoundDirector(audio);
+        LevelSounds? sounds = null;
         bool deviceUnopened = options.Mute;
-        SoundCues previousCues = default;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
         int status = 0;
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
@@ -143,20 +145,24 @@ internal static class WindowHost
                 PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
                 float frameTime = Raylib.GetFrameTime();
                 session.Step(in input, frameTime);
-                if (deviceUnopened && session.Sound.IsOn)
+                if (deviceUnopened && (session.Sound.IsOn || session.Music.IsOn))
                 {
-                    // The player turned the sound on in a run started muted: open the device after all, once.
+                    // The player turned a switch on in a run started muted: open the device and build the mix after all, once.
                     deviceUnopened = false;
+                    world.Log.Info("A sound switch was turned on in a muted run; the sound device opens.");
                     audio.Dispose();
                     audio = new AudioOutput(false, world.Log.Info);
-                    director = new SoundDirector(audio);
+                    building = Task.Run(() => new Mixer());
                 }
 
-                audio.Enabled = session.Sound.IsOn && !session.IsPaused;
-                SoundCues cues = LevelSounds.Read(session);
-                director.Update(previousCues, cues, frameTime);
-                audio.Update(frameTime);
-                previousCues = cues;
+                if (sounds == null && building is { IsCompleted: true } && !audio.IsSilent)
+                {
+                    Mixer mixer = building.Result;
+                    sounds = new LevelSounds(session, mixer, options.LogSounds ? world.Log.Info : null);
+                    audio.Start(mixer);
+                }
+
+                sounds?.Update(session.IsPaused);
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -195,6 +201,7 @@ internal static class WindowHost
         }
         finally
         {
+            sounds?.Dispose();
             audio.Dispose();
             painter.Dispose();
             scene.Dispose();

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Input;
@@ -27,6 +28,9 @@ public sealed class UiLayer
     {
         _world = world;
     }
+
+    /// <summary>Raised after any button's own <see cref="UiButton.Pressed"/>, with that button (the click sound listens).</summary>
+    public event Action<UiButton>? ButtonPressed;
 
     /// <summary>The reference canvas itself: what a detached element is laid out in.</summary>
     public static PixelRect ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
@@ -145,7 +149,7 @@ public sealed class UiLayer
             hit.IsPressedVisual = true;
             if (hit.FireOnPress)
             {
-                hit.RaisePressed();
+                Raise(hit);
             }
 
             // Taps that ended within the frame release at once; the last press may still be held.
@@ -167,8 +171,14 @@ public sealed class UiLayer
         pressed.IsPressedVisual = false;
         if (!pressed.FireOnPress && hit == pressed)
         {
-            pressed.RaisePressed();
+            Raise(pressed);
         }
+    }
+
+    private void Raise(UiButton button)
+    {
+        button.RaisePressed();
+        ButtonPressed?.Invoke(button);
     }
 
     internal void Register(UiElement element)

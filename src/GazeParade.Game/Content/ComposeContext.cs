@@ -8,15 +8,18 @@ namespace GazeParade.Game.Content;
 /// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
 internal sealed class ComposeContext
 {
-    public ComposeContext(AnalyticsServices analytics, SoundSwitch sound)
+    public ComposeContext(AnalyticsServices analytics, SoundSwitch sound, SoundSwitch music)
     {
         Analytics = analytics;
         Sound = sound;
+        Music = music;
     }
 
     public AnalyticsServices Analytics { get; }
 
     public SoundSwitch Sound { get; }
+
+    public SoundSwitch Music { get; }
 
     /// <summary>No camera shake (the command line's --reduced-motion or the saved option).</summary>
     public bool ReducedMotion { get; set; }

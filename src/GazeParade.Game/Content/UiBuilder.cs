@@ -9,7 +9,6 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
-using GazeParade.Game.Session;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
@@ -43,7 +42,7 @@ internal static class UiBuilder
             _levelNumber = levelIndex,
         };
 
-        BuildStartPanel(canvasObject, flow, level, levelIndex, context.Sound);
+        BuildStartPanel(canvasObject, flow, level, levelIndex, context);
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
@@ -104,7 +103,7 @@ internal static class UiBuilder
         return (tap, button);
     }
 
-    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex, SoundSwitch soundSwitch)
+    private static void BuildStartPanel(SceneObject canvas, UIController flow, LevelFile level, int levelIndex, ComposeContext context)
     {
         SceneObject panel = UiKit.Panel(canvas, "Start Panel");
         UiKit.Text(panel, "Level Title", Top, new Vector2(0f, -170f), new Vector2(500f, 80f), "LEVEL " + NumberText.Of(levelIndex + 1), 64f, Color.White)
@@ -124,7 +123,9 @@ internal static class UiBuilder
         prompt.SceneObject.Add(pulse);
         UiCanvas corner = UiKit.ScreenEdges(panel, "Start Screen Edges");
         UiButton sound = UiKit.Button(corner.SceneObject, "Sound Toggle", TopRight, new Vector2(-100f, -40f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
-        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = soundSwitch });
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = context.Sound });
+        UiButton music = UiKit.Button(corner.SceneObject, "Music Toggle", TopRight, new Vector2(-280f, -40f), new Vector2(170f, 52f), "MUSIC ON", UiKit.Mint, null, 24f);
+        panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = context.Music, Word = "MUSIC" });
         flow.StartPanel = panel;
     }
 

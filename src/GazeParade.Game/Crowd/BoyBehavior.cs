@@ -102,9 +102,13 @@ public class BoyBehavior : Behaviour
         TapButton.OnWinFight -= _giveBoyToPlayer;
     }
 
+    /// <summary>Raised when a rival wins the fight for this boy.</summary>
+    public event Action? LostToRival;
+
     /// <summary>Ends the fight in the rival's favour: he walks to <paramref name="target"/>, her boy position.</summary>
     public void GiveBoyToEnemy(EnemyBehavior enemy, SceneObject target)
     {
+        LostToRival?.Invoke();
         Enemies.Remove(enemy);
         for (int i = 0; i < Enemies.Count; i++)
         {

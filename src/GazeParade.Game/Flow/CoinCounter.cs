@@ -28,11 +28,14 @@ public sealed class CoinCounter : Behaviour
 
     public int TotalCoins => _totalCoins;
 
-    /// <summary>What the level's coin text shows now (the count-up's sound follows it).</summary>
+    /// <summary>What the level's coin text shows now.</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
 
-    /// <summary>Raised when the count-up lands on the new total (the coin sound rings there).</summary>
+    /// <summary>Raised when the count-up lands on the new total, where a landing sound belongs.</summary>
     public event Action? CountUpLanded;
+
+    /// <summary>Raised as the count-up shows each further coin.</summary>
+    public event Action? CoinShown;
 
     internal static void ResetStatics() => PlatformLevel = 0;
 
@@ -83,6 +86,7 @@ public sealed class CoinCounter : Behaviour
 
             shown += 1;
             _levelCoinsText.Text = NumberText.Plus(shown);
+            CoinShown?.Invoke();
             yield return PlatformLevel > 0 ? Wait.Seconds(0.05f / PlatformLevel) : Wait.Frame;
             if (_levelCoins < shown)
             {

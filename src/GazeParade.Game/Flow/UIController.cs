@@ -34,6 +34,9 @@ public sealed partial class UIController : Behaviour
     /// <summary>Raised when the level is won, before the win screen shows.</summary>
     public event Action? OnLevelPassed;
 
+    /// <summary>Raised when the fail panel is shown.</summary>
+    public event Action? OnLevelFailed;
+
     internal SceneObject? _currentLevel;
     internal Levels? _levels;
     internal PlayerLaserShooter _player = null!;
@@ -187,6 +190,7 @@ public sealed partial class UIController : Behaviour
         PlayerState.State = GameState.Lose;
         FailPanel.SetActive(true);
         _player.BeamsOff();
+        OnLevelFailed?.Invoke();
         IntegrationManager.Instance?.OnLevelFail(_levelNumber + 1);
     }
 

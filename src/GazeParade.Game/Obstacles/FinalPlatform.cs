@@ -22,6 +22,9 @@ public sealed class FinalPlatform : Platform
     internal ParticleEffect? _rightSideConfetti;
     internal SceneObject _player = null!;
 
+    /// <summary>Raised when the girl stands on the podium, turned to face the crowd.</summary>
+    public event Action? Mounted;
+
     /// <summary>Raised as each boy is set out on the podium.</summary>
     public event Action? BoyPlaced;
 
@@ -42,6 +45,7 @@ public sealed class FinalPlatform : Platform
         crowd.GirlAnimator.SetTrigger(AnimationParameters.Win);
         crowd.GirlAnimator.SetTrigger(AnimationParameters.IsOnTop);
         yield return Wait.For(RotateGirl(crowd));
+        Mounted?.Invoke();
         _leftConfetti?.Play();
         _rightConfetti?.Play();
         _leftSideConfetti?.Play();

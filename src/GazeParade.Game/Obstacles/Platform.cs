@@ -26,8 +26,11 @@ public class Platform : Behaviour, ISlotObstacle
     internal ParticleEffect? _rightConfetti;
     internal bool _isOnPlatform;
 
-    /// <summary>Raised when the girl crashes into the platform's wall (the camera shakes).</summary>
+    /// <summary>Raised when the girl crashes into the platform's wall (sound and camera shake listen).</summary>
     public event Action? Crashed;
+
+    /// <summary>Raised when the girl starts to climb onto the boys kneeling under the platform.</summary>
+    public event Action? Rising;
 
     public bool IsOnPlatform => _isOnPlatform;
 
@@ -104,6 +107,7 @@ public class Platform : Behaviour, ISlotObstacle
         }
 
         SceneObject girl = crowd.SceneObject;
+        Rising?.Invoke();
         for (int i = 0; i < _wayPoints.Count; i++)
         {
             SceneObject point = _wayPoints[i];

@@ -26,8 +26,11 @@ public sealed class Trap : Behaviour, ISlotObstacle
     internal float _upThrust;
     internal bool _isRoutineStart;
 
-    /// <summary>Raised when the girl starts to sink (the camera shakes).</summary>
+    /// <summary>Raised when the girl starts to sink (the camera shakes and the sound thumps).</summary>
     public event Action? Sinking;
+
+    /// <summary>Raised as each boy is laid into the pit.</summary>
+    public event Action? BoyLaid;
 
     public bool IsRoutineStarted => _isRoutineStart;
 
@@ -82,6 +85,7 @@ public sealed class Trap : Behaviour, ISlotObstacle
             boys.RemoveAt(0);
             FilledSlots += 1;
             crowd.ResetBoyPosition();
+            BoyLaid?.Invoke();
 
             Vector3 g = girl.Position;
             var targetPosition = new Vector3(g.X, s.Y + _upThrust, g.Z);

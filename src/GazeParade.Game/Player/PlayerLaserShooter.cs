@@ -43,6 +43,11 @@ public sealed class PlayerLaserShooter : Behaviour
     /// <summary>Raised first thing whenever the lasers are switched off.</summary>
     public static event Action? OnFightEnd;
 
+    /// <summary>Raised after the beams are switched on or off; <see cref="BeamsOn"/> tells which.</summary>
+    public event Action? BeamsSwitched;
+
+    public bool BeamsOn => LaserLeft.SceneObject.ActiveSelf;
+
     public Animator PlayerAnimation = null!;
 
     public SceneObject EyesTransform = null!;
@@ -131,6 +136,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     /// <summary>A release switches the beams off in every state but while they hold a boy: a hypnosis or a fight ends through <see cref="DisableLaser"/>.</summary>
@@ -150,6 +156,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(false);
         LaserRight.SceneObject.SetActive(false);
         _particles.SceneObject.SetActive(false);
+        BeamsSwitched?.Invoke();
         PlayerAnimation.SetBool(AnimationParameters.Laser, false);
         PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
     }
@@ -172,6 +179,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserLeft.SceneObject.SetActive(true);
         LaserRight.SceneObject.SetActive(true);
         _particles.SceneObject.SetActive(true);
+        BeamsSwitched?.Invoke();
     }
 
     private void PerfomDrag()

@@ -19,10 +19,10 @@ public sealed class TapButton : Behaviour
     /// <summary>Raised when a press fills the bar.</summary>
     public static event Action? OnWinFight;
 
-    /// <summary>Raised on every press (the button squashes).</summary>
+    /// <summary>Raised on every counted press, before it fills the bar (sound and the button's squash listen to it).</summary>
     public event Action? Tapped;
 
-    /// <summary>Presses taken in this level (the sound counts them).</summary>
+    /// <summary>Presses taken in this level.</summary>
     public int TapCount { get; private set; }
 
     internal static void ResetStatics()

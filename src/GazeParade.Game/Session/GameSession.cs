@@ -22,8 +22,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
     public const string ReducedMotionKey = "ReducedMotion";
 
-    /// <summary>The saved sound option: 1 on (the default), 0 off.</summary>
+    /// <summary>The saved sound-effects option: 1 on (the default), 0 off.</summary>
     public const string SoundKey = SoundToggle.SettingKey;
+
+    /// <summary>The saved music option: 1 on (the default), 0 off.</summary>
+    public const string MusicKey = SoundToggle.MusicSettingKey;
 
     private readonly bool _reducedMotion;
     private bool _escapeHeld;
@@ -37,8 +40,9 @@ public sealed class GameSession : IDisposable
         DataDirectory = options.DataDirectory;
         Levels = levels;
         _reducedMotion = options.ReducedMotion;
-        Sound = new SoundSwitch(world.Settings, options.Mute);
-        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound);
+        Sound = new SoundSwitch(world.Settings, SoundKey, options.Mute);
+        Music = new SoundSwitch(world.Settings, MusicKey, options.Mute);
+        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound, Music);
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
@@ -52,8 +56,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The directory of settings, log and app events; null for a session that keeps nothing on disk.</summary>
     public string? DataDirectory { get; }
 
-    /// <summary>Whether the sound is on, as the start panel's switch shows and sets it.</summary>
+    /// <summary>Whether the sound effects are on, as the start panel's SOUND switch shows and sets it.</summary>
     public SoundSwitch Sound { get; }
+
+    /// <summary>Whether the music is on, as the start panel's MUSIC switch shows and sets it.</summary>
+    public SoundSwitch Music { get; }
 
     /// <summary>The level files behind the build list.</summary>
     public LevelLibrary Levels { get; }

@@ -11,18 +11,18 @@ public sealed class AudioOutputTests
     {
         var lines = new List<string>();
         var output = new AudioOutput(muted: true, lines.Add);
+        var mixer = new Mixer();
+        mixer.Play(Cue.Chime);
 
-        output.SetHum(true);
-        output.Update(1f / 60f);
-        output.Play(Cue.Chime);
-        output.Play((Cue)99);
-        output.Enabled = false;
-        output.Enabled = true;
-        output.Update(1f / 60f);
+        output.Start(mixer);
+        output.Start(mixer);
         output.Dispose();
         output.Dispose();
 
         Assert.True(output.IsSilent);
         Assert.Equal(new[] { AudioOutput.MutedMessage }, lines);
+
+        // No device pulled the mix: a muted run does not spend the time rendering it.
+        Assert.Equal(0, mixer.SamplesRendered);
     }
 }

@@ -8,18 +8,18 @@ public sealed class SynthTests
 {
     private const ulong Seed = 42;
 
-    private static float Peak(short[] samples)
+    internal static float Peak(ReadOnlySpan<float> samples)
     {
-        int loudest = 0;
+        float loudest = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
-            loudest = Math.Max(loudest, Math.Abs((int)samples[i]));
+            loudest = MathF.Max(loudest, MathF.Abs(samples[i]));
         }
 
-        return loudest / (float)short.MaxValue;
+        return loudest;
     }
 
-    private static int ZeroCrossings(short[] samples, int from, int to)
+    private static int ZeroCrossings(float[] samples, int from, int to)
     {
         int count = 0;
         for (int i = from + 1; i < to; i++)
@@ -32,46 +32,72 @@ public sealed class SynthTests
 
     [Theory]
     [InlineData(Cue.Chime, 0.6f)] // a boy won: two bell notes ringing out
-    [InlineData(Cue.Pop, 0.08f)] // one tap: a short blip
-    [InlineData(Cue.Tick, 0.04f)] // one coin: tiny
+    [InlineData(Cue.Tap, 0.09f)] // one tap: a short blip
+    [InlineData(Cue.FightWon, 0.45f)] // a fight won: three quick rising notes
+    [InlineData(Cue.FightLost, 0.6f)] // a fight lost: a falling droop
+    [InlineData(Cue.Drop, 0.18f)] // a boy into a pit: a plop
+    [InlineData(Cue.Rise, 0.55f)] // onto a platform: a rising glide
+    [InlineData(Cue.Fall, 0.4f)] // a fall or a crash
+    [InlineData(Cue.Podium, 1f)] // on the podium: a bell chord
+    [InlineData(Cue.Pose, 0.12f)] // a boy set out on the podium: a sparkle
+    [InlineData(Cue.Coin, 0.05f)] // one coin: tiny
+    [InlineData(Cue.Click, 0.05f)] // a panel's button
     [InlineData(Cue.Fanfare, 1.2f)] // the win screen: a short arpeggio
-    [InlineData(Cue.Thud, 0.4f)] // a fall or a crash
-    public void Every_cue_has_its_length_stays_soft_and_starts_and_ends_in_silence(Cue cue, float seconds)
+    public void Every_cue_has_its_length_and_peak_and_rises_from_and_falls_to_silence_without_a_click(Cue cue, float seconds)
     {
-        short[] samples = Synth.Render(cue, Seed);
+        float[] samples = Synth.Render(cue, Seed);
 
         Assert.Equal((int)MathF.Round(seconds * Synth.SampleRate), samples.Length);
-        float peak = Peak(samples);
-        Assert.InRange(peak, 0.1f, Synth.MaxPeak);
+        Assert.Equal(Synth.Peak(cue), Peak(samples), 3);
 
-        // A first or last sample away from zero is a click against the silence around the sound.
-        Assert.InRange(Math.Abs((int)samples[0]), 0, 160);
-        Assert.InRange(Math.Abs((int)samples[^1]), 0, 160);
+        // A click is a third of the peak reached within half a millisecond of silence, at either end.
+        int halfMs = Synth.SampleRate / 2000;
+        float peak = Peak(samples);
+        Assert.InRange(Peak(samples.AsSpan(0, halfMs)), 0f, peak / 3f);
+        Assert.InRange(Peak(samples.AsSpan(samples.Length - halfMs)), 0f, peak / 3f);
+        Assert.Equal(0f, samples[0]);
+        Assert.Equal(0f, samples[^1]);
+    }
+
+    [Fact]
+    public void Every_cue_stays_under_the_fanfare_and_above_the_ducked_music()
+    {
+        float fanfare = Synth.Peak(Cue.Fanfare);
+        float music = Synth.MusicPeak * Mixer.DuckLevel;
+        foreach (Cue cue in Enum.GetValues<Cue>())
+        {
+            float peak = Peak(Synth.Render(cue, Seed));
+            Assert.True(peak <= fanfare, $"{cue} peaks at {peak}, over the fanfare's {fanfare}");
+            Assert.True(peak >= 4f * music, $"{cue} peaks at {peak}, too near the ducked music's {music}");
+            Assert.True(peak >= 1.5f * Synth.HumPeak, $"{cue} peaks at {peak}, too near the hum's {Synth.HumPeak}");
+        }
     }
 
     [Theory]
     [InlineData(Cue.Chime)]
-    [InlineData(Cue.Pop)]
-    [InlineData(Cue.Tick)]
+    [InlineData(Cue.Tap)]
+    [InlineData(Cue.Coin)]
     [InlineData(Cue.Fanfare)]
-    [InlineData(Cue.Thud)]
+    [InlineData(Cue.Fall)]
     public void The_same_seed_gives_the_same_samples(Cue cue)
     {
         Assert.Equal(Synth.Render(cue, Seed), Synth.Render(cue, Seed));
     }
 
     [Fact]
-    public void The_thud_noise_follows_its_seed()
+    public void The_fall_noise_follows_its_seed()
     {
-        Assert.NotEqual(Synth.Render(Cue.Thud, 1), Synth.Render(Cue.Thud, 2));
+        Assert.NotEqual(Synth.Render(Cue.Fall, 1), Synth.Render(Cue.Fall, 2));
     }
 
     [Theory]
-    [InlineData(Cue.Pop)] // the blip drops from about 900 Hz to 300 Hz
-    [InlineData(Cue.Thud)] // the thump drops from about 120 Hz to 45 Hz
+    [InlineData(Cue.Tap)] // the blip drops from about 900 Hz to 300 Hz
+    [InlineData(Cue.Fall)] // the thump drops from about 120 Hz to 45 Hz
+    [InlineData(Cue.Drop)] // the plop drops from 420 Hz to 140 Hz
+    [InlineData(Cue.FightLost)] // the droop falls an octave
     public void A_dropping_cue_crosses_zero_less_often_at_its_end_than_at_its_start(Cue cue)
     {
-        short[] samples = Synth.Render(cue, Seed);
+        float[] samples = Synth.Render(cue, Seed);
         int third = samples.Length / 3;
 
         int start = ZeroCrossings(samples, 0, third);
@@ -80,70 +106,69 @@ public sealed class SynthTests
         Assert.True(end * 3 < start * 2, $"{cue}: {start} zero crossings in the first third, {end} in the last");
     }
 
-    [Theory]
-    [InlineData(true, Cue.Thud, Cue.Chime, 0.08, 4)] // beams on, boys joining as fast as chimes may ring, and a crash
-    [InlineData(true, Cue.Chime, Cue.Pop, 0.1, 10)] // a fight: quick taps over the hum as a boy joins
-    [InlineData(false, Cue.Fanfare, Cue.Tick, 1.0 / 60.0, 60)] // the win screen: a coin every frame under the fanfare
-    public void Cues_that_sound_together_still_mix_under_the_ceiling(bool hum, Cue first, Cue run, double every, int count)
-    {
-        var mix = new float[2 * Synth.SampleRate];
-        if (hum)
-        {
-            Add(mix, Synth.Hum(), 0);
-        }
-
-        Add(mix, Synth.Render(first, Seed), 0);
-        for (int k = 0; k < count; k++)
-        {
-            Add(mix, Synth.Render(run, Seed), (int)(k * every * Synth.SampleRate));
-        }
-
-        float loudest = 0f;
-        for (int i = 0; i < mix.Length; i++)
-        {
-            loudest = MathF.Max(loudest, MathF.Abs(mix[i]));
-        }
-
-        Assert.InRange(loudest, 0f, Synth.MaxPeak);
-    }
-
-    private static void Add(float[] mix, short[] samples, int offset)
-    {
-        for (int i = 0; i < samples.Length && offset + i < mix.Length; i++)
-        {
-            mix[offset + i] += samples[i] / (float)short.MaxValue;
-        }
-    }
-
     [Fact]
     public void The_hum_is_a_soft_loop_of_its_stated_length()
     {
-        short[] hum = Synth.Hum();
+        float[] hum = Synth.Hum();
 
         Assert.Equal(Synth.HumLoopSeconds * Synth.SampleRate, hum.Length);
-        Assert.InRange(Peak(hum), 0.1f, Synth.MaxPeak);
+        Assert.Equal(Synth.HumPeak, Peak(hum), 3);
     }
 
     [Fact]
     public void The_hum_runs_on_from_its_last_sample_into_its_first_without_a_seam()
     {
-        short[] hum = Synth.Hum();
-        int n = hum.Length;
-        int steepest = 0;
-        int sharpest = 0;
+        AssertSeamless(Synth.Hum(), "the hum");
+    }
+
+    [Theory]
+    [InlineData(MusicTrack.Park)]
+    [InlineData(MusicTrack.School)]
+    [InlineData(MusicTrack.City)]
+    [InlineData(MusicTrack.Hotel)]
+    [InlineData(MusicTrack.Bar)]
+    [InlineData(MusicTrack.Win)]
+    [InlineData(MusicTrack.Fail)]
+    public void Every_tune_is_a_quiet_loop_of_whole_beats_that_runs_on_without_a_seam(MusicTrack track)
+    {
+        float[] loop = Tunes.Render(track);
+
+        Assert.Equal(Synth.MusicPeak, Peak(loop), 3);
+        Assert.InRange(loop.Length / (float)Synth.SampleRate, 2f, 8f);
+        AssertSeamless(loop, track.ToString());
+    }
+
+    [Fact]
+    public void Each_tune_is_its_own()
+    {
+        MusicTrack[] tracks = Enum.GetValues<MusicTrack>();
+        for (int a = 0; a < tracks.Length; a++)
+        {
+            for (int b = a + 1; b < tracks.Length; b++)
+            {
+                Assert.NotEqual(Tunes.Render(tracks[a]), Tunes.Render(tracks[b]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Across the seam the wave must move no faster and bend no sharper than anywhere inside the loop; a partial
+    /// with a fraction of a cycle left over, or a note cut at the end, breaks at least one of the two.
+    /// </summary>
+    private static void AssertSeamless(float[] loop, string what)
+    {
+        int n = loop.Length;
+        float steepest = 0f;
+        float sharpest = 0f;
         for (int i = 2; i < n; i++)
         {
-            steepest = Math.Max(steepest, Math.Abs(hum[i] - hum[i - 1]));
-            sharpest = Math.Max(sharpest, Math.Abs(hum[i] - 2 * hum[i - 1] + hum[i - 2]));
+            steepest = MathF.Max(steepest, MathF.Abs(loop[i] - loop[i - 1]));
+            sharpest = MathF.Max(sharpest, MathF.Abs(loop[i] - 2 * loop[i - 1] + loop[i - 2]));
         }
 
-        // Across the seam the wave must move no faster and bend no sharper than anywhere inside the loop;
-        // a partial with a fraction of a cycle left over breaks at least one of the two. Two steps of slack for rounding.
-        int jump = Math.Abs(hum[0] - hum[n - 1]);
-        int bendAtEnd = Math.Abs(hum[0] - 2 * hum[n - 1] + hum[n - 2]);
-        int bendAtStart = Math.Abs(hum[1] - 2 * hum[0] + hum[n - 1]);
-        Assert.InRange(jump, 0, steepest + 2);
-        Assert.InRange(bendAtEnd, 0, sharpest + 2);
-        Assert.InRange(bendAtStart, 0, sharpest + 2);
+        const float slack = 1e-5f;
+        Assert.True(MathF.Abs(loop[0] - loop[n - 1]) <= steepest + slack, $"{what} jumps at its seam");
+        Assert.True(MathF.Abs(loop[0] - 2 * loop[n - 1] + loop[n - 2]) <= sharpest + slack, $"{what} bends at the end of its seam");
+        Assert.True(MathF.Abs(loop[1] - 2 * loop[0] + loop[n - 1]) <= sharpest + slack, $"{what} bends at the start of its seam");
     }
 }

@@ -11,12 +11,14 @@ public sealed class WaveFileTests
     [Fact]
     public void The_header_describes_mono_16_bit_samples_and_the_samples_follow_it()
     {
-        short[] samples = { 0, 1, -1, short.MaxValue, short.MinValue };
-        var bytes = new byte[WaveFile.ByteCount(samples.Length)];
+        float[] samples = { 0f, 1f / short.MaxValue, -1f / short.MaxValue, 1f, -1f, 2f, -7f };
+        short[] expected = { 0, 1, -1, short.MaxValue, -short.MaxValue, short.MaxValue, -short.MaxValue };
+        var bytes = new byte[WaveFile.HeaderBytes + samples.Length * 2];
 
-        WaveFile.Write(samples, 44100, bytes);
+        WaveFile.WriteHeader(bytes, 44100, samples.Length);
+        int written = WaveFile.WriteSamples(samples, bytes.AsSpan(WaveFile.HeaderBytes));
 
-        Assert.Equal(54, bytes.Length);
+        Assert.Equal(14, written);
         Assert.Equal("RIFF", Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
         Assert.Equal("WAVEfmt ", Encoding.ASCII.GetString(bytes, 8, 8));
@@ -27,21 +29,24 @@ public sealed class WaveFileTests
         Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(32))); // bytes per frame
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
         Assert.Equal("data", Encoding.ASCII.GetString(bytes, 36, 4));
-        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        Assert.Equal(14, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+
+        // Out-of-range samples are clamped to full scale, never wrapped round to the other sign.
         for (int i = 0; i < samples.Length; i++)
         {
-            Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(WaveFile.HeaderBytes + 2 * i)));
+            Assert.Equal(expected[i], BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(WaveFile.HeaderBytes + 2 * i)));
         }
     }
 
     [Fact]
     public void A_destination_too_small_is_refused_with_the_sizes()
     {
-        var bytes = new byte[50];
+        var header = Assert.Throws<ArgumentException>(() => WaveFile.WriteHeader(new byte[40], 44100, 5));
+        var data = Assert.Throws<ArgumentException>(() => WaveFile.WriteSamples(new float[5], new byte[6]));
 
-        var error = Assert.Throws<ArgumentException>(() => WaveFile.Write(new short[5], 44100, bytes));
-
-        Assert.Contains("needs 54 bytes", error.Message);
-        Assert.Contains("holds 50", error.Message);
+        Assert.Contains("needs 44 bytes", header.Message);
+        Assert.Contains("holds 40", header.Message);
+        Assert.Contains("need 10 bytes", data.Message);
+        Assert.Contains("holds 6", data.Message);
     }
 }
