@@ -1,10 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using GazeParade.Engine.Input;
+using PadButton = GazeParade.Engine.Input.GamepadButton;
+using RaylibPad = Raylib_cs.GamepadButton;
 
 namespace GazeParade;
 
-/// <summary>Reads the window's mouse, touches and keys into the engine's input, turning Raylib's top-left pixels into bottom-left ones here, once.</summary>
+/// <summary>Reads the window's mouse, touches, keys and first game pad into the engine's input, turning Raylib's top-left pixels into bottom-left ones here, once.</summary>
 /// <remarks>
 /// Key presses come from Raylib's queue of key-down events, so a key pressed and let go between two
 /// frames still arrives as a press. Raylib keeps no such queue for the mouse, so the left button's presses
@@ -28,7 +30,24 @@ internal static class WindowInput
         (KeyboardKey.N, Key.N),
         (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
     };
+
+    // Raylib names the face buttons by place: the lower right one is A on most pads.
+    private static readonly (RaylibPad Raylib, PadButton Button)[] s_pad =
+    {
+        (RaylibPad.RightFaceDown, PadButton.South),
+        (RaylibPad.RightFaceRight, PadButton.East),
+        (RaylibPad.MiddleRight, PadButton.Start),
+        (RaylibPad.LeftFaceLeft, PadButton.DpadLeft),
+        (RaylibPad.LeftFaceRight, PadButton.DpadRight),
+        (RaylibPad.LeftFaceUp, PadButton.DpadUp),
+        (RaylibPad.LeftFaceDown, PadButton.DpadDown),
+    };
+
+    /// <summary>A stick at rest reads a little off centre; nearer the middle than this it is centred.</summary>
+    private const float StickDeadZone = 0.2f;
 
     /// <summary>The input of this frame; call it once a frame, as it empties the queues of key presses and clicks.</summary>
     public static InputSnapshot Read(X11Clicks? clicks)
@@ -69,6 +88,29 @@ internal static class WindowInput
             }
         }
 
+        ReadGamepad(ref snapshot);
         return snapshot;
+    }
+
+    private static void ReadGamepad(ref InputSnapshot snapshot)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        snapshot.GamepadConnected = true;
+
+        // Raylib's y points down the screen; the engine's up.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        snapshot.LeftStick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
+        for (int i = 0; i < s_pad.Length; i++)
+        {
+            snapshot.SetPadButton(s_pad[i].Button, Raylib.IsGamepadButtonDown(0, s_pad[i].Raylib));
+            if (Raylib.IsGamepadButtonPressed(0, s_pad[i].Raylib))
+            {
+                snapshot.PressPadButton(s_pad[i].Button);
+            }
+        }
     }
 }

@@ -19,7 +19,8 @@ namespace GazeParade.Engine.Input;
 /// Action types are "Button", "Value" and "PassThrough"; expected control types "Button" and "Vector2".
 /// Paths name a device kind and one of its controls: &lt;Mouse&gt;/leftButton and /position,
 /// &lt;Touchscreen&gt;/press and /position, &lt;Keyboard&gt;/space, enter, escape, f5, f12, leftArrow,
-/// rightArrow, upArrow, downArrow, r, n, m, p.
+/// rightArrow, upArrow, downArrow, r, n, m, p, a, d, &lt;Gamepad&gt;/buttonSouth, buttonEast, start,
+/// dpadLeft, dpadRight, dpadUp, dpadDown and leftStick.
 /// </remarks>
 public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 {

@@ -15,11 +15,17 @@ public struct InputSnapshot
 {
     public const int MaxTouches = 10;
 
+    private const Key LastKey = Key.D;
+    private const GamepadButton LastPadButton = GamepadButton.DpadDown;
+
     private TouchBuffer _touches;
     private int _touchCount;
     private uint _keys;
     private uint _keyPresses;
     private int _mouseLeftPresses;
+    private uint _padButtons;
+    private uint _padPresses;
+    private Vector2 _leftStick;
 
     public Vector2 MousePosition { get; set; }
 
@@ -60,30 +66,55 @@ public struct InputSnapshot
     public void ClearTouches() => _touchCount = 0;
 
     /// <summary>Sets whether <paramref name="key"/> is held; a value outside <see cref="Key"/> is ignored.</summary>
-    public void SetKey(Key key, bool down)
+    public void SetKey(Key key, bool down) => SetBit(ref _keys, (int)key, (int)LastKey, down);
+
+    public readonly bool IsKeyDown(Key key) => HasBit(_keys, (int)key, (int)LastKey);
+
+    /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
+    public void PressKey(Key key) => SetBit(ref _keyPresses, (int)key, (int)LastKey, true);
+
+    /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
+    public readonly bool WasKeyPressed(Key key) => HasBit(_keyPresses, (int)key, (int)LastKey);
+
+    /// <summary>A game pad is plugged in; without one its controls read as released and centred.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The game pad's left stick, x to the right and y up, each -1..1; a longer vector is cut to length 1, a non-finite one read as centred.</summary>
+    public Vector2 LeftStick
     {
-        if ((uint)key > (uint)Key.P)
+        readonly get => _leftStick;
+        set => _leftStick = !float.IsFinite(value.X) || !float.IsFinite(value.Y) ? Vector2.Zero
+            : value.LengthSquared() > 1f ? Vector2.Normalize(value) : value;
+    }
+
+    /// <summary>Sets whether a game-pad button is held; a value outside <see cref="GamepadButton"/> is ignored.</summary>
+    public void SetPadButton(GamepadButton button, bool down) => SetBit(ref _padButtons, (int)button, (int)LastPadButton, down);
+
+    public readonly bool IsPadButtonDown(GamepadButton button) => HasBit(_padButtons, (int)button, (int)LastPadButton);
+
+    /// <summary>Marks that a game-pad button went down since the previous snapshot (it may be up again).</summary>
+    public void PressPadButton(GamepadButton button) => SetBit(ref _padPresses, (int)button, (int)LastPadButton, true);
+
+    public readonly bool WasPadButtonPressed(GamepadButton button) => HasBit(_padPresses, (int)button, (int)LastPadButton);
+
+    /// <summary>True when any key went down since the previous snapshot.</summary>
+    internal readonly bool HasKeyPresses => _keyPresses != 0;
+
+    /// <summary>True when any game-pad button went down since the previous snapshot.</summary>
+    internal readonly bool HasPadPresses => _padPresses != 0;
+
+    private static void SetBit(ref uint bits, int index, int last, bool on)
+    {
+        if ((uint)index > (uint)last)
         {
             return;
         }
 
-        uint bit = 1u << (int)key;
-        _keys = down ? _keys | bit : _keys & ~bit;
+        uint bit = 1u << index;
+        bits = on ? bits | bit : bits & ~bit;
     }
 
-    public readonly bool IsKeyDown(Key key) => (uint)key <= (uint)Key.P && (_keys & (1u << (int)key)) != 0;
-
-    /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
-    public void PressKey(Key key)
-    {
-        if ((uint)key <= (uint)Key.P)
-        {
-            _keyPresses |= 1u << (int)key;
-        }
-    }
-
-    /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
-    public readonly bool WasKeyPressed(Key key) => (uint)key <= (uint)Key.P && (_keyPresses & (1u << (int)key)) != 0;
+    private static bool HasBit(uint bits, int index, int last) => (uint)index <= (uint)last && (bits & (1u << index)) != 0;
 
     /// <summary>Removes <paramref name="key"/>'s hold and presses: the window kept the key for itself (Alt+Enter).</summary>
     public void TakeKey(Key key)
@@ -100,5 +131,6 @@ public struct InputSnapshot
     {
         _keyPresses = 0;
         _mouseLeftPresses = 0;
+        _padPresses = 0;
     }
 }

@@ -22,15 +22,24 @@ public sealed class InputSystem
         _world = world;
         Mouse = new Mouse();
         Keyboard = new Keyboard();
+        Gamepad = new Gamepad();
         Touchscreen = new Touchscreen("Touchscreen", simulated: false);
         SimulatedTouchscreen = new Touchscreen("SimulatedTouchscreen", simulated: true);
         TouchSimulation = new TouchSimulation();
-        _devices = new List<InputDevice> { Mouse, Keyboard, Touchscreen, SimulatedTouchscreen };
+        _devices = new List<InputDevice> { Mouse, Keyboard, Touchscreen, SimulatedTouchscreen, Gamepad };
     }
 
     public Mouse Mouse { get; }
 
     public Keyboard Keyboard { get; }
+
+    public Gamepad Gamepad { get; }
+
+    /// <summary>
+    /// The device the player used last: pressed a button or key of, moved the stick of, or moved or pressed
+    /// the pointer of. Null until anything is used. Hints name its controls.
+    /// </summary>
+    public InputDevice? LastUsedDevice { get; private set; }
 
     /// <summary>The real touch screen; it has no press unless touches are fed.</summary>
     public Touchscreen Touchscreen { get; }
@@ -75,9 +84,12 @@ public sealed class InputSystem
     internal void BeginFrame()
     {
         Frame++;
+        System.Numerics.Vector2 mouseBefore = Mouse.Position.Value;
         Mouse.Update(_snapshot);
         Keyboard.Update(_snapshot);
         Touchscreen.Update(_snapshot);
+        Gamepad.Update(_snapshot);
+        NoteUse(mouseBefore);
         bool simulating = TouchSimulation.Enabled;
         SimulatedTouchscreen.UpdateSimulated(simulating && _snapshot.MouseLeftDown, simulating ? _snapshot.MouseLeftPresses : 0, _snapshot.MousePosition);
         Pointer = ReadPointer();
@@ -137,7 +149,7 @@ public sealed class InputSystem
 
         if (sample == null)
         {
-            return $"the path '{path}' names no known device; the devices are <Mouse>, <Keyboard> and <Touchscreen>";
+            return $"the path '{path}' names no known device; the devices are <Mouse>, <Keyboard>, <Touchscreen> and <Gamepad>";
         }
 
         if (into.Count == 0)
@@ -152,6 +164,29 @@ public sealed class InputSystem
         }
 
         return null;
+    }
+
+    /// <summary>A stick past this is the player's hand, not a worn stick's drift.</summary>
+    private const float StickUse = 0.5f;
+
+    private void NoteUse(System.Numerics.Vector2 mouseBefore)
+    {
+        if (_snapshot.HasKeyPresses)
+        {
+            LastUsedDevice = Keyboard;
+        }
+        else if (Gamepad.IsConnected && (_snapshot.HasPadPresses || Gamepad.LeftStick.Value.LengthSquared() > StickUse * StickUse))
+        {
+            LastUsedDevice = Gamepad;
+        }
+        else if (Touchscreen.Press.IsPressed)
+        {
+            LastUsedDevice = Touchscreen;
+        }
+        else if (Mouse.LeftButton.WasPressedThisFrame || Mouse.LeftButton.IsPressed || Mouse.Position.Value != mouseBefore)
+        {
+            LastUsedDevice = Mouse;
+        }
     }
 
     internal void Register(InputAction action) => _enabledActions.Add(action);

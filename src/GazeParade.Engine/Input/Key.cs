@@ -1,6 +1,6 @@
 namespace GazeParade.Engine.Input;
 
-/// <summary>The keyboard keys the game reads; the window maps its own key codes onto these.</summary>
+/// <summary>The keyboard keys the game reads; the window maps its own key codes onto these. New keys go last: snapshots keep them as bits in this order.</summary>
 public enum Key
 {
     Space,
@@ -16,4 +16,6 @@ public enum Key
     N,
     M,
     P,
+    A,
+    D,
 }

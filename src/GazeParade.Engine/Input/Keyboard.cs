@@ -23,6 +23,8 @@ public sealed class Keyboard : InputDevice
             AddControl(new ButtonControl(this, "n")),
             AddControl(new ButtonControl(this, "m")),
             AddControl(new ButtonControl(this, "p")),
+            AddControl(new ButtonControl(this, "a")),
+            AddControl(new ButtonControl(this, "d")),
         };
     }
 

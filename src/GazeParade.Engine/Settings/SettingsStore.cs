@@ -89,6 +89,23 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Drops an entry whose value the game cannot use (a number no save of ours holds), keeping a copy of
+    /// the file aside first, and says so in one warning, as for entries of the wrong type.
+    /// </summary>
+    public void MoveEntryAside(string key, string problem)
+    {
+        if (!_values.TryGetValue(key, out int value))
+        {
+            return;
+        }
+
+        string kept = _path != null && File.Exists(_path) ? CopyAside() : "nowhere (the settings were not on disk)";
+        _log.Warning($"The settings entry '{key}' = {value} is damaged: {problem}. It was left out and the file was copied to '{kept}'.");
+        _values.Remove(key);
+        Save();
+    }
+
     /// <summary>Forgets every key and writes the empty store.</summary>
     public void Clear()
     {

@@ -36,6 +36,15 @@ public sealed class UiButton : UiImage
     /// <summary>A press that began on the button is held over it: draw it pushed in.</summary>
     public bool IsPressedVisual { get; internal set; }
 
+    /// <summary>Presses the button as a click on it would (a key standing for the pointer); an inactive or non-interactable button ignores it.</summary>
+    public void Click()
+    {
+        if (IsActiveAndEnabled && Interactable)
+        {
+            RaisePressed();
+        }
+    }
+
     internal void RaisePressed()
     {
         Action? handlers = Pressed;

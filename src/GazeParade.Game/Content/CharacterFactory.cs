@@ -10,6 +10,7 @@ using GazeParade.Game.Characters;
 using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Content;
 
@@ -60,10 +61,11 @@ internal static class CharacterFactory
         return boy;
     }
 
-    public static PlayerLaserShooter Girl(SceneObject root, out CharacterBuilder.Eyes eyes)
+    public static PlayerLaserShooter Girl(SceneObject root, out CharacterBuilder.Eyes eyes, out GirlOutfit outfit)
     {
         var look = new CharacterBuilder.Look(Palette.GirlDress, Palette.Skin, Palette.GirlHair, Palette.Skin);
         CharacterRig rig = CharacterBuilder.Girl(root, look, out eyes);
+        outfit = OutfitBuilder.For(rig);
         var animator = root.Add(new Animator(CharacterControllers.Girl));
         CharacterPoser.Attach(root, rig, animator, CharacterKind.Girl, 0f);
         root.Add(new BlobShadow { Radius = 0.45f });

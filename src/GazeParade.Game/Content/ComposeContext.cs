@@ -30,6 +30,9 @@ internal sealed class ComposeContext
     /// <summary>The text of the player's bindings asset (tests hand in damaged ones).</summary>
     internal string PlayerControlsJson { get; set; } = PlayerControls.Json;
 
+    /// <summary>The text of the keyboard and game-pad bindings asset (tests hand in damaged ones).</summary>
+    internal string ButtonControlsJson { get; set; } = ButtonControls.Json;
+
     /// <summary>The text of the level flow's tap bindings asset (tests hand in damaged ones).</summary>
     internal string TapBindingsJson { get; set; } = TapBindings.Json;
 }

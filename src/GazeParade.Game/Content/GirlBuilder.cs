@@ -6,6 +6,7 @@ using GazeParade.Game.Content.Characters;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
+using GazeParade.Game.Style;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
@@ -22,7 +23,7 @@ internal static class GirlBuilder
     public static GirlRig Build(LevelFile level, ComposeContext context)
     {
         var girl = new SceneObject("Girl") { Tag = TutorialBeamTrigger.PlayerTag, Layer = SceneObject.IgnoreRaycastLayer };
-        PlayerLaserShooter shooter = CharacterFactory.Girl(girl, out CharacterBuilder.Eyes eyes);
+        PlayerLaserShooter shooter = CharacterFactory.Girl(girl, out CharacterBuilder.Eyes eyes, out GirlOutfit outfit);
         var crowd = new CrowdMovement { _moveSpeed = level.GirlSpeed };
         girl.Add(crowd);
         girl.Add<Crowd.Crowd>();
@@ -45,12 +46,13 @@ internal static class GirlBuilder
         shooter._laserWideCoefficient = level.LaserWide;
         shooter._screenPercent = AimHeight;
         shooter._controlsJson = context.PlayerControlsJson;
+        shooter._buttonsJson = context.ButtonControlsJson;
         girl.Add(shooter);
 
         var cameraObject = new SceneObject("Main Camera");
         Camera camera = cameraObject.Add(new Camera { FieldOfView = 58f, Near = 0.3f, Far = 400f });
         CameraFollow follow = cameraObject.Add(new CameraFollow { Target = girl, Crowd = crowd, ReducedMotion = context.ReducedMotion });
         shooter._camera = camera;
-        return new GirlRig { Girl = girl, Shooter = shooter, Crowd = crowd, CameraObject = cameraObject, Camera = camera, Follow = follow };
+        return new GirlRig { Girl = girl, Shooter = shooter, Crowd = crowd, CameraObject = cameraObject, Camera = camera, Follow = follow, Outfit = outfit };
     }
 }

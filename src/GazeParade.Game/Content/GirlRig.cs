@@ -2,6 +2,7 @@ using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Player;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Content;
 
@@ -19,4 +20,7 @@ internal sealed class GirlRig
     public required Camera Camera { get; init; }
 
     public required CameraFollow Follow { get; init; }
+
+    /// <summary>What she wears; the wardrobe dresses her through it.</summary>
+    public required GirlOutfit Outfit { get; init; }
 }

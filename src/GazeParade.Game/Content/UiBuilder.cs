@@ -9,6 +9,8 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Session;
+using GazeParade.Game.Style;
 using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
@@ -49,6 +51,20 @@ internal static class UiBuilder
         (UiButton pauseButton, SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
         PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         flowObject.Add(flow);
+        StartMenusBuilder.Build(canvasObject, new LevelParts
+        {
+            Flow = flow,
+            Coins = coins,
+            Hud = canvasObject.FindInChildren("Heads-Up Display")!,
+            Tap = tap,
+            TapUiButton = tapUi,
+            Wardrobe = Wardrobe.Open(world.Settings),
+            Outfit = rig.Outfit,
+            Camera = rig.Follow,
+            Sound = context.Sound,
+            Input = world.Input,
+            ButtonsJson = context.ButtonControlsJson,
+        });
         return new LevelUi
         {
             Canvas = canvasObject,
@@ -124,7 +140,7 @@ internal static class UiBuilder
         UiCanvas corner = UiKit.ScreenEdges(panel, "Start Screen Edges");
         UiButton sound = UiKit.Button(corner.SceneObject, "Sound Toggle", TopRight, new Vector2(-100f, -40f), new Vector2(170f, 52f), "SOUND ON", UiKit.Mint, null, 24f);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = context.Sound });
-        UiButton music = UiKit.Button(corner.SceneObject, "Music Toggle", TopRight, new Vector2(-280f, -40f), new Vector2(170f, 52f), "MUSIC ON", UiKit.Mint, null, 24f);
+        UiButton music = UiKit.Button(corner.SceneObject, "Music Toggle", TopRight, new Vector2(-100f, -104f), new Vector2(170f, 52f), "MUSIC ON", UiKit.Mint, null, 24f);
         panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = context.Music, Word = "MUSIC" });
         flow.StartPanel = panel;
     }

@@ -9,7 +9,8 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// Counts the platforms reached in the level, adds the level's coins to the saved total when the level
-/// is won, and counts the two coin texts up.
+/// is won, and counts the two coin texts up. The wardrobe spends from the same total, so one owner
+/// keeps the saved number and its copy here in step.
 /// </summary>
 public sealed class CoinCounter : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class CoinCounter : Behaviour
     public int LevelCoins => _levelCoins;
 
     public int TotalCoins => _totalCoins;
+
+    /// <summary>Raised when coins are spent (the coin totals on the start panel and the HUD listen).</summary>
+    public event System.Action? TotalChanged;
 
     /// <summary>What the level's coin text shows now.</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
@@ -55,6 +59,20 @@ public sealed class CoinCounter : Behaviour
 
         // Joined for the counter's life, on purpose: it never leaves.
         UIController.Instance!.OnLevelPassed += AddCoinsForLevel;
+    }
+
+    /// <summary>Spends <paramref name="amount"/> coins of the total and saves it at once; false, spending nothing, when the total is short.</summary>
+    public bool Spend(int amount)
+    {
+        if (amount < 0 || amount > _totalCoins)
+        {
+            return false;
+        }
+
+        _totalCoins -= amount;
+        LiveWorld.Settings.SetInt(TotalCoinsKey, _totalCoins);
+        TotalChanged?.Invoke();
+        return true;
     }
 
     private void AddCoinsForLevel()

@@ -230,6 +230,37 @@ public sealed partial class UIController : Behaviour
         IntegrationManager.Instance?.OnLevelStart(_levelNumber + 1);
     }
 
+    /// <summary>While a menu of the start panel is open its taps neither start the run nor close a hint.</summary>
+    internal void HoldTaps(bool held)
+    {
+        if (held)
+        {
+            _tapAction.Disable();
+        }
+        else if (IsActiveAndEnabled)
+        {
+            _tapAction.Enable();
+        }
+    }
+
+    /// <summary>
+    /// The settings panel's reset: forgets the saved level, the coins and the tutorials (the options stay)
+    /// and opens the first level; the reloaded level reads them as a first launch does.
+    /// </summary>
+    internal void ForgetProgress()
+    {
+        World world = LiveWorld;
+        world.Settings.Delete(CurrentLevelKey);
+        world.Settings.Delete(CoinCounter.TotalCoinsKey);
+        world.Settings.Delete(BeamTutorialKey);
+        world.Settings.Delete(FightTutorialKey);
+        BeamTutorialEnded = -1;
+        FightTutorialEnded = -1;
+        world.Log.Info("Progress reset from the settings: the saved level, coins, outfits and tutorials are forgotten.");
+        _levelNumber = 0;
+        LoadLevel(0);
+    }
+
     public void EnableTapButton() => _tapButton.SceneObject.SetActive(true);
 
     public void DisableTapButton() => _tapButton.SceneObject.SetActive(false);

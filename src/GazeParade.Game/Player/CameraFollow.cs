@@ -23,16 +23,25 @@ internal sealed class CameraFollow : Behaviour
     /// <summary>Seconds the camera takes to come round for the win.</summary>
     public const float CeremonySeconds = 1.6f;
 
+    /// <summary>In front of her and a little above, looking down past her, so she stands in the top half over the wardrobe.</summary>
+    public static readonly Vector3 ShowcaseOffset = new(0f, 1.9f, 3.6f);
+    public static readonly Vector3 ShowcaseLook = new(0f, -0.2f, 0f);
+
     private float _shake;
     private float _shakeTime;
     private float _pullBack;
     private float _ceremony;
+    private Vector3 _lookOffset = LookAhead;
 
     public required SceneObject Target { get; init; }
 
     public CrowdMovement? Crowd { get; init; }
 
-    public bool ReducedMotion { get; init; }
+    /// <summary>No shake; the settings panel switches it while the level runs.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Shows the girl from the front (the wardrobe is open) instead of following her.</summary>
+    public bool Showcase { get; set; }
 
     public override int ExecutionOrder => 1000;
 
@@ -56,10 +65,13 @@ internal sealed class CameraFollow : Behaviour
         float wanted = PlayerState.State == GameState.Win ? 1f : 0f;
         _ceremony = Math.Clamp(_ceremony + MathF.Sign(wanted - _ceremony) * dt / CeremonySeconds, 0f, 1f);
         float c = _ceremony * _ceremony * (3f - 2f * _ceremony);
-        Vector3 desired = Target.Position + Vector3.Lerp(BaseOffset * (1f + _pullBack), CeremonyOffset, c);
+        Vector3 inPlay = Vector3.Lerp(BaseOffset * (1f + _pullBack), CeremonyOffset, c);
+        Vector3 desired = Target.Position + (Showcase ? ShowcaseOffset : inPlay);
         float follow = 1f - MathF.Exp(-7f * dt);
         SceneObject.Position = Vector3.Lerp(SceneObject.Position, desired, follow);
-        Vector3 look = Target.Position + Vector3.Lerp(LookAhead, CeremonyLook, c);
+        // The point looked at eases with the camera, so turning to the wardrobe's view is a swing, not a cut.
+        _lookOffset = Vector3.Lerp(_lookOffset, Showcase ? ShowcaseLook : Vector3.Lerp(LookAhead, CeremonyLook, c), follow);
+        Vector3 look = Target.Position + _lookOffset;
         if (_shake > 0.001f)
         {
             _shakeTime += dt;

@@ -6,22 +6,32 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Turns the player's bindings into the start and end of a drag, a held flag and the pointer position.
-/// Mouse presses count through the simulated touch screen.
+/// Mouse presses count through the simulated touch screen. Without a pointer, the beams button holds
+/// the drag and the aim keys or the stick move an aim point across the screen.
 /// </summary>
 internal sealed class InputHandler : IDisposable
 {
+    /// <summary>Screen widths per second that a full push of the aim keys or the stick moves the aim.</summary>
+    public const float KeyAimSpeed = 0.9f;
+
     private readonly PlayerControls _playerControls;
+    private readonly ButtonControls _buttons;
     private readonly InputSystem _input;
     private readonly Action<InputCallbackContext> _started;
     private readonly Action<InputCallbackContext> _canceled;
+    private readonly Action<InputCallbackContext> _beamsStarted;
+    private readonly Action<InputCallbackContext> _beamsCanceled;
+    private readonly Action<InputCallbackContext> _pointerMoved;
+    private float _aimX = float.NaN;
+    private bool _aimByButtons;
 
     public InputHandler(InputSystem input)
-        : this(input, PlayerControls.Json)
+        : this(input, PlayerControls.Json, ButtonControls.Json)
     {
     }
 
-    /// <summary>A handler over the bindings in <paramref name="controlsJson"/> (tests hand in damaged ones).</summary>
-    internal InputHandler(InputSystem input, string controlsJson)
+    /// <summary>A handler over the bindings in <paramref name="controlsJson"/> and <paramref name="buttonsJson"/> (tests hand in damaged ones).</summary>
+    internal InputHandler(InputSystem input, string controlsJson, string buttonsJson)
     {
         _input = input;
         _playerControls = new PlayerControls(input, controlsJson);
@@ -31,26 +41,81 @@ internal sealed class InputHandler : IDisposable
         _canceled = _ => OnEndDrag?.Invoke();
         _playerControls.Laser.Drag.Started += _started;
         _playerControls.Laser.Drag.Canceled += _canceled;
+
+        // The beams button is a second finger on the same drag: it starts or ends one only while no pointer holds it.
+        _buttons = new ButtonControls(input, buttonsJson);
+        _buttons.Enable();
+        _beamsStarted = _ =>
+        {
+            _aimByButtons = true;
+            if (!IsPointerHeld)
+            {
+                OnStartDrag?.Invoke();
+            }
+        };
+        _beamsCanceled = _ =>
+        {
+            if (!IsPointerHeld)
+            {
+                OnEndDrag?.Invoke();
+            }
+        };
+        _pointerMoved = _ => _aimByButtons = false;
+        _buttons.Beams.Started += _beamsStarted;
+        _buttons.Beams.Canceled += _beamsCanceled;
+        _playerControls.Laser.Position.Performed += _pointerMoved;
     }
 
     public event Action? OnStartDrag;
 
     public event Action? OnEndDrag;
 
-    /// <summary>True while the simulated touch screen, or else a real one, is pressed; a press a UI button took is no drag.</summary>
-    public bool IsPerfomingDrag =>
+    /// <summary>True while the simulated touch screen, or else a real one, is pressed, or the beams button is held; a press a UI button took is no drag.</summary>
+    public bool IsPerfomingDrag => IsPointerHeld || _buttons.Beams.IsPressed;
+
+    private bool IsPointerHeld =>
         (_input.SimulatedTouchscreen.Press.IsPressed && !_input.SimulatedTouchscreen.Press.IsConsumed) || _hasTouch;
 
     private bool _hasTouch => _input.Touchscreen.Press.IsPressed && !_input.Touchscreen.Press.IsConsumed;
 
-    /// <summary>The last pointer position reported, in pixels from the bottom-left corner.</summary>
-    public Vector2 Position => _playerControls.Laser.Position.ReadVector2();
+    /// <summary>
+    /// The last pointer position reported, in pixels from the bottom-left corner; once the beams button or
+    /// the aim keys were used (and the pointer has not moved since), the aim point's across the screen.
+    /// </summary>
+    public Vector2 Position
+    {
+        get
+        {
+            Vector2 pointer = _playerControls.Laser.Position.ReadVector2();
+            return _aimByButtons && float.IsFinite(_aimX) ? new Vector2(_aimX, pointer.Y) : pointer;
+        }
+    }
+
+    /// <summary>Moves the aim point by the aim keys and the stick over <paramref name="dt"/> seconds; it starts in the middle of the screen.</summary>
+    public void Advance(float dt, float screenWidth)
+    {
+        if (!float.IsFinite(_aimX))
+        {
+            _aimX = screenWidth * 0.5f;
+        }
+
+        float axis = _buttons.AimAxis;
+        if (axis != 0f)
+        {
+            _aimByButtons = true;
+            _aimX = Math.Clamp(_aimX + axis * KeyAimSpeed * screenWidth * dt, 0f, screenWidth);
+        }
+    }
 
     /// <summary>Releases the bindings, so a dropped handler keeps no enabled actions behind.</summary>
     public void Dispose()
     {
         _playerControls.Laser.Drag.Started -= _started;
         _playerControls.Laser.Drag.Canceled -= _canceled;
+        _playerControls.Laser.Position.Performed -= _pointerMoved;
+        _buttons.Beams.Started -= _beamsStarted;
+        _buttons.Beams.Canceled -= _beamsCanceled;
         _playerControls.Dispose();
+        _buttons.Dispose();
     }
 }

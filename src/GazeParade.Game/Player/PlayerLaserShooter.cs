@@ -27,6 +27,7 @@ public sealed class PlayerLaserShooter : Behaviour
     internal InputHandler? _inputHandler;
     internal Camera _camera = null!;
     internal string _controlsJson = PlayerControls.Json;
+    internal string _buttonsJson = ButtonControls.Json;
 
     private readonly Action _startDrag;
     private readonly Action _endDrag;
@@ -81,7 +82,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input, _controlsJson);
+        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson);
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;
@@ -104,9 +105,14 @@ public sealed class PlayerLaserShooter : Behaviour
     {
         // Once the win or fail panel shows, the level is over for the beams, whatever the state says.
         bool over = UIController.Instance is { } flow && flow.IsLevelOver;
-        if (!over && _inputHandler != null && _inputHandler.IsPerfomingDrag)
+        if (!over && _inputHandler != null)
         {
-            PerfomDrag();
+            World world = LiveWorld;
+            _inputHandler.Advance(world.Time.DeltaTime, world.Screen.Width);
+            if (_inputHandler.IsPerfomingDrag)
+            {
+                PerfomDrag();
+            }
         }
 
         // The beams live while she aims or holds a boy: a finger held on into a win, a loss or a pit lets them go.

@@ -243,7 +243,7 @@ public sealed class AutoPlayer
     private static bool HoldsToTheEnd(World world) => world.Scenes.ActiveIndex % 2 == 1;
 
     /// <summary>The closest free boy ahead of the girl that is on screen and within reach of the beams.</summary>
-    private static BoyBehavior? NearestCatchable(ComposedLevel level)
+    internal static BoyBehavior? NearestCatchable(ComposedLevel level)
     {
         Vector3 girl = level.Crowd.SceneObject.Position;
         BoyBehavior? best = null;
@@ -270,7 +270,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The pointer position whose beam passes through <paramref name="target"/>, if the aim line reaches that far.</summary>
-    private static bool Aim(World world, ComposedLevel level, Vector3 target, out Vector2 pointer)
+    internal static bool Aim(World world, ComposedLevel level, Vector3 target, out Vector2 pointer)
     {
         pointer = default;
         Camera camera = level.Camera;

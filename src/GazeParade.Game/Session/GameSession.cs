@@ -20,7 +20,7 @@ namespace GazeParade.Game.Session;
 public sealed class GameSession : IDisposable
 {
     /// <summary>The saved option that turns camera shake off (1) or on (0, the default).</summary>
-    public const string ReducedMotionKey = "ReducedMotion";
+    public const string ReducedMotionKey = SettingsPanel.ReducedMotionKey;
 
     /// <summary>The saved sound-effects option: 1 on (the default), 0 off.</summary>
     public const string SoundKey = SoundToggle.SettingKey;

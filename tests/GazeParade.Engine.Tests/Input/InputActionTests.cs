@@ -213,6 +213,8 @@ public sealed class InputActionTests
     [InlineData(Key.N, "n")]
     [InlineData(Key.M, "m")]
     [InlineData(Key.P, "p")]
+    [InlineData(Key.A, "a")]
+    [InlineData(Key.D, "d")]
     public void AKeyboardBindingTriggersOnItsKeyAlone(Key key, string control)
     {
         var rig = new InputRig();

@@ -74,7 +74,7 @@ public sealed class InputAssetTests
     // A control the mouse does not have.
     [InlineData("{ \"maps\": [ { \"name\": \"Laser\", \"actions\": [ { \"name\": \"Drag\", \"type\": \"Button\" } ], \"bindings\": [ { \"path\": \"<Mouse>/middleButton\", \"action\": \"Drag\" } ] } ] }", "bindings[0] ('<Mouse>/middleButton')", "names no control of <Mouse>", "leftButton")]
     // A device there is none of.
-    [InlineData("{ \"maps\": [ { \"name\": \"Laser\", \"actions\": [ { \"name\": \"Drag\", \"type\": \"Button\" } ], \"bindings\": [ { \"path\": \"<Gamepad>/buttonSouth\", \"action\": \"Drag\" } ] } ] }", "'<Gamepad>/buttonSouth'", "names no known device")]
+    [InlineData("{ \"maps\": [ { \"name\": \"Laser\", \"actions\": [ { \"name\": \"Drag\", \"type\": \"Button\" } ], \"bindings\": [ { \"path\": \"<Joystick>/trigger\", \"action\": \"Drag\" } ] } ] }", "'<Joystick>/trigger'", "names no known device")]
     // A path without the device in angle brackets.
     [InlineData("{ \"maps\": [ { \"name\": \"Laser\", \"actions\": [ { \"name\": \"Drag\", \"type\": \"Button\" } ], \"bindings\": [ { \"path\": \"Mouse/leftButton\", \"action\": \"Drag\" } ] } ] }", "'Mouse/leftButton'", "not of the form")]
     // A position bound to an action that expects a button.

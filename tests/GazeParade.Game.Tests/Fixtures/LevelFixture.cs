@@ -35,7 +35,12 @@ internal sealed class LevelFixture : IDisposable
     public static LevelFixture Start(ulong seed, params string[] levels) => Start(seed, null, levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with saved settings applied before the first level loads.</summary>
-    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels)
+    public static LevelFixture Start(ulong seed, Action<Engine.Settings.SettingsStore>? settings, params string[] levels) => Start(seed, null, settings, levels);
+
+    /// <summary>As <see cref="Start(ulong, string[])"/>, over a settings store the test opened (on disk, with its own log).</summary>
+    public static LevelFixture StartOn(ulong seed, Engine.Settings.SettingsStore store, params string[] levels) => Start(seed, store, null, levels);
+
+    private static LevelFixture Start(ulong seed, Engine.Settings.SettingsStore? store, Action<Engine.Settings.SettingsStore>? settings, string[] levels)
     {
         string directory = Path.Combine(Path.GetTempPath(), "gp-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -44,7 +49,7 @@ internal sealed class LevelFixture : IDisposable
             File.WriteAllText(Path.Combine(directory, $"level-{i:00}.json"), levels[i]);
         }
 
-        GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory));
+        GameSession session = GameSession.InMemory(seed, LevelLibrary.Load(directory), store);
         settings?.Invoke(session.World.Settings);
         var fixture = new LevelFixture(directory, session);
         session.Start();
@@ -80,6 +85,13 @@ internal sealed class LevelFixture : IDisposable
         }
 
         throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames (state {PlayerState.State}).");
+    }
+
+    /// <summary>Steps one frame with <paramref name="input"/> (keys, a game pad); the frames after it get the mouse as it was.</summary>
+    public void Send(InputSnapshot input)
+    {
+        World.Input.Feed(in input);
+        World.Step(Time.FixedStep);
     }
 
     public void Press(Vector2 at)

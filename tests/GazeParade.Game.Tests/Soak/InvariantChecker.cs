@@ -12,6 +12,7 @@ using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
 using GazeParade.Game.Session;
+using GazeParade.Game.Style;
 
 namespace GazeParade.Game.Tests.Soak;
 
@@ -19,7 +20,8 @@ namespace GazeParade.Game.Tests.Soak;
 /// What must hold after every frame of a session, whatever the player does: every boy of the level is in
 /// exactly one place; every transform is finite; the game state changes only through one of its writers,
 /// and only when that writer's condition holds; the clock runs at 1 unless a tutorial panel or a pause is
-/// up; the saved level and coins never go back; a level played sends at most one "CompleteLevel" and pays
+/// up; the saved level and coins never go back but by a reset from the settings panel, and coins only by
+/// the price of an outfit the wardrobe then holds, whose outfits are never lost; a level played sends at most one "CompleteLevel" and pays
 /// coins at most once; no beam shows behind the win or fail panel; no behaviour throws.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
@@ -57,6 +59,8 @@ internal sealed class InvariantChecker
     private int _completesInLevel;
     private int _paymentsInLevel;
     private int _coinsBefore;
+    private int _ownedBefore;
+    private int _logSeen;
 
     public InvariantChecker(GameSession session)
     {
@@ -89,6 +93,7 @@ internal sealed class InvariantChecker
         _savedLevel = World.Settings.GetInt(UIController.CurrentLevelKey, 0);
         _savedCoins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
         _coinsBefore = _savedCoins;
+        _ownedBefore = World.Settings.GetInt(Wardrobe.OwnedKey, 1);
     }
 
     /// <summary>Checks the frame just stepped; the first failure is kept in <see cref="Failure"/>. Returns false once anything failed.</summary>
@@ -427,6 +432,26 @@ internal sealed class InvariantChecker
         int level = World.Settings.GetInt(UIController.CurrentLevelKey, 0);
         int coins = World.Settings.GetInt(CoinCounter.TotalCoinsKey, 0);
         int count = World.Scenes.Count;
+        int owned = World.Settings.GetInt(Wardrobe.OwnedKey, 1);
+        if (ResetFromSettings())
+        {
+            NoteProgressReset();
+            return;
+        }
+
+        if ((_ownedBefore & ~owned) != 0)
+        {
+            Fail($"outfits bought were lost: the wardrobe held {_ownedBefore} and holds {owned}");
+        }
+
+        int spent = PriceOf(owned & ~_ownedBefore);
+        if (spent > 0 && coins != _savedCoins - spent)
+        {
+            Fail($"outfits were bought for {spent} coins, and the total went from {_savedCoins} to {coins}");
+        }
+
+        _ownedBefore = owned;
+        _savedCoins -= spent;
 
         // Past the last level the game goes on at index 1: the one way the saved level may go down.
         bool wrapped = _savedLevel == count - 1 && level == (count > 1 ? 1 : 0);
@@ -442,6 +467,33 @@ internal sealed class InvariantChecker
 
         _savedLevel = level;
         _savedCoins = coins;
+    }
+
+    private static int PriceOf(int outfits)
+    {
+        int price = 0;
+        for (int i = 0; i < OutfitCatalog.All.Length; i++)
+        {
+            if ((outfits & (1 << i)) != 0)
+            {
+                price += OutfitCatalog.All[i].Price;
+            }
+        }
+
+        return price;
+    }
+
+    /// <summary>Whether the settings panel's reset ran since the last frame (it says so in the log).</summary>
+    private bool ResetFromSettings()
+    {
+        IReadOnlyList<LogLine> lines = World.Log.Lines;
+        bool reset = false;
+        for (; _logSeen < lines.Count; _logSeen++)
+        {
+            reset |= lines[_logSeen].Message.StartsWith("Progress reset from the settings", StringComparison.Ordinal);
+        }
+
+        return reset;
     }
 
     // ---------------------------------------------------------------- transforms

@@ -2,6 +2,7 @@ using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Rendering;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Style;
 using GazeParade.Game.Characters;
 
 namespace GazeParade.Game.Content.Characters;
@@ -24,21 +25,21 @@ internal static class CharacterBuilder
         SceneObject legR = Limb(model, "LegR", new Vector3(0.09f, 0.52f, 0f), new Vector3(0.15f, 0.25f, 0.15f), look.Skin, out _);
         Mesh(legL, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
         Mesh(legR, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
-        Mesh(model, MeshKind.Cone, new Vector3(0f, 0.86f, 0f), new Vector3(0.62f, 0.62f, 0.58f), look.Body);
-        Mesh(model, MeshKind.Capsule, new Vector3(0f, 1.18f, 0f), new Vector3(0.2f, 0.16f, 0.16f), Color.Lerp(look.Body, Color.White, 0.25f));
+        MeshShape skirt = Mesh(model, MeshKind.Cone, new Vector3(0f, 0.86f, 0f), new Vector3(0.62f, 0.62f, 0.58f), look.Body);
+        MeshShape top = Mesh(model, MeshKind.Capsule, new Vector3(0f, 1.18f, 0f), new Vector3(0.2f, 0.16f, 0.16f), GirlOutfit.TopOf(look.Body));
         SceneObject armL = Limb(model, "ArmL", new Vector3(-0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
         SceneObject armR = Limb(model, "ArmR", new Vector3(0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
         SceneObject head = Child(model, "Head", new Vector3(0f, 1.52f, 0f));
         Mesh(head, MeshKind.Sphere, Vector3.Zero, new Vector3(0.42f), look.Skin);
-        Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.04f, -0.04f), new Vector3(0.47f, 0.45f, 0.45f), look.Hair);
-        Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.02f, -0.27f), new Vector3(0.2f, 0.26f, 0.2f), look.Hair);
+        MeshShape hair = Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.04f, -0.04f), new Vector3(0.47f, 0.45f, 0.45f), look.Hair);
+        MeshShape bun = Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.02f, -0.27f), new Vector3(0.2f, 0.26f, 0.2f), look.Hair);
         SceneObject left = Child(head, "LeftEye", new Vector3(-0.08f, 0f, 0.19f));
         SceneObject right = Child(head, "RightEye", new Vector3(0.08f, 0f, 0.19f));
         Mesh(left, MeshKind.Sphere, Vector3.Zero, new Vector3(0.07f, 0.09f, 0.05f), Palette.Eye, SurfaceMaterial.Unlit);
         Mesh(right, MeshKind.Sphere, Vector3.Zero, new Vector3(0.07f, 0.09f, 0.05f), Palette.Eye, SurfaceMaterial.Unlit);
         SceneObject between = Child(head, "Eyes", new Vector3(0f, 0f, 0.2f));
         eyes = new Eyes(between, left, right);
-        return new CharacterRig { Model = model, LegLeft = legL, LegRight = legR, ArmLeft = armL, ArmRight = armR, Head = head };
+        return new CharacterRig { Model = model, LegLeft = legL, LegRight = legR, ArmLeft = armL, ArmRight = armR, Head = head, Skirt = skirt, Top = top, Hair = [hair, bun] };
     }
 
     public static CharacterRig Boy(SceneObject root, Look look)

@@ -1,0 +1,186 @@
+using System.Numerics;
+using GazeParade.Engine.Mathematics;
+using GazeParade.Engine.Scene;
+using GazeParade.Engine.Ui;
+using GazeParade.Game.Content.Rig;
+using GazeParade.Game.Flow;
+using GazeParade.Game.Player;
+using GazeParade.Game.Style;
+
+namespace GazeParade.Game.Content;
+
+/// <summary>
+/// Adds to a built canvas what makes the game playable without a pointer and gives coins a use: the
+/// coin totals, the wardrobe and the settings panel behind the start panel's buttons, the keys that tap
+/// the fight and press the panels' main buttons, and hints worded for the device in use.
+/// </summary>
+internal static class StartMenusBuilder
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Color Off = new(0.55f, 0.5f, 0.62f);
+    private static readonly Color Danger = Color.FromHex("#FF3D6E");
+
+    public static void Build(SceneObject canvas, LevelParts parts)
+    {
+        UIController flow = parts.Flow;
+        parts.Outfit.Wear(parts.Wardrobe.WornOutfit);
+        // The corners are the window's (the sound switch's top right among them), the rest the centred column's.
+        SceneObject corners = Find(flow.StartPanel, "Start Screen Edges");
+        CoinPill(corners, "Start Coins", TopLeft, new Vector2(160f, -40f), parts.Coins);
+        CoinPill(parts.Hud, "Hud Coins", TopRight, new Vector2(-80f, -40f), parts.Coins);
+
+        UiButton gear = GearButton(corners);
+        UiButton style = UiKit.Button(flow.StartPanel, "Style Button", Top, new Vector2(0f, -318f), new Vector2(200f, 70f), "STYLE", UiKit.Pink, null, 34f);
+        BuildWardrobe(canvas, flow, style, parts);
+        BuildSettings(canvas, flow, gear, parts);
+
+        Keys(flow.FailPanel, "Retry Button", parts);
+        Keys(flow.WinPanel, "Next Button", parts);
+        parts.TapUiButton.SceneObject.Add(new ButtonPresses
+        {
+            Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
+            Pick = b => b.Beams,
+            Pressed = parts.Tap.AddValue,
+        });
+
+        canvas.Add(new ControlHints
+        {
+            Hints =
+            [
+                Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
+                Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold space, aim with arrows or A D", "hold A, aim with the stick"),
+                Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD SPACE, AIM\nWITH THE ARROWS", "HOLD A, AIM\nWITH THE STICK"),
+                Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
+                Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS SPACE FAST\nTO WIN HIM OVER!", "PRESS A FAST\nTO WIN HIM OVER!"),
+            ],
+        });
+    }
+
+    /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
+    private static void Keys(SceneObject panel, string buttonName, LevelParts parts) =>
+        Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
+
+    private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
+        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson), Pick = b => b.Confirm, Pressed = button.Click });
+
+    private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
+        new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        root.FindInChildren(name) ?? throw new LevelCompositionException($"The level's canvas has no '{name}' for the start menus, the coin totals or the hints.");
+
+    private static void CoinPill(SceneObject parent, string name, Vector2 anchor, Vector2 offset, CoinCounter coins)
+    {
+        UiImage pill = UiKit.Image(parent, name, anchor, offset, new Vector2(140f, 50f), UiKit.Pill, UiKit.Ink.WithAlpha(0.75f));
+        UiKit.Image(pill.SceneObject, name + " Icon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(36f, 36f), UiKit.Coin, UiKit.Gold);
+        UiText total = UiKit.Text(pill.SceneObject, name + " Total", Center, new Vector2(18f, 0f), new Vector2(90f, 44f), "0", 28f, Color.White);
+        pill.SceneObject.Add(new CoinTotal { Coins = coins, Text = total });
+    }
+
+    /// <summary>A round button with a cog drawn from a disc and eight teeth, the ends of four bars (no font has to carry a gear).</summary>
+    private static UiButton GearButton(SceneObject panel)
+    {
+        UiButton gear = UiKit.Element<UiButton>(panel, "Settings Button", TopLeft, new Vector2(48f, -40f), new Vector2(64f, 64f));
+        gear.Sprite = UiKit.Circle;
+        gear.Color = UiKit.Ink.WithAlpha(0.75f);
+        for (int i = 0; i < 4; i++)
+        {
+            UiImage tooth = UiKit.Image(gear.SceneObject, "Gear Tooth", Center, Vector2.Zero, new Vector2(11f, 48f), Sprite.Rectangle, Color.White);
+            tooth.Rotation = i * 45f;
+        }
+
+        UiKit.Image(gear.SceneObject, "Gear Rim", Center, Vector2.Zero, new Vector2(34f, 34f), UiKit.Circle, Color.White);
+        UiKit.Image(gear.SceneObject, "Gear Hole", Center, Vector2.Zero, new Vector2(14f, 14f), UiKit.Circle, UiKit.Ink);
+        return gear;
+    }
+
+    /// <summary>A hidden menu whose shade takes presses on all of the window, so none reaches the level behind it.</summary>
+    private static SceneObject MenuRoot(SceneObject canvas, string name, Color shade)
+    {
+        SceneObject panel = UiKit.Panel(canvas, name);
+        UiButton catcher = UiKit.Fill<UiButton>(UiKit.ScreenEdges(panel, name + " Area").SceneObject, name + " Shade");
+        catcher.Sprite = Sprite.Rectangle;
+        catcher.Color = shade;
+        return panel;
+    }
+
+    private static void BuildWardrobe(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
+    {
+        SceneObject panel = MenuRoot(canvas, "Wardrobe Panel", Color.Clear);
+        UiImage sheet = UiKit.Image(panel, "Wardrobe Sheet", Bottom, new Vector2(0f, 285f), new Vector2(520f, 540f), UiKit.Rounded, UiKit.Card);
+        SceneObject s = sheet.SceneObject;
+        UiKit.Text(s, "Wardrobe Title", Top, new Vector2(0f, -44f), new Vector2(300f, 60f), "STYLE", 46f, UiKit.Pink);
+        CoinPill(s, "Wardrobe Coins", TopRight, new Vector2(-88f, -44f), parts.Coins);
+        var cards = new OutfitCard[OutfitCatalog.All.Length];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            Outfit outfit = OutfitCatalog.All[i];
+            var at = new Vector2(-166f + (i % 3) * 166f, i < 3 ? 115f : -65f);
+            UiButton card = UiKit.Element<UiButton>(s, "Outfit " + outfit.Name, Center, at, new Vector2(156f, 168f));
+            card.Sprite = UiKit.Rounded;
+            SceneObject c = card.SceneObject;
+            UiKit.Image(c, "Dress Swatch", Center, new Vector2(0f, 36f), new Vector2(72f, 72f), UiKit.Circle, outfit.Dress);
+            UiKit.Image(c, "Hair Swatch", Center, new Vector2(30f, 62f), new Vector2(30f, 30f), UiKit.Circle, outfit.Hair);
+            UiKit.Text(c, "Outfit Name", Center, new Vector2(0f, -22f), new Vector2(150f, 30f), outfit.Name, 19f, UiKit.Ink);
+            UiImage coin = UiKit.Image(c, "Price Coin", Center, new Vector2(-38f, -56f), new Vector2(24f, 24f), UiKit.Coin, UiKit.Gold);
+            UiText status = UiKit.Text(c, "Outfit Status", Center, new Vector2(0f, -56f), new Vector2(140f, 32f), "", 24f, UiKit.Pink);
+            cards[i] = new OutfitCard(card, status, coin);
+        }
+
+        UiText message = UiKit.Text(s, "Wardrobe Message", Center, new Vector2(0f, -178f), new Vector2(480f, 34f), "", 24f, UiKit.Ink, bold: false);
+        UiButton done = UiKit.Button(s, "Wardrobe Done", Bottom, new Vector2(0f, 50f), new Vector2(220f, 68f), "DONE", UiKit.Mint, null, 34f);
+        var menu = new MenuPanel { Flow = flow, OpenButton = open, CloseButton = done };
+        panel.Add(menu);
+        panel.Add(new WardrobePanel
+        {
+            Wardrobe = parts.Wardrobe,
+            Girl = parts.Outfit,
+            Coins = parts.Coins,
+            Cards = cards,
+            Message = message,
+            Menu = menu,
+            Showcase = on => parts.Camera.Showcase = on,
+        });
+        Keys(panel, done, parts);
+    }
+
+    private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
+    {
+        SceneObject panel = MenuRoot(canvas, "Settings Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
+        UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 560f), UiKit.Rounded, UiKit.Card);
+        SceneObject c = card.SceneObject;
+        UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
+        UiButton sound = UiKit.Button(c, "Settings Sound", Center, new Vector2(0f, 110f), new Vector2(340f, 72f), "SOUND ON", UiKit.Mint, null, 30f);
+        panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
+        UiButton motion = UiKit.Button(c, "Settings Motion", Center, new Vector2(0f, 20f), new Vector2(340f, 72f), "MOTION: FULL", UiKit.Mint, null, 30f);
+        UiButton reset = UiKit.Button(c, "Settings Reset", Center, new Vector2(0f, -80f), new Vector2(340f, 72f), "RESET PROGRESS", Danger, null, 30f);
+        UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);
+
+        SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
+        UiImage ask = UiKit.Image(confirm, "Reset Card", Center, new Vector2(0f, 20f), new Vector2(420f, 300f), UiKit.Rounded, UiKit.Card);
+        UiKit.Text(ask.SceneObject, "Reset Text", Top, new Vector2(0f, -90f), new Vector2(380f, 110f), "Forget your level,\ncoins and outfits?", 32f, UiKit.Ink);
+        UiButton yes = UiKit.Button(ask.SceneObject, "Reset Yes", Bottom, new Vector2(-95f, 64f), new Vector2(160f, 72f), "RESET", Danger, null, 30f);
+        UiButton no = UiKit.Button(ask.SceneObject, "Reset No", Bottom, new Vector2(95f, 64f), new Vector2(160f, 72f), "KEEP", UiKit.Mint, null, 30f);
+
+        panel.Add(new MenuPanel { Flow = flow, OpenButton = open, CloseButton = done });
+        panel.Add(new SettingsPanel
+        {
+            Flow = flow,
+            Camera = parts.Camera,
+            MotionButton = motion,
+            MotionCaption = motion.SceneObject.Children[0].Get<UiText>()!,
+            OnColor = UiKit.Mint,
+            OffColor = Off,
+            ResetButton = reset,
+            Confirm = confirm,
+            YesButton = yes,
+            NoButton = no,
+            ForgetOutfits = parts.Wardrobe.Reset,
+        });
+        Keys(panel, done, parts);
+    }
+}

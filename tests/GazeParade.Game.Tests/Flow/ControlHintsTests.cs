@@ -1,0 +1,59 @@
+using System.Numerics;
+using GazeParade.Engine.Input;
+using GazeParade.Game.Tests.Fixtures;
+using Xunit;
+
+namespace GazeParade.Game.Tests.Flow;
+
+/// <summary>The hints name the control the player used last.</summary>
+public class ControlHintsTests
+{
+    public enum Use
+    {
+        Keyboard,
+        Gamepad,
+        Mouse,
+    }
+
+    private static InputSnapshot Touch(Use use)
+    {
+        var input = new InputSnapshot();
+        switch (use)
+        {
+            case Use.Keyboard:
+                input.PressKey(Key.Left);
+                break;
+            case Use.Gamepad:
+                input.GamepadConnected = true;
+                input.LeftStick = new Vector2(0.8f, 0f);
+                break;
+            case Use.Mouse:
+                input.MousePosition = new Vector2(100f, 700f);
+                break;
+        }
+
+        return input;
+    }
+
+    [Theory]
+    // Nothing used yet: a pointer's words.
+    [InlineData(new Use[0], "TAP TO START", "hold and slide to aim your beams")]
+    // An arrow key.
+    [InlineData(new[] { Use.Keyboard }, "SPACE TO START", "hold space, aim with arrows or A D")]
+    // The stick pushed, after a key: the last device counts.
+    [InlineData(new[] { Use.Keyboard, Use.Gamepad }, "A TO START", "hold A, aim with the stick")]
+    // The mouse moved after the game pad.
+    [InlineData(new[] { Use.Gamepad, Use.Mouse }, "TAP TO START", "hold and slide to aim your beams")]
+    public void The_start_hints_follow_the_device_used_last(Use[] uses, string prompt, string howTo)
+    {
+        using LevelFixture game = LevelFixture.Start(1, LevelJson.Make());
+        game.Step();
+        foreach (Use use in uses)
+        {
+            game.Send(Touch(use));
+        }
+
+        Assert.Equal(prompt, Screen.Text(game, "Tap To Start"));
+        Assert.Equal(howTo, Screen.Text(game, "How To Play"));
+    }
+}
