@@ -94,8 +94,9 @@ public sealed class Options
           --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
           --log-sounds          log each sound as it starts, with its frame and mix sample
           --reduced-motion      no camera shake
-          --autoplay [random|SKILL]  the built-in player plays; "random" presses and taps at random;
-                                a skill (first-time, casual, skilled, expert) plays as such a player
+          --autoplay [random|stay|SKILL]  the built-in player plays; "random" presses and taps at random;
+                                "stay" leaves the win screen up (for pictures of it); a skill
+                                (first-time, casual, skilled, expert) plays as such a player
           --headless            no window: fixed 60 Hz steps (use with --frames)
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame, then exit
@@ -193,9 +194,9 @@ public sealed class Options
                     break;
                 case "--autoplay":
                     o.Autoplay = "smart";
-                    if (i + 1 < args.Count && args[i + 1] == "random")
+                    if (i + 1 < args.Count && args[i + 1] is "random" or "stay")
                     {
-                        o.Autoplay = "random";
+                        o.Autoplay = args[i + 1];
                         i++;
                     }
                     else if (i + 1 < args.Count && AutoPlayerSkill.Named(args[i + 1]) is { } skill)

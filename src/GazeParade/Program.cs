@@ -77,6 +77,7 @@ public static class Program
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill),
+            "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,
         };
         RunRecording.Start(session, options);

@@ -23,4 +23,14 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
 
     /// <summary>Whether <paramref name="point"/> lies inside; the edges count as inside.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>Whether the two rectangles share more than an edge.</summary>
+    public bool Overlaps(PixelRect other) => X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        Vector2 min = Vector2.Min(Min, other.Min);
+        return new PixelRect(min, Vector2.Max(Max, other.Max) - min);
+    }
 }

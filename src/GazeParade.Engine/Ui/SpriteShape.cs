@@ -14,6 +14,9 @@ public enum SpriteShape
     Coin,
     Arrow,
 
+    /// <summary>A check mark: done, filled.</summary>
+    Tick,
+
     /// <summary>A rectangle shaded from the image colour at the top to a darker tone at the bottom.</summary>
     Gradient,
 }

@@ -52,4 +52,8 @@ public sealed class ComposedLevel
     internal CameraFollow CameraFollow { get; init; } = null!;
 
     internal SceneObject Canvas { get; init; } = null!;
+
+    internal LevelFeedback Feedback { get; init; } = null!;
+
+    internal UiElement CrowdBadge { get; init; } = null!;
 }

@@ -34,6 +34,7 @@ internal static class LevelComposer
         var levelRoot = new SceneObject("Level");
         LevelCast cast = CastBuilder.Build(level, ui.Bar, world.Random, levelRoot);
         LevelObstacles obstacles = ObstacleBuilder.Place(level, levelRoot, rig.Follow, ui.Flow);
+        LevelFeedback feedback = FeedbackBuilder.Build(level, rig, ui, obstacles, levelRoot);
         var collection = new SceneObject("Boys Collection");
         collection.Add<BoysCollection>();
 
@@ -78,6 +79,8 @@ internal static class LevelComposer
             RoadEnd = roadEnd,
             CameraFollow = rig.Follow,
             Canvas = ui.Canvas,
+            Feedback = feedback,
+            CrowdBadge = ui.CrowdBadge,
             Pause = ui.Pause,
         };
     }

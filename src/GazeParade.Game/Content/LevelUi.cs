@@ -28,5 +28,10 @@ internal sealed class LevelUi
 
     public required CoinCounter Coins { get; init; }
 
+    /// <summary>The heads-up display, shown only in play; what stands over the world in play hangs under it.</summary>
+    public required SceneObject Hud { get; init; }
+
+    public required UiElement CrowdBadge { get; init; }
+
     public required PauseMenu Pause { get; init; }
 }

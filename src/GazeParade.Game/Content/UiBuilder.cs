@@ -48,7 +48,7 @@ internal static class UiBuilder
         UiButton retry = BuildFailPanel(canvasObject, flow);
         (UiButton next, UiButton restart, CoinCounter coins) = BuildWinPanel(world, canvasObject, flow);
         BuildTutorialPanels(canvasObject, flow);
-        UiButton pauseButton = BuildHud(canvasObject, levelIndex, rig, roadEnd);
+        (UiButton pauseButton, SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
         PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         flowObject.Add(flow);
         StartMenusBuilder.Build(canvasObject, new LevelParts
@@ -77,6 +77,8 @@ internal static class UiBuilder
             Restart = restart,
             Retry = retry,
             Coins = coins,
+            Hud = hud,
+            CrowdBadge = crowdBadge,
             Pause = pause,
         };
     }
@@ -162,21 +164,22 @@ internal static class UiBuilder
         flow._overlay = overlay;
         flow._colorOverlay = Color.FromHex("#3A1560").WithAlpha(0.6f);
 
+        // Words, stars and coins along the top and the buttons along the bottom: the middle is left to the podium.
         UiElement completed = UiKit.Fill<UiElement>(panel, "Completed");
-        UiKit.Text(completed.SceneObject, "Win Title", Top, new Vector2(0f, -190f), new Vector2(520f, 80f), "LEVEL COMPLETE!", 54f, UiKit.Gold).OutlineWidth = 4f;
-        flow._star1 = UiKit.Image(completed.SceneObject, "Star 1", Center, new Vector2(-120f, 150f), new Vector2(100f, 100f), UiKit.StarUnlit, UiKit.Gold);
-        flow._star2 = UiKit.Image(completed.SceneObject, "Star 2", Center, new Vector2(0f, 180f), new Vector2(130f, 130f), UiKit.StarUnlit, UiKit.Gold);
-        flow._star3 = UiKit.Image(completed.SceneObject, "Star 3", Center, new Vector2(120f, 150f), new Vector2(100f, 100f), UiKit.StarUnlit, UiKit.Gold);
-        UiImage coinRow = UiKit.Image(completed.SceneObject, "Coin Row", Center, new Vector2(0f, 30f), new Vector2(360f, 84f), UiKit.Pill, UiKit.Ink.WithAlpha(0.75f));
-        UiKit.Image(coinRow.SceneObject, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(56f, 56f), UiKit.Coin, UiKit.Gold);
-        UiText levelCoins = UiKit.Text(coinRow.SceneObject, "Level Coins", Center, new Vector2(-30f, 0f), new Vector2(140f, 70f), "+0", 44f, UiKit.Gold);
-        UiText totalCoins = UiKit.Text(coinRow.SceneObject, "Total Coins", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 60f),
-            NumberText.Of(world.Settings.GetInt(CoinCounter.TotalCoinsKey, 0)), 32f, Color.White);
+        UiKit.Text(completed.SceneObject, "Win Title", Top, new Vector2(0f, -105f), new Vector2(520f, 70f), "LEVEL COMPLETE!", 50f, UiKit.Gold).OutlineWidth = 4f;
+        flow._star1 = UiKit.Image(completed.SceneObject, "Star 1", Top, new Vector2(-95f, -200f), new Vector2(76f, 76f), UiKit.StarUnlit, UiKit.Gold);
+        flow._star2 = UiKit.Image(completed.SceneObject, "Star 2", Top, new Vector2(0f, -188f), new Vector2(96f, 96f), UiKit.StarUnlit, UiKit.Gold);
+        flow._star3 = UiKit.Image(completed.SceneObject, "Star 3", Top, new Vector2(95f, -200f), new Vector2(76f, 76f), UiKit.StarUnlit, UiKit.Gold);
+        UiImage coinRow = UiKit.Image(completed.SceneObject, "Coin Row", Top, new Vector2(0f, -285f), new Vector2(340f, 70f), UiKit.Pill, UiKit.Ink.WithAlpha(0.75f));
+        UiKit.Image(coinRow.SceneObject, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(50f, 50f), UiKit.Coin, UiKit.Gold);
+        UiText levelCoins = UiKit.Text(coinRow.SceneObject, "Level Coins", Center, new Vector2(-30f, 0f), new Vector2(140f, 60f), "+0", 40f, UiKit.Gold);
+        UiText totalCoins = UiKit.Text(coinRow.SceneObject, "Total Coins", new Vector2(1f, 0.5f), new Vector2(-66f, 0f), new Vector2(110f, 54f),
+            NumberText.Of(world.Settings.GetInt(CoinCounter.TotalCoinsKey, 0)), 30f, Color.White);
         flow._containerCompleted = completed.SceneObject;
 
         UiElement buttons = UiKit.Fill<UiElement>(panel, "Win Buttons");
-        UiButton next = UiKit.Button(buttons.SceneObject, "Next Button", Bottom, new Vector2(0f, 210f), new Vector2(320f, 100f), "NEXT", UiKit.Mint, flow.NextLevel, 48f);
-        UiButton restart = UiKit.Button(buttons.SceneObject, "Replay Button", Bottom, new Vector2(0f, 110f), new Vector2(220f, 70f), "REPLAY", UiKit.Pink, flow.RestartLevel, 32f);
+        UiButton next = UiKit.Button(buttons.SceneObject, "Next Button", Bottom, new Vector2(0f, 150f), new Vector2(300f, 90f), "NEXT", UiKit.Mint, flow.NextLevel, 46f);
+        UiButton restart = UiKit.Button(buttons.SceneObject, "Replay Button", Bottom, new Vector2(0f, 58f), new Vector2(200f, 62f), "REPLAY", UiKit.Pink, flow.RestartLevel, 30f);
         flow._containerButtons = buttons.SceneObject;
         flow.WinPanel = panel;
 
@@ -249,7 +252,7 @@ internal static class UiBuilder
         return root.Add(new PauseMenu { LevelCanvas = levelCanvas, Panel = panel, PauseButton = pauseButton, PlayOnButton = playOn });
     }
 
-    private static UiButton BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
+    private static (UiButton PauseButton, SceneObject Hud, UiElement CrowdBadge) BuildHud(SceneObject canvas, int levelIndex, GirlRig rig, float roadEnd)
     {
         UiCanvas hud = UiKit.ScreenEdges(canvas, "Heads-Up Display");
         UiButton pauseButton = UiKit.Button(hud.SceneObject, "Pause Button", TopLeft, new Vector2(48f, -40f), new Vector2(72f, 60f), "II", UiKit.Ink.WithAlpha(0.7f), null, 30f);
@@ -275,6 +278,6 @@ internal static class UiBuilder
             Camera = rig.Camera,
             RoadEnd = roadEnd,
         });
-        return pauseButton;
+        return (pauseButton, hud.SceneObject, badge);
     }
 }

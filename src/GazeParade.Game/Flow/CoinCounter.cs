@@ -35,6 +35,9 @@ public sealed class CoinCounter : Behaviour
     /// <summary>What the level's coin text shows now.</summary>
     public string LevelCoinsTextValue => _levelCoinsText.Text;
 
+    /// <summary>Raised when the count-up lands on the new total, where a landing sound belongs.</summary>
+    public event Action? CountUpLanded;
+
     /// <summary>Raised as the count-up shows each further coin.</summary>
     public event Action? CoinShown;
 
@@ -95,6 +98,7 @@ public sealed class CoinCounter : Behaviour
             if (shown >= _levelCoins)
             {
                 _totalCoinsText.Text = NumberText.Of(_totalCoins);
+                CountUpLanded?.Invoke();
                 yield break;
             }
 

@@ -15,7 +15,7 @@ namespace GazeParade.Game.Obstacles;
 /// A raised block across the road: the crowd's boys kneel in a row under its edge and the girl climbs
 /// onto it. Running out on the first platform loses the level; on a later one it wins, and she stops there.
 /// </summary>
-public class Platform : Behaviour
+public class Platform : Behaviour, ISlotObstacle
 {
     /// <summary>The turn-around ends once the girl is within this closeness (|dot|) of facing back.</summary>
     public const float TurnDoneDot = 0.99f;
@@ -33,6 +33,27 @@ public class Platform : Behaviour
     public event Action? Rising;
 
     public bool IsOnPlatform => _isOnPlatform;
+
+    public bool IsReached => _isOnPlatform;
+
+    public int SlotCount => _boysPositions.Count;
+
+    /// <summary>Slots a boy kneels in now.</summary>
+    public int FilledSlots { get; private set; }
+
+    /// <summary>
+    /// What reaching this platform with <paramref name="boys"/> boys would do, when it is the
+    /// <paramref name="platformLevel"/>-th platform of the level the girl enters.
+    /// </summary>
+    public static PlatformOutcome Foresee(int boys, int slots, int platformLevel)
+    {
+        if (boys < slots)
+        {
+            return platformLevel < 2 ? PlatformOutcome.Lost : PlatformOutcome.WonBelow;
+        }
+
+        return boys == slots && platformLevel < 3 ? PlatformOutcome.WonOnTop : PlatformOutcome.WalksOn;
+    }
 
     protected override void OnTriggerEntered(CollisionShape other)
     {
@@ -82,6 +103,7 @@ public class Platform : Behaviour
             boy.SceneObject.Rotation = Rotations.Euler(0f, 90f, 0f);
             boy.SceneObject.Position = slot.Position;
             boys.RemoveAt(0);
+            FilledSlots += 1;
         }
 
         SceneObject girl = crowd.SceneObject;

@@ -16,7 +16,7 @@ namespace GazeParade.Game.Obstacles;
 /// slots one by one and she is lifted across them; if the crowd runs out first she sinks and the level is
 /// lost. Works once per level.
 /// </summary>
-public sealed class Trap : Behaviour
+public sealed class Trap : Behaviour, ISlotObstacle
 {
     /// <summary>Absolute height of a boy laid into a slot.</summary>
     public const float LaidBoyHeight = 0.125f;
@@ -33,6 +33,13 @@ public sealed class Trap : Behaviour
     public event Action? BoyLaid;
 
     public bool IsRoutineStarted => _isRoutineStart;
+
+    public bool IsReached => _isRoutineStart;
+
+    public int SlotCount => _boysPositions.Count;
+
+    /// <summary>Slots a boy lies in now.</summary>
+    public int FilledSlots { get; private set; }
 
     protected override void OnTriggerEntered(CollisionShape other)
     {
@@ -76,6 +83,7 @@ public sealed class Trap : Behaviour
             Vector3 s = slot.Position;
             boy.SceneObject.Position = new Vector3(s.X, LaidBoyHeight, s.Z);
             boys.RemoveAt(0);
+            FilledSlots += 1;
             crowd.ResetBoyPosition();
             BoyLaid?.Invoke();
 

@@ -61,6 +61,15 @@ public sealed class PlayerLaserShooter : Behaviour
 
     public LaserLine LaserRight = null!;
 
+    /// <summary>Where the latest aiming frame's ray met the road: the beams take no boy farther ahead than this.</summary>
+    public Vector3 AimPoint { get; private set; }
+
+    /// <summary>The beams' end, the aim point widened sideways, at eye height.</summary>
+    public Vector3 BeamEnd { get; private set; }
+
+    /// <summary>Whether an aiming frame has found an aim point since the level began.</summary>
+    public bool HasAim { get; private set; }
+
     /// <summary>The boy the beams hold now, if any (the built-in player and the heads-up display read it).</summary>
     public BoyBehavior? TargetBoy { get; private set; }
 
@@ -211,6 +220,9 @@ public sealed class PlayerLaserShooter : Behaviour
         var flat = new Vector3((a.X - g.X) * k, 0f, a.Z - g.Z);
         Vector3 direction = flat.LengthSquared() > 0f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var beamEnd = new Vector3(a.X * k, e.Y, a.Z);
+        AimPoint = a;
+        BeamEnd = beamEnd;
+        HasAim = true;
         LaserLeft.SetPosition(0, LeftEyeTransform.Position);
         LaserLeft.SetPosition(1, beamEnd);
         LaserRight.SetPosition(0, RightEyeTransform.Position);

@@ -57,7 +57,7 @@ internal static class SpriteAtlas
     {
         var pixels = new byte[Width * Height * 4];
         // A gradient is a shaded rectangle, not a cell of its own.
-        int count = (int)SpriteShape.Arrow + 1;
+        int count = (int)SpriteShape.Tick + 1;
 
         // Each cell is painted on its own core: the atlas is made while the window opens, and start-up counts.
         System.Threading.Tasks.Parallel.For(0, count, cell =>
@@ -100,6 +100,7 @@ internal static class SpriteAtlas
         SpriteShape.Swirl => (s_white, Swirl(p)),
         SpriteShape.Coin => Coin(p),
         SpriteShape.Arrow => (s_white, Arrow(p)),
+        SpriteShape.Tick => (s_white, MathF.Min(Segment(p, new Vector2(-0.62f, 0.02f), new Vector2(-0.2f, -0.5f)), Segment(p, new Vector2(-0.2f, -0.5f), new Vector2(0.66f, 0.58f))) - 0.15f),
         _ => (s_white, 1f),
     };
 

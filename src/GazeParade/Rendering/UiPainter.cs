@@ -245,7 +245,7 @@ public sealed class UiPainter : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Vector2 half = size * (scale * 0.5f);
         if (!(fill > 0f) || !(half.X > 0f) || !(half.Y > 0f) || !float.IsFinite(center.X + center.Y + half.X + half.Y + rotationDegrees)
-            || (uint)sprite > (uint)SpriteShape.Arrow)
+            || (uint)sprite > (uint)SpriteShape.Tick)
         {
             return;
         }

@@ -272,7 +272,7 @@ public class LaserShooterTests
 
         SceneObject bar = f.Level.Shooter._bar!._parent;
         Assert.True(bar.ActiveInHierarchy, "the bar is shown");
-        Vector3 over = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Vector3 over = f.Level.Camera.WorldToScreenPoint(f.Level.Bar.PlaceFor(boy.SceneObject));
         Vector2 shown = bar.Get<UiElement>()!.ScreenPivot;
         Assert.True(Vector2.Distance(new Vector2(over.X, over.Y), shown) < 4f, $"the bar is at {shown}, over the boy is {over}");
 

@@ -148,7 +148,7 @@ public class TapFightTests
         UiElement container = bar._parent.Get<UiElement>()!;
 
         bar.SetBarPosition(boy.SceneObject);
-        Vector3 over = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Vector3 over = f.Level.Camera.WorldToScreenPoint(bar.PlaceFor(boy.SceneObject));
         Vector2 placed = container.ScreenPivot;
         Assert.Equal(over.X, placed.X, 0.01f);
         Assert.Equal(over.Y, placed.Y, 0.01f);
@@ -157,7 +157,7 @@ public class TapFightTests
         boy.SceneObject.Position += new Vector3(-2f, 0f, 3f);
         f.Step();
 
-        Vector3 overNow = f.Level.Camera.WorldToScreenPoint(boy.SceneObject.Position + HypnotizeBar.Offset);
+        Vector3 overNow = f.Level.Camera.WorldToScreenPoint(bar.PlaceFor(boy.SceneObject));
         Assert.True(Vector2.Distance(new Vector2(overNow.X, overNow.Y), placed) > 20f, "The boy and the camera should have moved on the screen.");
         Assert.Equal(placed, container.ScreenPivot);
     }

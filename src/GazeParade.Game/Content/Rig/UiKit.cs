@@ -19,6 +19,7 @@ internal static class UiKit
     public static readonly Sprite Coin = new("Coin", SpriteShape.Coin);
     public static readonly Sprite Heart = new("Heart", SpriteShape.Heart);
     public static readonly Sprite Swirl = new("Swirl", SpriteShape.Swirl);
+    public static readonly Sprite Tick = new("Tick", SpriteShape.Tick);
 
     public static readonly Color Ink = Color.FromHex("#3A2350");
     public static readonly Color Pink = Color.FromHex("#FF4FA3");
