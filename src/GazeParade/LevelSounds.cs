@@ -22,6 +22,9 @@ internal sealed class LevelSounds : IDisposable
     /// <summary>How much higher the last tap of a fight sounds than the first (the bar's fill lifts the pitch).</summary>
     public const float TapPitchRise = 0.6f;
 
+    /// <summary>The count-up lands on the total a fifth above its coins, so the total rings as their answer.</summary>
+    public const float LandingPitch = 1.5f;
+
     private readonly GameSession _session;
     private readonly Mixer _mixer;
     private readonly Action<string>? _log;
@@ -35,6 +38,7 @@ internal sealed class LevelSounds : IDisposable
     private readonly Action _mounted;
     private readonly Action _posed;
     private readonly Action _coin;
+    private readonly Action _landed;
     private readonly Action _won;
     private readonly Action _failed;
     private readonly Action _beams;
@@ -58,6 +62,7 @@ internal sealed class LevelSounds : IDisposable
         _mounted = () => Play(Cue.Podium);
         _posed = () => Play(Cue.Pose);
         _coin = () => Play(Cue.Coin);
+        _landed = () => Play(Cue.Coin, LandingPitch);
         _won = Won;
         _failed = Failed;
         _beams = SwitchHum;
@@ -105,6 +110,7 @@ internal sealed class LevelSounds : IDisposable
         level.TapButton.Tapped += _tapped;
         level.Shooter.BeamsSwitched += _beams;
         level.Coins.CoinShown += _coin;
+        level.Coins.CountUpLanded += _landed;
         level.Flow.OnLevelPassed += _won;
         level.Flow.OnLevelFailed += _failed;
         level.Podium.Mounted += _mounted;

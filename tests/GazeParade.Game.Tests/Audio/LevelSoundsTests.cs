@@ -129,10 +129,14 @@ public sealed class LevelSoundsTests
         Assert.Contains(rig.Cues, line => line.StartsWith("Sound: " + endCue + " " + Frame(end), StringComparison.Ordinal));
         if (track == MusicTrack.Win)
         {
-            // The count-up that follows sounds once per coin shown.
+            // The count-up that follows sounds once per coin shown, then once, higher, as it lands on the total.
             CoinCounter coins = rig.Level.Level.Coins;
-            rig.StepUntil(() => coins.LevelCoinsTextValue == NumberText.Plus(coins.LevelCoins));
-            Assert.Equal(coins.LevelCoins, rig.Cues.FindAll(c => c.StartsWith("Sound: Coin", StringComparison.Ordinal)).Count);
+            string landing = "pitch " + LevelSounds.LandingPitch.ToString("0.00", CultureInfo.InvariantCulture);
+            rig.StepUntil(() => rig.Cues.Exists(c => c.StartsWith("Sound: Coin", StringComparison.Ordinal) && c.EndsWith(landing, StringComparison.Ordinal)));
+            List<string> coinCues = rig.Cues.FindAll(c => c.StartsWith("Sound: Coin", StringComparison.Ordinal));
+            Assert.Equal(coins.LevelCoins + 1, coinCues.Count);
+            Assert.EndsWith(landing, coinCues[^1], StringComparison.Ordinal);
+            Assert.Equal(NumberText.Plus(coins.LevelCoins), coins.LevelCoinsTextValue);
         }
     }
 
