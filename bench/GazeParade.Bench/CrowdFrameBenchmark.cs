@@ -21,13 +21,7 @@ public sealed class CrowdFrameBenchmark : IBenchmark
     public IEnumerable<BenchFigure> Run()
     {
         // Fifteen abreast on the widest road, platforms far enough ahead that nothing takes a boy while timing.
-        using LevelDirectory levels = LevelDirectory.Write(CrowdLevelFile.Make("Crowd Of Three Hundred", CrowdSize, 15, 16f, 6f, 2f, 800f));
-        using GameSession session = BenchSession.Open(3, levels.Path);
-        if (!CheckedLevel.Readable(session, Name))
-        {
-            return [];
-        }
-
+        using GameSession session = BenchSession.Open(3, CrowdLevel.Make("Crowd Of Three Hundred", CrowdSize, 15, 16f, 6f, 2f, 800f));
         string? problem = CrowdJoin.StartWithCrowd(session, CrowdSize, out SessionDriver driver);
         if (problem == null)
         {

@@ -9,7 +9,9 @@ namespace GazeParade.Bench;
 /// Bytes allocated per frame over whole shipped levels played by the built-in player, from the frame after
 /// the level's scene was composed and its first frame run, to the win panel. Each level is played once
 /// untimed first, so the count holds no JIT or first-use allocations. The frames that allocate are listed
-/// on stderr with the game state, to find the code.
+/// on stderr with the game state, to find the code. Then the same levels are played over and over for
+/// <see cref="CollectionFrames"/> frames, counting the gen-0 collections that came during frames; each
+/// level is loaded and then fully collected first, so its loading leaves no garbage for a frame to sweep.
 /// </summary>
 public sealed class FrameAllocBenchmark : IBenchmark
 {
@@ -17,6 +19,8 @@ public sealed class FrameAllocBenchmark : IBenchmark
 
     /// <summary>How many allocating frames are listed per level.</summary>
     private const int ListedFrames = 12;
+
+    private const int CollectionFrames = 100_000;
 
     public string Name => "frame-alloc";
 
@@ -66,10 +70,44 @@ public sealed class FrameAllocBenchmark : IBenchmark
                 continue;
             }
 
-            figures.Add(new BenchFigure($"level-{index:00} autoplay, bytes allocated per frame ({frames} frames)", total / (double)frames, "B", 0));
+            figures.Add(new BenchFigure($"level-{index:00} autoplay, bytes allocated per frame ({frames} frames)", total / (double)frames, "B", 0.5));
             figures.Add(new BenchFigure($"level-{index:00} autoplay, frames that allocated", allocating, "frames", 0));
         }
 
+        if (CollectionsOverFrames() is int collections)
+        {
+            figures.Add(new BenchFigure($"levels 00 and 11 played over and over, gen-0 collections in {CollectionFrames:N0} frames", collections, "", 0));
+        }
+
         return figures;
+    }
+
+    /// <summary>Gen-0 collections during <see cref="CollectionFrames"/> autoplay frames; null when a level was not won.</summary>
+    private int? CollectionsOverFrames()
+    {
+        int collections = 0;
+        for (int frames = 0, next = 0; frames < CollectionFrames; next++)
+        {
+            int index = s_levels[next % s_levels.Length];
+            using AutoplayRun run = AutoplayRun.Load(index);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            for (int played = 0; !run.Won && frames < CollectionFrames; played++)
+            {
+                if (run.Lost || played >= AutoplayRun.MaxFrames)
+                {
+                    Console.Error.WriteLine($"{Name}: level-{index:00}: the built-in player did not win it while counting collections.");
+                    return null;
+                }
+
+                int before = GC.CollectionCount(0);
+                run.Step();
+                collections += GC.CollectionCount(0) - before;
+                frames++;
+            }
+        }
+
+        return collections;
     }
 }

@@ -17,7 +17,7 @@ namespace GazeParade.Bench;
 /// off and the game's MSAA default, drawn as the executable's window draws them (the game's scene and
 /// UI renderers), with the built-in player playing. After each game frame two bare Raylib-cs programs
 /// draw the very same meshes and as many text lines in the same window: a minimal one, and one with the
-/// game's own scene shader (fog, texture and rim per pixel). The game steps a fixed 60 Hz.
+/// game's own scene shader (fog and rim per pixel, as the game's meshes). The game steps a fixed 60 Hz.
 /// </summary>
 public sealed class WindowLevelBenchmark : IBenchmark
 {
@@ -105,8 +105,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
             boys = Math.Max(boys, count);
         }
 
-        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
-        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        using GameSession session = BenchSession.Open(Seed, Parade.Level(boys));
         string? problem = Parade.Start(session, boys);
         for (int i = 0; problem == null && i < JitWarmupFrames; i++)
         {
@@ -118,8 +117,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
 
     private List<BenchFigure> DrawAndTime(int boys, SceneRenderer scene, UiPainter painter, BareShapes bare)
     {
-        using LevelDirectory levels = LevelDirectory.Write(Parade.LevelFile(boys));
-        using GameSession session = BenchSession.Open(Seed, levels.Path);
+        using GameSession session = BenchSession.Open(Seed, Parade.Level(boys));
         string? problem = Parade.Start(session, boys);
         if (problem != null)
         {

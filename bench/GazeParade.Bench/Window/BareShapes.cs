@@ -9,8 +9,8 @@ namespace GazeParade.Bench.Window;
 /// <summary>
 /// Draws recorded frames with nothing but Raylib-cs: the game's own mesh geometry (so the triangles are the
 /// same), the recorded camera matrices, and one instanced call per mesh, either with a minimal shader or
-/// with the game's scene shader (the same fog, texture sample and rim light per pixel); then the text
-/// lines with Raylib's own font, once each.
+/// with the game's scene shader in the variant its meshes use (the same fog and rim light per pixel); then
+/// the text lines with Raylib's own font, once each.
 /// </summary>
 internal sealed class BareShapes : IDisposable
 {
@@ -45,7 +45,8 @@ internal sealed class BareShapes : IDisposable
 
     private readonly Mesh[] _meshes = UploadMeshes();
     private readonly Shader _shader;
-    private readonly SceneShader _sceneShader = new();
+    // The variant the game draws its meshes with, so the per-pixel work stays the same as the game's.
+    private readonly SceneShader _sceneShader = new(textured: false);
     private Material _instanced;
     private Material _shaded;
 

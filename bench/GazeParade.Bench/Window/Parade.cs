@@ -1,4 +1,5 @@
 using GazeParade.Bench.Levels;
+using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Session;
 
 namespace GazeParade.Bench.Window;
@@ -14,10 +15,10 @@ internal static class Parade
     private const float RowGap = 2.5f;
 
     /// <summary>Five abreast on a 9-unit road, rows 2.5 apart from z 10, the platforms 20 past the last row.</summary>
-    public static string LevelFile(int boys)
+    public static LevelFile Level(int boys)
     {
         int rows = (boys + Columns - 1) / Columns;
-        return CrowdLevelFile.Make($"Parade Of {boys}", boys, Columns, 9f, FirstRowZ, RowGap, FirstRowZ + rows * RowGap + 20f);
+        return CrowdLevel.Make($"Parade Of {boys}", boys, Columns, 9f, FirstRowZ, RowGap, FirstRowZ + rows * RowGap + 20f);
     }
 
     /// <summary>Starts the level, fills the crowd and hands over to the built-in player; null when all went as planned, else what did not.</summary>

@@ -20,6 +20,11 @@ internal sealed class RoutineRun
 
     public Behaviour? Owner { get; private set; }
 
+    /// <summary>The owner's other routines: the behaviour keeps its runs in this list.</summary>
+    internal RoutineRun? NextOfOwner { get; set; }
+
+    internal RoutineRun? PreviousOfOwner { get; set; }
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; private set; } = true;
 

@@ -13,6 +13,7 @@ public sealed class RoutineScheduler
     private readonly List<RoutineRun> _running = new(256);
     private readonly List<RoutineRun> _started = new(64);
     private readonly Stack<RoutineRun> _spare = new(64);
+    private readonly Dictionary<Type, Stack<PooledRoutine>> _spareBodies = new();
     private readonly Timing.Time _time;
     private readonly Action<Behaviour, Exception> _failed;
 
@@ -40,6 +41,57 @@ public sealed class RoutineScheduler
 
             return count;
         }
+    }
+
+    /// <summary>
+    /// A spare routine body of type <typeparamref name="T"/>, made only when every one made before is still
+    /// running; start it with <see cref="Behaviour.StartRoutine"/> once its fields are set.
+    /// </summary>
+    public T Rent<T>()
+        where T : PooledRoutine, new()
+    {
+        Stack<PooledRoutine> spare = SpareBodies<T>();
+        T body = spare.Count > 0 ? (T)spare.Pop() : new T();
+        body.RentFrom(spare);
+        return body;
+    }
+
+    /// <summary>
+    /// Makes spare, while a level loads, <paramref name="count"/> bodies of type <typeparamref name="T"/> and
+    /// the runs to start them in, so the level's first such moments allocate nothing either.
+    /// </summary>
+    public void Prepare<T>(int count)
+        where T : PooledRoutine, new()
+    {
+        Stack<PooledRoutine> spare = SpareBodies<T>();
+        for (int i = spare.Count; i < count; i++)
+        {
+            spare.Push(new T());
+        }
+
+        // A spare run for every spare body.
+        int bodies = 0;
+        foreach (Stack<PooledRoutine> kind in _spareBodies.Values)
+        {
+            bodies += kind.Count;
+        }
+
+        while (_spare.Count < bodies)
+        {
+            _spare.Push(new RoutineRun());
+        }
+    }
+
+    private Stack<PooledRoutine> SpareBodies<T>()
+        where T : PooledRoutine, new()
+    {
+        if (!_spareBodies.TryGetValue(typeof(T), out Stack<PooledRoutine>? spare))
+        {
+            spare = new Stack<PooledRoutine>(4);
+            _spareBodies.Add(typeof(T), spare);
+        }
+
+        return spare;
     }
 
     /// <summary>A run for a new routine of <paramref name="owner"/>, reused where one is spare.</summary>

@@ -31,7 +31,8 @@ public abstract class Behaviour
 {
     private bool _enabled = true;
     private bool _isActive;
-    private List<RoutineRun>? _routines;
+    // The routines this behaviour owns, linked through their runs so starting one allocates no list.
+    private RoutineRun? _firstRoutine;
 
     /// <summary>Lower runs first in every phase; the level controller uses -100.</summary>
     public virtual int ExecutionOrder => 0;
@@ -123,6 +124,8 @@ public abstract class Behaviour
         World? world = World;
         if (world == null || !SceneObject.ActiveInHierarchy || IsDestroyed)
         {
+            // A pooled body goes back to its pool.
+            body.Dispose();
             return Routine.Finished;
         }
 
@@ -130,7 +133,13 @@ public abstract class Behaviour
 
         // The handle is taken first: a routine that ends at once is spare again when Start returns.
         var routine = new Routine(run);
-        (_routines ??= new List<RoutineRun>()).Add(run);
+        run.NextOfOwner = _firstRoutine;
+        if (_firstRoutine != null)
+        {
+            _firstRoutine.PreviousOfOwner = run;
+        }
+
+        _firstRoutine = run;
         world.Routines.Start(run);
         return routine;
     }
@@ -149,20 +158,36 @@ public abstract class Behaviour
     /// <summary>Stops every routine this behaviour owns.</summary>
     public void StopAllRoutines()
     {
-        if (_routines == null)
+        while (_firstRoutine is { } run)
+        {
+            ForgetRoutine(run);
+            run.Stop();
+        }
+    }
+
+    internal void ForgetRoutine(RoutineRun routine)
+    {
+        if (routine.PreviousOfOwner is { } previous)
+        {
+            previous.NextOfOwner = routine.NextOfOwner;
+        }
+        else if (_firstRoutine == routine)
+        {
+            _firstRoutine = routine.NextOfOwner;
+        }
+        else
         {
             return;
         }
 
-        for (int i = 0; i < _routines.Count; i++)
+        if (routine.NextOfOwner is { } next)
         {
-            _routines[i].Stop();
+            next.PreviousOfOwner = routine.PreviousOfOwner;
         }
 
-        _routines.Clear();
+        routine.PreviousOfOwner = null;
+        routine.NextOfOwner = null;
     }
-
-    internal void ForgetRoutine(RoutineRun routine) => _routines?.Remove(routine);
 
     // ---------------------------------------------------------------- engine side
 

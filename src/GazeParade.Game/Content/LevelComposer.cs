@@ -4,6 +4,7 @@ using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Crowd;
+using GazeParade.Game.Player;
 
 namespace GazeParade.Game.Content;
 
@@ -45,6 +46,13 @@ internal static class LevelComposer
         world.Spawn(levelRoot);
         world.Spawn(collection);
         RoadBuilder.SpawnScenery(world, level, roadEnd);
+
+        // A boy caught, fought over, joining, or the boys stepping aside when the beams go off: made ahead, so those moments allocate nothing.
+        world.Routines.Prepare<BoyTurn>(2);
+        world.Routines.Prepare<BarFill>(2);
+        world.Routines.Prepare<BoyWalk>(4);
+        world.Routines.Prepare<ShapesPause>(2);
+        world.Routines.Prepare<RivalDrain>(2);
 
         // Far ground fades into the sky's own horizon colour, so the view ends in a horizon, never an edge.
         world.Presentation.Light.FogColor = world.Presentation.Sky.Horizon;

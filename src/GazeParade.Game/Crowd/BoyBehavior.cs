@@ -73,7 +73,7 @@ public class BoyBehavior : Behaviour
         return capsule != null && LiveWorld.MainCamera is { } camera && camera.IsVisible(capsule.WorldBounds);
     }
 
-    public void RotateToPlayer(Vector3 playerPosition) => StartRoutine(Rotate(playerPosition));
+    public void RotateToPlayer(Vector3 playerPosition) => StartRoutine(BoyTurn.Toward(LiveWorld, SceneObject, playerPosition));
 
     /// <summary>Opens the tap fight for this boy.</summary>
     public void StartFight()
@@ -93,7 +93,7 @@ public class BoyBehavior : Behaviour
     public void GiveBoyToPlayer()
     {
         _crowd!.AddBoy(this);
-        StartRoutine(AddBoyToList());
+        StartRoutine(BoyWalk.To(LiveWorld, this, _crowd.BoyPosition, _crowd));
         for (int i = 0; i < Enemies.Count; i++)
         {
             Enemies[i].EnemyAnimation.SetTrigger(AnimationParameters.Cry);
@@ -128,7 +128,9 @@ public class BoyBehavior : Behaviour
 
         UIController.Instance!.DisableTapButton();
         TapButton.OnWinFight -= _giveBoyToPlayer;
-        StartRoutine(SetBoyToEnemy(enemy, target));
+        enemy.Boy = this;
+        WonBy = enemy;
+        StartRoutine(BoyWalk.To(LiveWorld, this, target, null));
     }
 
     public void MoveBoyOnTrap(SceneObject target) => StartRoutine(MoveOnTrap(target));
@@ -161,34 +163,8 @@ public class BoyBehavior : Behaviour
         }
     }
 
-    private IEnumerator<Wait> Rotate(Vector3 playerPosition)
-    {
-        World world = LiveWorld;
-        Quaternion target = Rotations.LookRotation(playerPosition - SceneObject.Position, Vector3.UnitY);
-        while (true)
-        {
-            Quaternion current = SceneObject.Rotation;
-
-            // q and −q are the same turn: compare against the one on the current side, or the turn never ends.
-            Quaternion aligned = Quaternion.Dot(current, target) < 0f ? Quaternion.Negate(target) : target;
-            if (MathF.Abs(current.Y - aligned.Y) <= 0.1f)
-            {
-                yield break;
-            }
-
-            SceneObject.Rotation = Rotations.Nlerp(current, target, 5f * world.Time.DeltaTime);
-            yield return Wait.Frame;
-        }
-    }
-
-    private IEnumerator<Wait> AddBoyToList()
-    {
-        SceneObject slot = _crowd!.BoyPosition;
-        yield return Wait.For(MoveBehindGirl(slot));
-        _crowd.RemoveBoyPosition();
-    }
-
-    private IEnumerator<Wait> MoveBehindGirl(SceneObject target)
+    /// <summary>Sets off on the walk to his place: the catch ends, he stops being an obstacle and walks.</summary>
+    internal void SetOff()
     {
         // His setting off ends the catch; a level already lost or won stays so.
         if (PlayerState.State == GameState.Recruiting)
@@ -210,31 +186,37 @@ public class BoyBehavior : Behaviour
         }
 
         BoyAnimator.SetTrigger(AnimationParameters.Walk);
-        while (true)
+    }
+
+    /// <summary>One frame of the walk to <paramref name="target"/>; false once he is level with it or a pit took him.</summary>
+    internal bool WalkOn(SceneObject target)
+    {
+        Vector3 goal = target.Position;
+        Vector3 me = SceneObject.Position;
+        if (MathF.Abs(me.Z - goal.Z) <= 0.1f)
         {
-            Vector3 goal = target.Position;
-            Vector3 me = SceneObject.Position;
-            if (MathF.Abs(me.Z - goal.Z) <= 0.1f)
-            {
-                IsReachedPosition = true;
-                break;
-            }
-
-            if (InTrap)
-            {
-                BoyAnimator.SetTrigger(AnimationParameters.TrapLaying);
-                break;
-            }
-
-            if (Agent != null && Agent.Enabled)
-            {
-                Agent.SetDestination(goal);
-            }
-
-            SceneObject.LookAt(new Vector3(goal.X, me.Y, goal.Z));
-            yield return Wait.Frame;
+            IsReachedPosition = true;
+            return false;
         }
 
+        if (InTrap)
+        {
+            BoyAnimator.SetTrigger(AnimationParameters.TrapLaying);
+            return false;
+        }
+
+        if (Agent != null && Agent.Enabled)
+        {
+            Agent.SetDestination(goal);
+        }
+
+        SceneObject.LookAt(new Vector3(goal.X, me.Y, goal.Z));
+        return true;
+    }
+
+    /// <summary>Ends the walk: he stands still and others walk around him again.</summary>
+    internal void Halt()
+    {
         if (Agent != null)
         {
             Agent.Enabled = false;
@@ -273,12 +255,5 @@ public class BoyBehavior : Behaviour
         {
             Agent.Enabled = false;
         }
-    }
-
-    private IEnumerator<Wait> SetBoyToEnemy(EnemyBehavior enemy, SceneObject target)
-    {
-        enemy.Boy = this;
-        WonBy = enemy;
-        yield return Wait.For(MoveBehindGirl(target));
     }
 }

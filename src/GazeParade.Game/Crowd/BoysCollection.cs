@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using GazeParade.Engine.Physics;
-using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
@@ -42,16 +41,9 @@ internal sealed class BoysCollection : Behaviour
         UIController.OnStartGame -= _disableBoysColliders;
     }
 
-    private void DisableBoysColliders() => StartRoutine(DisableBoysColliderRoutine());
+    private void DisableBoysColliders() => StartRoutine(ShapesPause.Of(LiveWorld, this));
 
-    private IEnumerator<Wait> DisableBoysColliderRoutine()
-    {
-        SetShapes(false);
-        yield return Wait.Seconds(ColliderPause);
-        SetShapes(true);
-    }
-
-    private void SetShapes(bool enabled)
+    internal void SetShapes(bool enabled)
     {
         for (int i = 0; i < _shapes.Count; i++)
         {

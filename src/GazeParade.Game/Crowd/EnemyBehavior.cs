@@ -65,7 +65,7 @@ public sealed class EnemyBehavior : Behaviour
         _laserLeft.SetPosition(1, boy.SceneObject.Position + Vector3.UnitY * CentralEyeHeight());
         _laserRight.SetPosition(0, _rightEyeTransform.Position);
         _laserRight.SetPosition(1, boy.SceneObject.Position + Vector3.UnitY * CentralEyeHeight());
-        StartRoutine(StartHypnotizeBoy(boy, coefficient));
+        StartRoutine(RivalDrain.Of(LiveWorld, this, boy, coefficient));
     }
 
     public void StopHypnotizeBoy()
@@ -86,37 +86,40 @@ public sealed class EnemyBehavior : Behaviour
 
     private static float GetSpeedHipnotize(int coefficient) => coefficient < 2 ? 0.5f : 0.3f;
 
-    private IEnumerator<Wait> StartHypnotizeBoy(BoyBehavior boy, int coefficient)
+    /// <summary>The fight starts with the bar half full.</summary>
+    internal void BeginDrain()
     {
-        World world = LiveWorld;
         IsHypnotising = true;
         _bar.BarImage.FillAmount = 0.5f;
-        while (true)
+    }
+
+    internal void EndDrain() => IsHypnotising = false;
+
+    /// <summary>One frame of draining the bar; false once the fight is over, won by her or by the girl.</summary>
+    internal bool DrainOn(BoyBehavior boy, int coefficient)
+    {
+        if (!(_bar.BarImage.FillAmount > _valueToWin))
         {
-            if (!(_bar.BarImage.FillAmount > _valueToWin))
-            {
-                break;
-            }
-
-            _bar.BarImage.FillAmount -= GetSpeedHipnotize(coefficient) * world.Time.DeltaTime;
-            if (boy.IsHypnotized)
-            {
-                break;
-            }
-
-            if (_bar.BarImage.FillAmount <= _valueToWin)
-            {
-                world.Log.Info("The fight is lost");
-                boy.GiveBoyToEnemy(this, _boyPosition);
-                EnemyAnimation.SetTrigger(AnimationParameters.Walk);
-                DisableLaser();
-                break;
-            }
-
-            yield return Wait.Frame;
+            return false;
         }
 
-        IsHypnotising = false;
+        World world = LiveWorld;
+        _bar.BarImage.FillAmount -= GetSpeedHipnotize(coefficient) * world.Time.DeltaTime;
+        if (boy.IsHypnotized)
+        {
+            return false;
+        }
+
+        if (_bar.BarImage.FillAmount <= _valueToWin)
+        {
+            world.Log.Info("The fight is lost");
+            boy.GiveBoyToEnemy(this, _boyPosition);
+            EnemyAnimation.SetTrigger(AnimationParameters.Walk);
+            DisableLaser();
+            return false;
+        }
+
+        return true;
     }
 
     private void MoveAwayWithBoy()

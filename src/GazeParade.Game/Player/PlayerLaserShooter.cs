@@ -257,7 +257,7 @@ public sealed class PlayerLaserShooter : Behaviour
             boy.RotateToPlayer(SceneObject.Position);
             world.Log.Info("Boy Hit");
             PlayerState.State = GameState.Recruiting;
-            StartRoutine(StartHypnotizeBoy(boy));
+            StartRoutine(BarFill.Over(world, this, _bar, boy));
         }
     }
 
@@ -273,33 +273,5 @@ public sealed class PlayerLaserShooter : Behaviour
         yield return Wait.RealSeconds(1.2f);
         PlayerState.State = GameState.Tutorial;
         LiveWorld.Log.Info("The fight hint is up");
-    }
-
-    private IEnumerator<Wait> StartHypnotizeBoy(BoyBehavior boy)
-    {
-        if (_bar == null)
-        {
-            yield break;
-        }
-
-        _bar.SetBarPosition(boy.SceneObject);
-        _bar.BarImage.FillAmount = 0f;
-        yield return Wait.For(FillBar());
-        DisableLaser();
-        boy.GiveBoyToPlayer();
-        if (boy is Photographer photographer)
-        {
-            photographer.DisableFlash();
-        }
-    }
-
-    private IEnumerator<Wait> FillBar()
-    {
-        World world = LiveWorld;
-        while (_bar!.BarImage.FillAmount < 1f && _bar.SceneObject.ActiveSelf)
-        {
-            _bar.BarImage.FillAmount += world.Time.DeltaTime;
-            yield return Wait.Frame;
-        }
     }
 }

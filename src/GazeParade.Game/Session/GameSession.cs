@@ -78,7 +78,10 @@ public sealed class GameSession : IDisposable
     internal ComposeContext Context { get; }
 
     /// <summary>A session that keeps its settings, log and app events in the options' data directory.</summary>
-    public static GameSession Open(SessionOptions options, TextWriter? console)
+    public static GameSession Open(SessionOptions options, TextWriter? console) => Open(options, console, LevelLibrary.Load(options.LevelsDirectory));
+
+    /// <summary>As <see cref="Open(SessionOptions, TextWriter?)"/>, over <paramref name="levels"/> instead of the options' level directory.</summary>
+    internal static GameSession Open(SessionOptions options, TextWriter? console, LevelLibrary levels)
     {
         var log = new Log();
         if (console != null)
@@ -96,7 +99,7 @@ public sealed class GameSession : IDisposable
 
         GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
         var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
-        return new GameSession(world, options, LevelLibrary.Load(options.LevelsDirectory));
+        return new GameSession(world, options, levels);
     }
 
     /// <summary>Whether the data directory is there or could be made; the settings store says why when it is not.</summary>

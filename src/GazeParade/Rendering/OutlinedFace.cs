@@ -7,9 +7,9 @@ namespace GazeParade.Rendering;
 
 /// <summary>
 /// A TrueType face rasterised into a glyph atlas with its dark outline baked in, so an outlined label is
-/// one draw instead of eight offset copies and a fill. Each texel holds the glyph's coverage in red and the
-/// coverage of the glyph grown by the outline in alpha; <see cref="TextShader"/> paints the two in the
-/// label's fill and outline colours. Rasterising, baking and mipmapping run on the thread pool while the
+/// one draw instead of eight offset copies and a fill. Each texel holds the glyph's coverage in grey and the
+/// coverage of the glyph grown by the outline in alpha, two bytes where RGBA took four to bake, mipmap and
+/// upload; <see cref="TextShader"/> paints the two in the label's fill and outline colours. Rasterising, baking and mipmapping run on the thread pool while the
 /// window opens; only the upload waits for the window.
 /// </summary>
 internal sealed unsafe class OutlinedFace
@@ -55,7 +55,7 @@ internal sealed unsafe class OutlinedFace
         BaseSize = Pixels,
         GlyphCount = _count,
         GlyphPadding = Padding,
-        Texture = MipChain.Upload(_chain, _width, _height, _levels),
+        Texture = MipChain.Upload(_chain, _width, _height, _levels, channels: 2),
         Recs = _recs,
         Glyphs = _glyphs,
     };
@@ -93,14 +93,14 @@ internal sealed unsafe class OutlinedFace
         }
 
         byte[] texels = BakeOutline(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, Pixels * OutlineShare);
-        byte[] chain = MipChain.Build(texels, atlas.Width, atlas.Height, out int levels, weightByAlpha: false);
+        byte[] chain = MipChain.Build(texels, atlas.Width, atlas.Height, out int levels, channels: 2, weightByAlpha: false);
         var face = new OutlinedFace(path, glyphs, recs, codepoints.Length, chain, atlas.Width, atlas.Height, levels);
         Raylib.UnloadImage(atlas);
         return face;
     }
 
     /// <summary>
-    /// RGBA texels from a grey-alpha glyph atlas: the coverage in red (green and blue alike) and in alpha the
+    /// Grey-alpha texels from a grey-alpha glyph atlas: the coverage in grey and in alpha the
     /// coverage of every texel within <paramref name="radius"/> of the glyph, found by passing the nearest
     /// glyph texel along the rows forward and back (a near-exact distance in two sweeps).
     /// </summary>
@@ -120,15 +120,15 @@ internal sealed unsafe class OutlinedFace
         Sweep(nearestX, nearestY, width, height, forward: true);
         Sweep(nearestX, nearestY, width, height, forward: false);
 
-        var texels = new byte[n * 4];
+        var texels = new byte[n * 2];
         for (int i = 0; i < n; i++)
         {
             int x = i % width, y = i / width;
             float dx = x - nearestX[i], dy = y - nearestY[i];
             float grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
             byte fill = grayAlpha[2 * i + 1];
-            texels[4 * i] = texels[4 * i + 1] = texels[4 * i + 2] = fill;
-            texels[4 * i + 3] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
+            texels[2 * i] = fill;
+            texels[2 * i + 1] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
         }
 
         return texels;

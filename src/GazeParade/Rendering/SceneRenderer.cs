@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     };
 
     private readonly SceneShader _shader;
+    private readonly SceneShader _glowShader;
     private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
     private readonly Mesh _disc;
     private readonly Mesh _quad;
@@ -58,7 +59,8 @@ public sealed class SceneRenderer : IDisposable
             throw new InvalidOperationException("The scene renderer needs an open window: create it after InitWindow succeeded.");
         }
 
-        _shader = new SceneShader();
+        _shader = new SceneShader(textured: false);
+        _glowShader = new SceneShader(textured: true);
         for (int k = 0; k < KindCount; k++)
         {
             _meshes[k * DetailCount] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
@@ -78,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         _plainMaterial = Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = _shader.Shader;
         _glowMaterial = Raylib.LoadMaterialDefault();
-        _glowMaterial.Shader = _shader.Shader;
+        _glowMaterial.Shader = _glowShader.Shader;
         unsafe
         {
             _glowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _glowTexture;
@@ -104,7 +106,6 @@ public sealed class SceneRenderer : IDisposable
 
         SceneLight light = presentation.Light;
         Raylib.ClearBackground(light.FogColor.ToRaylib());
-        DrawSky(presentation.Sky, viewProjection, forward);
 
         Frustum frustum = Frustum.From(viewProjection);
 
@@ -117,11 +118,14 @@ public sealed class SceneRenderer : IDisposable
 
         Begin3D(camera, viewProjection);
         _shader.SetFrame(presentation, camera.Position);
+        _glowShader.SetFrame(presentation, camera.Position);
 
         _shader.SetPass(lit: true, additive: false);
         DrawAll(SurfaceMaterial.Lit);
         _shader.SetPass(lit: false, additive: false);
+        _glowShader.SetPass(lit: false, additive: false);
         DrawAll(SurfaceMaterial.Unlit);
+        DrawSkyBehind(presentation.Sky, camera, viewProjection, forward);
 
         // See-through layers test against the scene's depth but do not write it, so their order is free.
         Rlgl.DisableDepthMask();
@@ -134,6 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         _shader.SetPass(lit: false, additive: true);
+        _glowShader.SetPass(lit: false, additive: true);
         DrawAll(SurfaceMaterial.Glow);
 
         DrawInstances(_quad, _glowMaterial, _glowParticles, twoSided: true);
@@ -175,6 +180,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.Dispose();
+        _glowShader.Dispose();
     }
 
     private static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
@@ -337,7 +343,31 @@ public sealed class SceneRenderer : IDisposable
         batch.Add(right * size, up * size, facing, centre, color);
     }
 
-    private void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
+    /// <summary>
+    /// Paints the sky after the opaque meshes, on the far plane, so the depth test skips every sky pixel they
+    /// hide; the see-through layers come after it and blend over it as before.
+    /// </summary>
+    private static void DrawSkyBehind(SkyMaterial sky, in CameraMatrices camera, in Matrix4x4 viewProjection, Vector3 forward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+
+        // Raylib's own 2-D projection: its shapes lie at depth 1, where the cleared depth still is.
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSky(sky, viewProjection, forward);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+    }
+
+    private static void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float horizon = HorizonRow(viewProjection, forward, height);

@@ -8,7 +8,9 @@ namespace GazeParade.Rendering;
 /// <summary>
 /// The one shader every 3-D batch is drawn with. Each instance's matrix arrives as an attribute in
 /// System.Numerics row-vector form, and its colour rides in the matrix's last column (always 0,0,0,1 for
-/// an affine transform), so one instanced call draws many objects in many colours.
+/// an affine transform), so one instanced call draws many objects in many colours. The plain variant
+/// skips the texture sample: on a software renderer that per-pixel fetch is a good part of the frame,
+/// and only glow sprites and beams have a texture to sample.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -63,7 +65,6 @@ internal sealed class SceneShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragWorld;
@@ -78,7 +79,11 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 c = fragColor * texture(texture0, fragTexCoord);
+        #else
+            vec4 c = fragColor;
+        #endif
             float f = clamp((distance(fragWorld, cameraPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
             // Added light fades into the fog; painted surfaces take the fog's colour.
             c.rgb = mix(mix(c.rgb, fogColor, f), c.rgb * (1.0 - f), fogFades);
@@ -96,9 +101,10 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogRange;
     private readonly int _fogFades;
 
-    public SceneShader()
+    /// <param name="textured">Whether the material's texture is sampled; without, every surface takes its vertex and instance colour alone.</param>
+    public SceneShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile on this OpenGL driver (GLSL 330 is needed); see the log above.");

@@ -305,4 +305,88 @@ public class RoutineTests
 
         Assert.Equal(0, allocated);
     }
+
+    private sealed class Countdown : PooledRoutine
+    {
+        public int Left { get; set; }
+
+        public override bool MoveNext()
+        {
+            Current = Wait.Frame;
+            return Left-- > 0;
+        }
+
+        protected override void Forget()
+        {
+        }
+    }
+
+    public enum Ending
+    {
+        RunsOut,
+        StopRoutine,
+        StopAllRoutines,
+        OwnerDestroyed,
+    }
+
+    [Theory]
+    // Each way a run can end hands its body back for the next start.
+    [InlineData(Ending.RunsOut)]
+    [InlineData(Ending.StopRoutine)]
+    [InlineData(Ending.StopAllRoutines)]
+    [InlineData(Ending.OwnerDestroyed)]
+    public void A_pooled_body_serves_again_once_its_run_ended_and_never_while_it_runs(Ending ending)
+    {
+        var (world, host, o) = Fixture();
+        Countdown first = world.Routines.Rent<Countdown>();
+        first.Left = 3;
+        Routine run = host.StartRoutine(first);
+        Countdown meanwhile = world.Routines.Rent<Countdown>();
+        Assert.NotSame(first, meanwhile);
+
+        switch (ending)
+        {
+            case Ending.RunsOut:
+                world.Steps(4);
+                break;
+            case Ending.StopRoutine:
+                host.StopRoutine(run);
+                break;
+            case Ending.StopAllRoutines:
+                host.StopAllRoutines();
+                break;
+            case Ending.OwnerDestroyed:
+                world.Destroy(o);
+                world.Steps(1);
+                break;
+        }
+
+        Assert.True(run.IsDone);
+        Assert.Same(first, world.Routines.Rent<Countdown>());
+    }
+
+    [Fact]
+    public void Starting_a_pooled_routine_on_a_behaviour_that_never_ran_one_allocates_nothing()
+    {
+        var (world, host, _) = Fixture();
+        Countdown warm = world.Routines.Rent<Countdown>();
+        warm.Left = 2;
+        host.StartRoutine(warm);
+        world.Steps(4);
+        var fresh = new SceneObject("fresh");
+        Host second = fresh.Add<Host>();
+        world.Spawn(fresh);
+        world.Steps(1);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        Countdown body = world.Routines.Rent<Countdown>();
+        body.Left = 2;
+        Routine run = second.StartRoutine(body);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(run.IsDone);
+        world.Steps(3);
+        Assert.True(run.IsDone);
+    }
 }

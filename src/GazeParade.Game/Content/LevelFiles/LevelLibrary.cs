@@ -26,6 +26,14 @@ public sealed class LevelLibrary
         }
     }
 
+    private LevelLibrary(string directory, LevelFileReadResult[] files)
+    {
+        Directory = directory;
+        _paths = [];
+        _directoryProblems = [];
+        _files = files;
+    }
+
     /// <summary>The <c>levels</c> directory next to the game's assemblies, where the build copies the level files.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
 
@@ -64,6 +72,21 @@ public sealed class LevelLibrary
         return new LevelLibrary(dir, paths, problems);
     }
 
+    /// <summary>
+    /// Levels made in code instead of read from files, so no file's caps bound them: the benchmarks draw
+    /// crowds larger than a level file may hold. <see cref="Reload"/> gives each back as it is.
+    /// </summary>
+    internal static LevelLibrary Of(params LevelFile[] levels)
+    {
+        var files = new LevelFileReadResult[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            files[i] = new LevelFileReadResult(levels[i].Name, levels[i], []);
+        }
+
+        return new LevelLibrary("(levels made in code)", files);
+    }
+
     /// <summary>Every problem of the directory and of every file, file by file in level order.</summary>
     public IReadOnlyList<LevelFileProblem> Validate()
     {
@@ -81,6 +104,11 @@ public sealed class LevelLibrary
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _files.Length);
+        if (_paths.Length == 0)
+        {
+            return _files[index];
+        }
+
         _files[index] = LevelFileReader.ReadFile(_paths[index]);
         return _files[index];
     }
