@@ -3,8 +3,8 @@ using System;
 namespace GazeParade.Engine.Timing;
 
 /// <summary>
-/// The world's clocks. The game clock runs at <see cref="TimeScale"/> and stops at 0; the real clock
-/// ignores the scale. A frame's step is clamped to <see cref="MaxDeltaTime"/> so a stall teleports no one.
+/// The world's clocks. The game clock runs at <see cref="TimeScale"/> times <see cref="PlaySpeed"/> and
+/// stops at 0; the real clock ignores both. A frame's step is clamped to <see cref="MaxDeltaTime"/> so a stall teleports no one.
 /// </summary>
 public sealed class Time
 {
@@ -12,6 +12,7 @@ public sealed class Time
     public const float FixedStep = 1f / 60f;
 
     private float _timeScale = 1f;
+    private float _playSpeed = 1f;
 
     /// <summary>Seconds of game time since the world started (scaled).</summary>
     public double GameTime { get; private set; }
@@ -42,6 +43,16 @@ public sealed class Time
         }
     }
 
+    /// <summary>
+    /// The player's chosen speed of play, from 0.1 to 1; kept apart from <see cref="TimeScale"/>, so whoever
+    /// stops the clock and starts it again at 1 keeps the chosen speed. Values outside the range are clamped.
+    /// </summary>
+    public float PlaySpeed
+    {
+        get => _playSpeed;
+        set => _playSpeed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
     /// <summary>How many times <see cref="TimeScale"/> has been set: whoever stops the clock can tell whether another did since.</summary>
     public long TimeScaleSets { get; private set; }
 
@@ -56,7 +67,7 @@ public sealed class Time
         float step = float.IsFinite(realDelta) && realDelta > 0f ? Math.Min(realDelta, MaxDeltaTime) : 0f;
         FrameCount++;
         UnscaledDeltaTime = step;
-        DeltaTime = step * _timeScale;
+        DeltaTime = step * _timeScale * _playSpeed;
         RealTime += step;
         GameTime += DeltaTime;
     }

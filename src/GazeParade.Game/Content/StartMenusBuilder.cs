@@ -151,13 +151,16 @@ internal static class StartMenusBuilder
     private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
     {
         SceneObject panel = MenuRoot(canvas, "Settings Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
-        UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 560f), UiKit.Rounded, UiKit.Card);
+        UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
         SceneObject c = card.SceneObject;
         UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
-        UiButton sound = UiKit.Button(c, "Settings Sound", Center, new Vector2(0f, 110f), new Vector2(340f, 72f), "SOUND ON", UiKit.Mint, null, 30f);
+        UiButton sound = Row(c, "Settings Sound", 200f, "SOUND ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
-        UiButton motion = UiKit.Button(c, "Settings Motion", Center, new Vector2(0f, 20f), new Vector2(340f, 72f), "MOTION: FULL", UiKit.Mint, null, 30f);
-        UiButton reset = UiKit.Button(c, "Settings Reset", Center, new Vector2(0f, -80f), new Vector2(340f, 72f), "RESET PROGRESS", Danger, null, 30f);
+        UiButton motion = Row(c, "Settings Motion", 120f, "MOTION: FULL", UiKit.Mint);
+        UiButton beams = Row(c, "Settings Beams", 40f, "BEAMS: HOLD", UiKit.Mint);
+        UiButton fight = Row(c, "Settings Fight", -40f, "FIGHT: TAP FAST", UiKit.Mint);
+        UiButton speed = Row(c, "Settings Speed", -120f, "SPEED: 100%", UiKit.Mint);
+        UiButton reset = Row(c, "Settings Reset", -200f, "RESET PROGRESS", Danger);
         UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
@@ -173,6 +176,12 @@ internal static class StartMenusBuilder
             Camera = parts.Camera,
             MotionButton = motion,
             MotionCaption = motion.SceneObject.Children[0].Get<UiText>()!,
+            BeamsButton = beams,
+            BeamsCaption = beams.SceneObject.Children[0].Get<UiText>()!,
+            FightButton = fight,
+            FightCaption = fight.SceneObject.Children[0].Get<UiText>()!,
+            SpeedButton = speed,
+            SpeedCaption = speed.SceneObject.Children[0].Get<UiText>()!,
             OnColor = UiKit.Mint,
             OffColor = Off,
             ResetButton = reset,
@@ -183,4 +192,8 @@ internal static class StartMenusBuilder
         });
         Keys(panel, done, parts);
     }
+
+    /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
+    private static UiButton Row(SceneObject card, string name, float y, string caption, Color color) =>
+        UiKit.Button(card, name, Center, new Vector2(0f, y), new Vector2(360f, 64f), caption, color, null, 28f);
 }

@@ -31,7 +31,7 @@ internal static class UiBuilder
         canvas.FillParent();
         HypnotizeBar hypno = BuildBar(canvasObject, rig.Camera);
         rig.Shooter._bar = hypno;
-        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno);
+        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno, new ButtonControls(world.Input, context.ButtonControlsJson));
 
         var flowObject = new SceneObject("Level Flow");
         var flow = new UIController
@@ -100,7 +100,7 @@ internal static class UiBuilder
         return bar;
     }
 
-    private static (TapButton, UiButton) BuildTapButton(SceneObject canvas, HypnotizeBar bar)
+    private static (TapButton, UiButton) BuildTapButton(SceneObject canvas, HypnotizeBar bar, ButtonControls heldButtons)
     {
         UiButton button = UiKit.Element<UiButton>(canvas, "Tap Button", Bottom, new Vector2(0f, 170f), new Vector2(190f, 190f));
         button.Sprite = UiKit.Circle;
@@ -111,7 +111,7 @@ internal static class UiBuilder
         caption.FontSize = 54f;
         caption.Bold = true;
         caption.Color = Color.White;
-        var tap = new TapButton { _bar = bar };
+        var tap = new TapButton { _bar = bar, HeldButtons = heldButtons };
         button.SceneObject.Add(tap);
         button.SceneObject.Add(new TapButtonSquash { Button = button, Tap = tap });
         button.Pressed += tap.AddValue;

@@ -1,6 +1,7 @@
 using System;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Settings;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Player;
 
@@ -8,7 +9,7 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// The settings panel behind the gear button: reduced motion (saved, and applied to the camera at once),
-/// and a progress reset that asks first. The sound switch on it is the start panel's switch again.
+/// the beams as a toggle, fights without mashing, the game speed, and a progress reset that asks first. The sound switch on it is the start panel's switch again.
 /// </summary>
 internal sealed class SettingsPanel : Behaviour
 {
@@ -16,6 +17,9 @@ internal sealed class SettingsPanel : Behaviour
     public const string ReducedMotionKey = "ReducedMotion";
 
     private Action? _flipMotion;
+    private Action? _flipBeams;
+    private Action? _flipFight;
+    private Action? _nextSpeed;
     private Action? _ask;
     private Action? _reset;
     private Action? _keep;
@@ -27,6 +31,18 @@ internal sealed class SettingsPanel : Behaviour
     public required UiButton MotionButton { get; init; }
 
     public required UiText MotionCaption { get; init; }
+
+    public required UiButton BeamsButton { get; init; }
+
+    public required UiText BeamsCaption { get; init; }
+
+    public required UiButton FightButton { get; init; }
+
+    public required UiText FightCaption { get; init; }
+
+    public required UiButton SpeedButton { get; init; }
+
+    public required UiText SpeedCaption { get; init; }
 
     public required Color OnColor { get; init; }
 
@@ -47,10 +63,16 @@ internal sealed class SettingsPanel : Behaviour
     protected override void OnCreated()
     {
         _flipMotion = FlipMotion;
+        _flipBeams = () => Flip(PlayOptions.BeamsToggleKey);
+        _flipFight = () => Flip(PlayOptions.SteadyFightKey);
+        _nextSpeed = NextSpeed;
         _ask = () => Confirm.SetActive(true);
         _keep = () => Confirm.SetActive(false);
         _reset = Reset;
         MotionButton.Pressed += _flipMotion;
+        BeamsButton.Pressed += _flipBeams;
+        FightButton.Pressed += _flipFight;
+        SpeedButton.Pressed += _nextSpeed;
         ResetButton.Pressed += _ask;
         YesButton.Pressed += _reset;
         NoButton.Pressed += _keep;
@@ -60,11 +82,15 @@ internal sealed class SettingsPanel : Behaviour
     {
         Confirm.SetActive(false);
         ShowMotion();
+        ShowPlayOptions();
     }
 
     protected override void OnDestroyed()
     {
         MotionButton.Pressed -= _flipMotion;
+        BeamsButton.Pressed -= _flipBeams;
+        FightButton.Pressed -= _flipFight;
+        SpeedButton.Pressed -= _nextSpeed;
         ResetButton.Pressed -= _ask;
         YesButton.Pressed -= _reset;
         NoButton.Pressed -= _keep;
@@ -83,6 +109,35 @@ internal sealed class SettingsPanel : Behaviour
         bool reduced = Camera.ReducedMotion;
         MotionCaption.Text = reduced ? "MOTION: REDUCED" : "MOTION: FULL";
         MotionButton.Color = reduced ? OffColor : OnColor;
+    }
+
+    private void Flip(string key)
+    {
+        LiveWorld.Settings.SetInt(key, LiveWorld.Settings.GetInt(key) == 1 ? 0 : 1);
+        ShowPlayOptions();
+    }
+
+    private void NextSpeed()
+    {
+        World world = LiveWorld;
+        int percent = PlayOptions.NextSpeed(PlayOptions.GameSpeed(world.Settings));
+        world.Settings.SetInt(PlayOptions.GameSpeedKey, percent);
+        world.Time.PlaySpeed = percent / 100f;
+        ShowPlayOptions();
+    }
+
+    private void ShowPlayOptions()
+    {
+        SettingsStore settings = LiveWorld.Settings;
+        bool toggle = PlayOptions.BeamsToggle(settings);
+        BeamsCaption.Text = toggle ? "BEAMS: PRESS ON/OFF" : "BEAMS: HOLD";
+        BeamsButton.Color = toggle ? OffColor : OnColor;
+        bool steady = PlayOptions.SteadyFight(settings);
+        FightCaption.Text = steady ? "FIGHT: HOLD" : "FIGHT: TAP FAST";
+        FightButton.Color = steady ? OffColor : OnColor;
+        int percent = PlayOptions.GameSpeed(settings);
+        SpeedCaption.Text = "SPEED: " + NumberText.Of(percent) + "%";
+        SpeedButton.Color = percent == 100 ? OnColor : OffColor;
     }
 
     private void Reset()

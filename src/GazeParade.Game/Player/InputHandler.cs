@@ -1,13 +1,16 @@
 using System;
 using System.Numerics;
 using GazeParade.Engine.Input;
+using GazeParade.Engine.Settings;
+using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Turns the player's bindings into the start and end of a drag, a held flag and the pointer position.
 /// Mouse presses count through the simulated touch screen. Without a pointer, the beams button holds
-/// the drag and the aim keys or the stick move an aim point across the screen.
+/// the drag (or, with the beams as a toggle, one press starts it and the next ends it) and the aim keys or
+/// the stick move an aim point across the screen.
 /// </summary>
 internal sealed class InputHandler : IDisposable
 {
@@ -24,6 +27,7 @@ internal sealed class InputHandler : IDisposable
     private readonly Action<InputCallbackContext> _pointerMoved;
     private float _aimX = float.NaN;
     private bool _aimByButtons;
+    private bool _beamsLatched;
 
     public InputHandler(InputSystem input)
         : this(input, PlayerControls.Json, ButtonControls.Json)
@@ -48,14 +52,25 @@ internal sealed class InputHandler : IDisposable
         _beamsStarted = _ =>
         {
             _aimByButtons = true;
+            if (IsToggle)
+            {
+                // Presses that start the level, close a hint or tap a fight leave the beams as they are.
+                if (PlayerState.State != GameState.Moving)
+                {
+                    return;
+                }
+
+                _beamsLatched = !_beamsLatched;
+            }
+
             if (!IsPointerHeld)
             {
-                OnStartDrag?.Invoke();
+                (IsBeamsDown ? OnStartDrag : OnEndDrag)?.Invoke();
             }
         };
         _beamsCanceled = _ =>
         {
-            if (!IsPointerHeld)
+            if (!IsToggle && !IsPointerHeld)
             {
                 OnEndDrag?.Invoke();
             }
@@ -66,12 +81,19 @@ internal sealed class InputHandler : IDisposable
         _playerControls.Laser.Position.Performed += _pointerMoved;
     }
 
+    /// <summary>Where the beams-as-a-toggle option is read, at each press; none keeps the beams held.</summary>
+    public SettingsStore? Options { get; init; }
+
     public event Action? OnStartDrag;
 
     public event Action? OnEndDrag;
 
     /// <summary>True while the simulated touch screen, or else a real one, is pressed, or the beams button is held; a press a UI button took is no drag.</summary>
-    public bool IsPerfomingDrag => IsPointerHeld || _buttons.Beams.IsPressed;
+    public bool IsPerfomingDrag => IsPointerHeld || IsBeamsDown;
+
+    private bool IsToggle => Options != null && PlayOptions.BeamsToggle(Options);
+
+    private bool IsBeamsDown => IsToggle ? _beamsLatched : _buttons.Beams.IsPressed;
 
     private bool IsPointerHeld =>
         (_input.SimulatedTouchscreen.Press.IsPressed && !_input.SimulatedTouchscreen.Press.IsConsumed) || _hasTouch;

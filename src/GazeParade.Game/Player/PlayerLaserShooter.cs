@@ -82,7 +82,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson);
+        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson) { Options = world.Settings };
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;

@@ -6,13 +6,17 @@ using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Player;
 
-/// <summary>The on-screen button of a tap fight: each press adds to the bar; a full bar wins the fight.</summary>
+/// <summary>
+/// The on-screen button of a tap fight: each press adds to the bar; a full bar wins the fight. With the
+/// steady fight option, a held beams button or a press every half second fills it at a fair tapper's rate.
+/// </summary>
 public sealed class TapButton : Behaviour
 {
     public const float TapStep = 0.2f;
 
     internal HypnotizeBar _bar = null!;
     internal int _currentValue = 50;
+    private double _steadyUntil;
 
     public static TapButton? Instance { get; private set; }
 
@@ -25,18 +29,38 @@ public sealed class TapButton : Behaviour
     /// <summary>Presses taken in this level.</summary>
     public int TapCount { get; private set; }
 
+    /// <summary>Bindings of its own, kept enabled, so a beams button held on from aiming into the fight drives a steady fight.</summary>
+    internal ButtonControls? HeldButtons { get; init; }
+
     internal static void ResetStatics()
     {
         Instance = null;
         OnWinFight = null;
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        HeldButtons?.Enable();
+    }
+
+    protected override void OnDestroyed() => HeldButtons?.Dispose();
 
     protected override void OnBecameInactive()
     {
         _currentValue = 50;
+        _steadyUntil = 0;
         StopAllRoutines();
+    }
+
+    protected override void OnFrame()
+    {
+        World world = LiveWorld;
+        bool held = HeldButtons is { Beams.IsPressed: true } || world.Time.GameTime < _steadyUntil;
+        if (held && PlayOptions.SteadyFight(world.Settings))
+        {
+            Fill(PlayOptions.SteadyFillRate * world.Time.DeltaTime);
+        }
     }
 
     /// <summary>
@@ -58,10 +82,21 @@ public sealed class TapButton : Behaviour
 
         TapCount++;
         Tapped?.Invoke();
-        _bar.BarImage.FillAmount += TapStep;
+        if (PlayOptions.SteadyFight(world.Settings))
+        {
+            _steadyUntil = world.Time.GameTime + PlayOptions.SteadyPressSeconds;
+            return;
+        }
+
+        Fill(TapStep);
+    }
+
+    private void Fill(float amount)
+    {
+        _bar.BarImage.FillAmount += amount;
         if (_bar.BarImage.FillAmount >= 1f)
         {
-            world.Log.Info("The fight is won");
+            LiveWorld.Log.Info("The fight is won");
             OnWinFight?.Invoke();
             _currentValue = 50;
             SceneObject.SetActive(false);

@@ -9,6 +9,7 @@ using GazeParade.Game.Analytics;
 using GazeParade.Game.Content;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Player;
 using GazeParade.Game.Replays;
 
 namespace GazeParade.Game.Session;
@@ -246,6 +247,7 @@ public sealed class GameSession : IDisposable
         LevelFileReadResult file = Levels[index];
         Context.FileName = file.File;
         Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
+        world.Time.PlaySpeed = PlayOptions.GameSpeed(world.Settings) / 100f;
         if (file.Level == null)
         {
             world.Log.Error($"The level file {file.File} cannot be played:");

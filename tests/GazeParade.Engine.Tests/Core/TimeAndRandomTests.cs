@@ -32,6 +32,31 @@ public class TimeAndRandomTests
     }
 
     [Fact]
+    public void The_play_speed_survives_a_stop_and_a_restart_at_one_and_leaves_the_real_clock_alone()
+    {
+        var time = new Time { PlaySpeed = 0.6f };
+        time.TimeScale = 0f;
+        time.TimeScale = 1f;
+        time.Advance(Time.FixedStep);
+        Assert.Equal(Time.FixedStep * 0.6f, time.DeltaTime, 6);
+        Assert.Equal(Time.FixedStep, time.UnscaledDeltaTime);
+    }
+
+    [Theory]
+    // Beyond full speed: the chosen speed only ever slows the game.
+    [InlineData(3f, 1f)]
+    // Stopped or backwards: the slowest speed, never a frozen game.
+    [InlineData(0f, 0.1f)]
+    [InlineData(-2f, 0.1f)]
+    // Nonsense: full speed.
+    [InlineData(float.NaN, 1f)]
+    public void A_play_speed_out_of_range_is_clamped(float set, float read)
+    {
+        var time = new Time { PlaySpeed = set };
+        Assert.Equal(read, time.PlaySpeed);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_draws()
     {
         var a = new GameRandom(42);

@@ -29,6 +29,12 @@ internal sealed class ButtonHand
 
     public bool Gamepad { get; }
 
+    /// <summary>Presses the beams once to turn them on instead of holding them (the beams-as-a-toggle option).</summary>
+    public bool Toggles { get; init; }
+
+    /// <summary>Holds the beams button through a fight instead of tapping (the steady fight option).</summary>
+    public bool HoldsFights { get; init; }
+
     /// <summary>Fight taps, at one press every other frame (30 a second, a fast thumb).</summary>
     public int FightTaps { get; private set; }
 
@@ -57,6 +63,11 @@ internal sealed class ButtonHand
 
         if (level.TapUiButton.SceneObject.ActiveInHierarchy)
         {
+            if (HoldsFights)
+            {
+                return HoldBeams(input);
+            }
+
             if (_frame % 2 == 0)
             {
                 FightTaps++;
@@ -74,6 +85,12 @@ internal sealed class ButtonHand
 
         float aimX = level.Shooter._inputHandler!.Position.X;
         Steer(ref input, wanted.X > aimX + Tolerance ? 1 : wanted.X < aimX - Tolerance ? -1 : 0);
+        if (Toggles)
+        {
+            bool on = level.Shooter.LaserLeft.SceneObject.ActiveSelf;
+            return on || _frame % 8 != 0 ? input : Beams(input, held: false);
+        }
+
         return HoldBeams(input);
     }
 

@@ -21,21 +21,26 @@ public sealed class ScreenShapeTests
     /// <summary>The HUD's top line may sit this many reference pixels under the window's top edge.</summary>
     private const float HudTopMargin = 12f;
 
+    public static TheoryData<int, int> Shapes { get; } = new()
+    {
+        // The smallest window the game opens.
+        { 200, 200 },
+        // A narrow strip, much taller than the 9:16 column.
+        { 300, 900 },
+        // Today's phones (19.5:9): bars above and below the column.
+        { 444, 960 },
+        // The default window, the reference layout itself.
+        { 540, 960 },
+        { 720, 1280 },
+        { 1080, 1920 },
+        // Near-square and wide monitors: bars left and right.
+        { 1280, 1024 },
+        { 1600, 900 },
+        { 2560, 1080 },
+    };
+
     [Theory]
-    // The smallest window the game opens.
-    [InlineData(200, 200)]
-    // A narrow strip, much taller than the 9:16 column.
-    [InlineData(300, 900)]
-    // Today's phones (19.5:9): bars above and below the column.
-    [InlineData(444, 960)]
-    // The default window, the reference layout itself.
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    [InlineData(1080, 1920)]
-    // Near-square and wide monitors: bars left and right.
-    [InlineData(1280, 1024)]
-    [InlineData(1600, 900)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(Shapes))]
     public void EveryScreenFitsTheWindowAtEveryShape(int width, int height)
     {
         // Level 0 has the beam tutorial, level 1 the fight tutorial, level 11 platforms and the podium;
@@ -47,6 +52,34 @@ public sealed class ScreenShapeTests
         Play(width, height, 1, AutoPlayMode.Idle, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge", "Pause Button", "Pause Panel" });
+    }
+
+    /// <summary>The settings panel, opened with the mouse from the start panel: each row on the screen and clear of the others.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height)
+    {
+        using GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.Start();
+        var texts = new List<UiText>();
+        var screens = new HashSet<string>();
+        Step(session, new InputSnapshot(), 5);
+        UiButton gear = session.World.FindByName("Settings Button")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
+        Check(session, $"{width}x{height}, settings", texts, screens);
+
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Motion Caption", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Reset Caption", "Settings Done" });
+    }
+
+    private static void Step(GameSession session, InputSnapshot input, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            session.World.Input.Feed(in input);
+            session.World.Step(Time.FixedStep);
+        }
     }
 
     private static void Play(int width, int height, int level, AutoPlayMode mode, HashSet<string> screens)

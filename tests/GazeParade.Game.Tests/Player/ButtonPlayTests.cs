@@ -1,6 +1,7 @@
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Player;
 using GazeParade.Game.Session;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -46,5 +47,38 @@ public class ButtonPlayTests
             // The TAP button counts only the taps it took: the space or A presses reached it.
             Assert.True(taps >= 3, $"the fight took {taps} taps of the {hand.FightTaps} the hand made");
         }
+    }
+
+    [Theory]
+    // The keyboard: one press of space turns the beams on, holding it wins the fight.
+    [InlineData(false)]
+    // The game pad: the same with A.
+    [InlineData(true)]
+    public void A_player_who_neither_holds_nor_mashes_wins_a_level_with_rivals_with_both_options_on(bool gamepad)
+    {
+        GameSession session = LevelFixture.Shipped(5);
+        session.World.Settings.SetInt(UIController.CurrentLevelKey, 1);
+        session.World.Settings.SetInt(PlayOptions.BeamsToggleKey, 1);
+        session.World.Settings.SetInt(PlayOptions.SteadyFightKey, 1);
+        var hand = new ButtonHand(session, gamepad) { Toggles = true, HoldsFights = true };
+        int fightsWon = 0;
+        TapButton.OnWinFight += () => fightsWon++;
+        session.Start();
+        bool won = false;
+        bool fought = false;
+        for (int i = 0; i < 6000 && !won; i++)
+        {
+            InputSnapshot input = hand.Next();
+            session.World.Input.Feed(in input);
+            session.World.Step(Time.FixedStep);
+            Assert.NotEqual(GameState.Lose, PlayerState.State);
+            won = session.Current?.Flow.WinPanel.ActiveSelf == true;
+            fought |= session.Current?.TapUiButton.SceneObject.ActiveInHierarchy == true;
+        }
+
+        Assert.True(won, $"level 1 was not won (state {PlayerState.State})");
+        Assert.True(fought, "no fight was met");
+        Assert.True(fightsWon > 0, "no fight was won");
+        Assert.Equal(0, hand.FightTaps);
     }
 }
