@@ -37,14 +37,10 @@ internal static class WindowHost
     /// <summary>The most recorded frames a replay plays between two drawn frames.</summary>
     private const int MaxReplayFramesPerDraw = 4;
 
-    /// <summary>The saved anti-aliasing choice: 1 asks the window for 4x MSAA.</summary>
-    public const string MsaaKey = "Msaa";
+    /// <summary>The saved anti-aliasing choice (also the settings panel's EDGES row): 1 asks the window for 4x MSAA.</summary>
+    public const string MsaaKey = GameSession.SmoothEdgesKey;
 
-    /// <summary>
-    /// Off: on the software renderer these machines draw with, 4x MSAA doubles the frame (25 to 13 ms at 200
-    /// boys) and adds about 100 ms to start-up, while the low-poly shapes read well without it.
-    /// </summary>
-    public const bool DefaultMsaa = false;
+    public const bool DefaultMsaa = GameSession.SmoothEdgesByDefault;
 
     /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
     public static int Run(GameSession session, Options options, ReplayPlayer? replay)

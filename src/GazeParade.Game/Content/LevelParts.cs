@@ -32,6 +32,9 @@ internal sealed class LevelParts
     /// <summary>The run's sound switch, which the settings panel's sound button flips as the start panel's does.</summary>
     public required SoundSwitch Sound { get; init; }
 
+    /// <summary>The run's music switch, on the settings panel as on the start panel.</summary>
+    public required SoundSwitch Music { get; init; }
+
     public required InputSystem Input { get; init; }
 
     /// <summary>The text of the keyboard and game-pad bindings; each user loads its own copy.</summary>

@@ -154,13 +154,16 @@ internal static class StartMenusBuilder
         UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
         SceneObject c = card.SceneObject;
         UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
-        UiButton sound = Row(c, "Settings Sound", 200f, "SOUND ON", UiKit.Mint);
+        UiButton sound = Row(c, "Settings Sound", 238f, "SOUND ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
-        UiButton motion = Row(c, "Settings Motion", 120f, "MOTION: FULL", UiKit.Mint);
-        UiButton beams = Row(c, "Settings Beams", 40f, "BEAMS: HOLD", UiKit.Mint);
-        UiButton fight = Row(c, "Settings Fight", -40f, "FIGHT: TAP FAST", UiKit.Mint);
-        UiButton speed = Row(c, "Settings Speed", -120f, "SPEED: 100%", UiKit.Mint);
-        UiButton reset = Row(c, "Settings Reset", -200f, "RESET PROGRESS", Danger);
+        UiButton music = Row(c, "Settings Music", 170f, "MUSIC ON", UiKit.Mint);
+        panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Music, Word = "MUSIC" });
+        UiButton motion = Row(c, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
+        UiButton edges = Row(c, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
+        UiButton beams = Row(c, "Settings Beams", -34f, "BEAMS: HOLD", UiKit.Mint);
+        UiButton fight = Row(c, "Settings Fight", -102f, "FIGHT: TAP FAST", UiKit.Mint);
+        UiButton speed = Row(c, "Settings Speed", -170f, "SPEED: 100%", UiKit.Mint);
+        UiButton reset = Row(c, "Settings Reset", -238f, "RESET PROGRESS", Danger);
         UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
@@ -180,6 +183,8 @@ internal static class StartMenusBuilder
             BeamsCaption = beams.SceneObject.Children[0].Get<UiText>()!,
             FightButton = fight,
             FightCaption = fight.SceneObject.Children[0].Get<UiText>()!,
+            EdgesButton = edges,
+            EdgesCaption = edges.SceneObject.Children[0].Get<UiText>()!,
             SpeedButton = speed,
             SpeedCaption = speed.SceneObject.Children[0].Get<UiText>()!,
             OnColor = UiKit.Mint,
@@ -195,5 +200,5 @@ internal static class StartMenusBuilder
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
     private static UiButton Row(SceneObject card, string name, float y, string caption, Color color) =>
-        UiKit.Button(card, name, Center, new Vector2(0f, y), new Vector2(360f, 64f), caption, color, null, 28f);
+        UiKit.Button(card, name, Center, new Vector2(0f, y), new Vector2(360f, 60f), caption, color, null, 28f);
 }

@@ -62,6 +62,7 @@ internal static class UiBuilder
             Outfit = rig.Outfit,
             Camera = rig.Follow,
             Sound = context.Sound,
+            Music = context.Music,
             Input = world.Input,
             ButtonsJson = context.ButtonControlsJson,
         });

@@ -30,6 +30,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved music option: 1 on (the default), 0 off.</summary>
     public const string MusicKey = SoundToggle.MusicSettingKey;
 
+    /// <summary>The saved anti-aliasing choice, read by the window as it opens: 1 asks for 4x MSAA.</summary>
+    public const string SmoothEdgesKey = SettingsPanel.SmoothEdgesKey;
+
+    /// <summary>Whether a player who never chose has smooth edges (see the settings panel for why not).</summary>
+    public const bool SmoothEdgesByDefault = SettingsPanel.SmoothEdgesByDefault;
+
     private readonly bool _reducedMotion;
     private bool _escapeHeld;
     private bool _reloadHeld;

@@ -70,7 +70,7 @@ public sealed class ScreenShapeTests
         Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
         Check(session, $"{width}x{height}, settings", texts, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Motion Caption", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Reset Caption", "Settings Done" });
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Reset Caption", "Settings Done" });
     }
 
     private static void Step(GameSession session, InputSnapshot input, int frames)

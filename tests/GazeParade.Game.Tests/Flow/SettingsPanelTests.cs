@@ -43,7 +43,7 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void The_switches_save_sound_and_motion_and_the_camera_stops_shaking_at_once()
+    public void The_switches_save_sound_music_motion_and_edges_and_the_camera_stops_shaking_at_once()
     {
         using LevelFixture game = Game();
         Screen.Click(game, "Settings Button");
@@ -58,8 +58,21 @@ public class SettingsPanelTests
         Screen.Click(game, "Settings Sound");
         Assert.Equal(0, game.World.Settings.GetInt(GameSession.SoundKey));
         Assert.Equal("SOUND OFF", Screen.Text(game, "Settings Sound Caption"));
+        Screen.Click(game, "Settings Music");
+        Assert.Equal(0, game.World.Settings.GetInt(GameSession.MusicKey));
+        Assert.Equal("MUSIC OFF", Screen.Text(game, "Settings Music Caption"));
+
+        // Smooth edges are the window's to ask for as it opens: the row saves the choice for the next start.
+        Assert.Equal("EDGES: PLAIN", Screen.Text(game, "Settings Edges Caption"));
+        Screen.Click(game, "Settings Edges");
+        Assert.Equal(1, game.World.Settings.GetInt(GameSession.SmoothEdgesKey));
+        Assert.Equal("EDGES: SMOOTH", Screen.Text(game, "Settings Edges Caption"));
+        Screen.Click(game, "Settings Edges");
+        Assert.Equal(0, game.World.Settings.GetInt(GameSession.SmoothEdgesKey));
+
         Screen.Click(game, "Settings Done");
         Assert.Equal("SOUND OFF", Screen.Text(game, "Sound Toggle Caption"));
+        Assert.Equal("MUSIC OFF", Screen.Text(game, "Music Toggle Caption"));
     }
 
     [Fact]
