@@ -18,8 +18,8 @@ public class SoakReplayTests
     [InlineData(0)]
     // a run on a level with a rival group and its fight tutorial
     [InlineData(2)]
-    // a run on the last level
-    [InlineData(11)]
+    // a run on the last level (the plan's second there: its first now spends its frames in the settings panel)
+    [InlineData(23)]
     public void The_replay_command_plays_the_soak_run_again_exactly(int runIndex)
     {
         LevelLibrary levels = LevelLibrary.Load();
