@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using GazeParade.Bench.Window;
+using GazeParade.Game.Session;
 
 namespace GazeParade.Bench;
 
@@ -50,7 +51,7 @@ public sealed class StartupBenchmark : IBenchmark
             for (int launch = -1; launch < TimedLaunches; launch++)
             {
                 double? ms = Launch([executable, "--frames", "1", "--data-dir", data], out string? problem);
-                double? bareMs = ms == null ? null : Launch([self, BareWindow.Option, WindowHost.DefaultMsaa ? "msaa" : "plain"], out problem);
+                double? bareMs = ms == null ? null : Launch([self, BareWindow.Option, GameSession.SmoothEdgesByDefault ? "msaa" : "plain"], out problem);
                 if (ms == null || bareMs == null)
                 {
                     Console.Error.WriteLine($"{Name}: {(ms == null ? executable : "the bare window")}: {problem}.");

@@ -85,7 +85,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
     private string? Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (WindowHost.DefaultMsaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (GameSession.SmoothEdgesByDefault ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(540, 960, Name);
         if (!Raylib.IsWindowReady())
         {

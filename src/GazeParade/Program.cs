@@ -160,7 +160,7 @@ public static class Program
 
         if (options.Msaa is bool msaa)
         {
-            settings.SetInt(WindowHost.MsaaKey, msaa ? 1 : 0);
+            settings.SetInt(GameSession.SmoothEdgesKey, msaa ? 1 : 0);
         }
 
         return true;

@@ -37,16 +37,11 @@ internal static class WindowHost
     /// <summary>The most recorded frames a replay plays between two drawn frames.</summary>
     private const int MaxReplayFramesPerDraw = 4;
 
-    /// <summary>The saved anti-aliasing choice (also the settings panel's EDGES row): 1 asks the window for 4x MSAA.</summary>
-    public const string MsaaKey = GameSession.SmoothEdgesKey;
-
-    public const bool DefaultMsaa = GameSession.SmoothEdgesByDefault;
-
     /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
     public static int Run(GameSession session, Options options, ReplayPlayer? replay)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (session.World.Settings.GetInt(MsaaKey, DefaultMsaa ? 1 : 0) == 1)
+        if (session.World.Settings.GetInt(GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
