@@ -42,8 +42,8 @@ internal static class StartMenusBuilder
         Keys(flow.WinPanel, "Next Button", parts);
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
-            Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
-            Pick = b => b.Beams,
+            Buttons = new ButtonControls(parts.Input, parts.ButtonsJson, parts.Controls),
+            Pick = b => b.Tap,
             Pressed = parts.Tap.AddValue,
         });
 
@@ -65,7 +65,7 @@ internal static class StartMenusBuilder
         Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
 
     private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
-        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson), Pick = b => b.Confirm, Pressed = button.Click });
+        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson, parts.Controls), Pick = b => b.Confirm, Pressed = button.Click });
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);

@@ -31,7 +31,7 @@ internal static class UiBuilder
         canvas.FillParent();
         HypnotizeBar hypno = BuildBar(canvasObject, rig.Camera);
         rig.Shooter._bar = hypno;
-        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno, new ButtonControls(world.Input, context.ButtonControlsJson));
+        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno, new ButtonControls(world.Input, context.ButtonControlsJson, context.Controls));
 
         var flowObject = new SceneObject("Level Flow");
         var flow = new UIController
@@ -65,6 +65,7 @@ internal static class UiBuilder
             Music = context.Music,
             Input = world.Input,
             ButtonsJson = context.ButtonControlsJson,
+            Controls = context.Controls,
         });
         return new LevelUi
         {
