@@ -196,6 +196,48 @@ internal static class StartMenusBuilder
             ForgetOutfits = parts.Wardrobe.Reset,
         });
         Keys(panel, done, parts);
+        BuildControls(canvas, panel, parts);
+    }
+
+    /// <summary>
+    /// The controls page, a card like the settings card in the settings' place: the keyboard's four actions
+    /// in the left column, the game pad's in the right, then DEFAULTS, a line for what the page has to say,
+    /// and BACK to <paramref name="settingsPage"/>.
+    /// </summary>
+    private static ControlsPanel BuildControls(SceneObject canvas, SceneObject settingsPage, LevelParts parts)
+    {
+        SceneObject panel = MenuRoot(canvas, "Controls Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
+        UiImage card = UiKit.Image(panel, "Controls Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
+        SceneObject c = card.SceneObject;
+        UiKit.Text(c, "Controls Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "CONTROLS", 50f, UiKit.Pink);
+        var rows = new UiButton[ControlBindings.SchemeCount * ControlBindings.Count];
+        var captions = new UiText[rows.Length];
+        for (int s = 0; s < ControlBindings.SchemeCount; s++)
+        {
+            float x = s == ControlBindings.Keyboard ? -112f : 112f;
+            string scheme = ControlBindings.SchemeName(s);
+            UiKit.Text(c, "Controls " + scheme, Center, new Vector2(x, 250f), new Vector2(210f, 40f), s == ControlBindings.Keyboard ? "KEYBOARD" : "GAME PAD", 26f, UiKit.Ink);
+            for (int a = 0; a < ControlBindings.Count; a++)
+            {
+                int row = s * ControlBindings.Count + a;
+                rows[row] = UiKit.Button(c, "Controls " + scheme + " " + ControlBindings.ActionName(a), Center, new Vector2(x, 190f - a * 68f), new Vector2(212f, 58f), "", UiKit.Mint, null, 24f);
+                captions[row] = rows[row].SceneObject.Children[0].Get<UiText>()!;
+            }
+        }
+
+        UiButton defaults = Row(c, "Controls Defaults", -90f, "DEFAULTS", UiKit.Gold);
+        UiText message = UiKit.Text(c, "Controls Message", Center, new Vector2(0f, -172f), new Vector2(420f, 76f), "", 22f, UiKit.Ink, bold: false);
+        UiButton back = UiKit.Button(c, "Controls Back", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "BACK", UiKit.Pink, null, 34f);
+        return panel.Add(new ControlsPanel
+        {
+            Bindings = parts.Controls,
+            Rows = rows,
+            Captions = captions,
+            DefaultsButton = defaults,
+            BackButton = back,
+            Message = message,
+            SettingsPage = settingsPage,
+        });
     }
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>

@@ -70,6 +70,9 @@ internal sealed class ControlBindings
     /// <summary>Raised after any binding changed, so the loaded copies of the asset take the new paths.</summary>
     public event Action? Changed;
 
+    /// <summary>True while the controls page waits for a key: that key is the page's, not the game's pause.</summary>
+    public bool Capturing { get; set; }
+
     /// <summary>The saved binding of <paramref name="action"/> in <paramref name="scheme"/>: "Controls.Beams.Keyboard" and the like.</summary>
     public static string SettingKey(int scheme, int action) => "Controls." + s_actions[action] + "." + s_schemes[scheme];
 
@@ -173,6 +176,8 @@ internal sealed class ControlBindings
             "dpadright" => "PAD RIGHT",
             "dpadup" => "PAD UP",
             "dpaddown" => "PAD DOWN",
+            "leftarrow" => "LEFT",
+            "rightarrow" => "RIGHT",
             "uparrow" => "UP",
             "downarrow" => "DOWN",
             "leftshift" => "LEFT SHIFT",

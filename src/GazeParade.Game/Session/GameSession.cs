@@ -57,6 +57,9 @@ public sealed class GameSession : IDisposable
 
         // Pause lives as long as the session, through the levels it loads, on whatever key the player chose.
         _keys = new ButtonControls(world.Input, ButtonControls.Json, Controls);
+
+        // A key just bound to pause may still be held from the controls page: only its next press pauses.
+        Controls.Changed += () => _pauseHeld = true;
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
@@ -180,7 +183,7 @@ public sealed class GameSession : IDisposable
         // Read from the frame's input before the world steps, so the clock stops in the frame of the press.
         bool pause = _keys.Pause.WasPressedIn(in input, out bool pauseDown) || (pauseDown && !_pauseHeld);
         _pauseHeld = pauseDown;
-        if (pause)
+        if (pause && !Controls.Capturing)
         {
             Current?.Pause.Toggle();
         }

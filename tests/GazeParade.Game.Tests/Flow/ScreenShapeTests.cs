@@ -73,6 +73,29 @@ public sealed class ScreenShapeTests
         Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Reset Caption", "Settings Done" });
     }
 
+    /// <summary>The controls page over the settings, a row waiting for a key and a message under the rows: each on the screen and clear of the others.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height)
+    {
+        using GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.Start();
+        var texts = new List<UiText>();
+        var screens = new HashSet<string>();
+        Step(session, new InputSnapshot(), 5);
+        UiButton gear = session.World.FindByName("Settings Button")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
+        session.World.FindByName("Canvas")!.FindInChildren("Controls Panel")!.Get<ControlsPanel>()!.Open();
+        UiButton row = session.World.FindByName("Controls Gamepad Confirm")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, false), 2);
+        Check(session, $"{width}x{height}, controls", texts, screens);
+
+        Assert.Subset(screens, new HashSet<string> { "Controls Card", "Controls Keyboard", "Controls Gamepad", "Controls Keyboard Beams Caption", "Controls Gamepad Confirm Caption", "Controls Defaults Caption", "Controls Message", "Controls Back" });
+    }
+
     private static void Step(GameSession session, InputSnapshot input, int frames)
     {
         for (int i = 0; i < frames; i++)
