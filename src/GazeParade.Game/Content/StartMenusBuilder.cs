@@ -152,19 +152,27 @@ internal static class StartMenusBuilder
     {
         SceneObject panel = MenuRoot(canvas, "Settings Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
         UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
-        SceneObject c = card.SceneObject;
-        UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
-        UiButton sound = Row(c, "Settings Sound", 238f, "SOUND ON", UiKit.Mint);
+        SceneObject main = Page(card.SceneObject, "Settings Main Page", "SETTINGS");
+        UiButton sound = Row(main, "Settings Sound", 238f, "SOUND ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
-        UiButton music = Row(c, "Settings Music", 170f, "MUSIC ON", UiKit.Mint);
+        UiButton music = Row(main, "Settings Music", 170f, "MUSIC ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Music, Word = "MUSIC" });
-        UiButton motion = Row(c, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
-        UiButton edges = Row(c, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
-        UiButton beams = Row(c, "Settings Beams", -34f, "BEAMS: HOLD", UiKit.Mint);
-        UiButton fight = Row(c, "Settings Fight", -102f, "FIGHT: TAP FAST", UiKit.Mint);
-        UiButton speed = Row(c, "Settings Speed", -170f, "SPEED: 100%", UiKit.Mint);
-        UiButton reset = Row(c, "Settings Reset", -238f, "RESET PROGRESS", Danger);
-        UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);
+        UiButton motion = Row(main, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
+        UiButton edges = Row(main, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
+        UiButton access = Row(main, "Settings Access", -102f, "ACCESS", UiKit.Pink);
+        UiButton controls = Row(main, "Settings Controls", -170f, "CONTROLS", UiKit.Pink);
+        UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
+        UiButton done = PageButton(main, "Settings Done", "DONE");
+        Keys(main, done, parts);
+
+        SceneObject accessPage = Page(card.SceneObject, "Settings Access Page", "ACCESS");
+        UiButton beams = Row(accessPage, "Settings Beams", 238f, "BEAMS: HOLD", UiKit.Mint);
+        UiButton fight = Row(accessPage, "Settings Fight", 170f, "FIGHT: TAP FAST", UiKit.Mint);
+        UiButton speed = Row(accessPage, "Settings Speed", 102f, "SPEED: 100%", UiKit.Mint);
+        UiButton back = PageButton(accessPage, "Settings Back", "BACK");
+        Keys(accessPage, back, parts);
+        panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
+        BuildControls(panel, card.SceneObject, main, controls, parts);
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
         UiImage ask = UiKit.Image(confirm, "Reset Card", Center, new Vector2(0f, 20f), new Vector2(420f, 300f), UiKit.Rounded, UiKit.Card);
@@ -195,21 +203,16 @@ internal static class StartMenusBuilder
             NoButton = no,
             ForgetOutfits = parts.Wardrobe.Reset,
         });
-        Keys(panel, done, parts);
-        BuildControls(canvas, panel, parts);
     }
 
     /// <summary>
-    /// The controls page, a card like the settings card in the settings' place: the keyboard's four actions
-    /// in the left column, the game pad's in the right, then DEFAULTS, a line for what the page has to say,
-    /// and BACK to <paramref name="settingsPage"/>.
+    /// The settings card's controls page: the keyboard's four actions in the left column, the game pad's in
+    /// the right, then DEFAULTS, a line for what the page has to say, and BACK (which Enter does not press
+    /// here: Enter may be the key a row waits for).
     /// </summary>
-    private static ControlsPanel BuildControls(SceneObject canvas, SceneObject settingsPage, LevelParts parts)
+    private static void BuildControls(SceneObject panel, SceneObject card, SceneObject main, UiButton open, LevelParts parts)
     {
-        SceneObject panel = MenuRoot(canvas, "Controls Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
-        UiImage card = UiKit.Image(panel, "Controls Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
-        SceneObject c = card.SceneObject;
-        UiKit.Text(c, "Controls Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "CONTROLS", 50f, UiKit.Pink);
+        SceneObject c = Page(card, "Settings Controls Page", "CONTROLS");
         var rows = new UiButton[ControlBindings.SchemeCount * ControlBindings.Count];
         var captions = new UiText[rows.Length];
         for (int s = 0; s < ControlBindings.SchemeCount; s++)
@@ -227,18 +230,29 @@ internal static class StartMenusBuilder
 
         UiButton defaults = Row(c, "Controls Defaults", -90f, "DEFAULTS", UiKit.Gold);
         UiText message = UiKit.Text(c, "Controls Message", Center, new Vector2(0f, -172f), new Vector2(420f, 76f), "", 22f, UiKit.Ink, bold: false);
-        UiButton back = UiKit.Button(c, "Controls Back", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "BACK", UiKit.Pink, null, 34f);
-        return panel.Add(new ControlsPanel
+        UiButton back = PageButton(c, "Controls Back", "BACK");
+        panel.Add(new SettingsPage { Home = main, Page = c, OpenButton = open, BackButton = back });
+        c.Add(new ControlsPanel
         {
             Bindings = parts.Controls,
             Rows = rows,
             Captions = captions,
             DefaultsButton = defaults,
-            BackButton = back,
             Message = message,
-            SettingsPage = settingsPage,
         });
     }
+
+    /// <summary>A page of the settings card: all of the card, with its title at the top.</summary>
+    private static SceneObject Page(SceneObject card, string name, string title)
+    {
+        SceneObject page = UiKit.Fill<UiElement>(card, name).SceneObject;
+        UiKit.Text(page, name + " Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), title, 50f, UiKit.Pink);
+        return page;
+    }
+
+    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK), pressed by Enter or A too.</summary>
+    private static UiButton PageButton(SceneObject page, string name, string caption) =>
+        UiKit.Button(page, name, Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), caption, UiKit.Pink, null, 34f);
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
     private static UiButton Row(SceneObject card, string name, float y, string caption, Color color) =>

@@ -10,7 +10,7 @@ namespace GazeParade.Game.Flow;
 /// The controls page: a row per rebindable action and scheme that shows its key ("BEAMS: SPACE"). A press
 /// on a row waits for the next key (a keyboard row) or pad button (a pad row) and binds it; Esc, or a press
 /// on the other device, cancels the wait, except on the keyboard's PAUSE row, where Esc is the key taken.
-/// DEFAULTS puts every key back; BACK returns to the settings card.
+/// DEFAULTS puts every key back. A page of the settings card (its BACK belongs to the card's pages).
 /// </summary>
 internal sealed class ControlsPanel : Behaviour
 {
@@ -20,7 +20,6 @@ internal sealed class ControlsPanel : Behaviour
     private static readonly int s_padCount = Enum.GetValues<GamepadButton>().Length;
 
     private Action[] _pressRow = [];
-    private Action? _back;
     private Action? _defaults;
     private int _capturing = None;
     private long _capturedFrame = -1;
@@ -34,13 +33,8 @@ internal sealed class ControlsPanel : Behaviour
 
     public required UiButton DefaultsButton { get; init; }
 
-    public required UiButton BackButton { get; init; }
-
     /// <summary>Where the page says why a key was not taken, or that saved keys were damaged.</summary>
     public required UiText Message { get; init; }
-
-    /// <summary>The settings card's page, hidden while this one shows.</summary>
-    public required SceneObject SettingsPage { get; init; }
 
     /// <summary>The row waiting for a key, or -1.</summary>
     public int Capturing => _capturing;
@@ -55,9 +49,7 @@ internal sealed class ControlsPanel : Behaviour
             Rows[i].Pressed += _pressRow[i];
         }
 
-        _back = Back;
         _defaults = RestoreDefaults;
-        BackButton.Pressed += _back;
         DefaultsButton.Pressed += _defaults;
     }
 
@@ -68,26 +60,15 @@ internal sealed class ControlsPanel : Behaviour
             Rows[i].Pressed -= _pressRow[i];
         }
 
-        BackButton.Pressed -= _back;
         DefaultsButton.Pressed -= _defaults;
         Bindings.Capturing = false;
     }
 
+    /// <summary>Shows the keys as they are now, and why saved ones were not used, if they were not.</summary>
+    protected override void OnBecameActive() =>
+        Show(Bindings.Problem(ControlBindings.Keyboard) ?? Bindings.Problem(ControlBindings.Gamepad) ?? "");
+
     protected override void OnBecameInactive() => EndCapture();
-
-    public void Open()
-    {
-        SettingsPage.SetActive(false);
-        SceneObject.SetActive(true);
-        string? problem = Bindings.Problem(ControlBindings.Keyboard) ?? Bindings.Problem(ControlBindings.Gamepad);
-        Show(problem ?? "");
-    }
-
-    public void Back()
-    {
-        SceneObject.SetActive(false);
-        SettingsPage.SetActive(true);
-    }
 
     protected override void OnFrame()
     {

@@ -136,7 +136,7 @@ public sealed class ControlBindingsTests : IDisposable
             Assert.Equal("BEAMS: SPACE", Caption(f, "Controls Keyboard Beams"));
 
             f.Tap(Row(f, "Controls Back").ScreenRect.Center);
-            f.Tap(f.World.FindByName("Settings Done")!.Get<UiButton>()!.ScreenRect.Center);
+            f.Tap(Row(f, "Settings Done").ScreenRect.Center);
             f.TapScreen();
             Assert.True(BeamsWhileHeld(f, Key.Space), "the default Space did not switch the beams on");
         }
@@ -228,14 +228,12 @@ public sealed class ControlBindingsTests : IDisposable
 
     private SettingsStore OpenStore(Log log) => SettingsStore.Open(_data.Path, log, ControlBindings.IsSettingKey);
 
-    /// <summary>The gear, then the controls page.</summary>
+    /// <summary>The gear, then CONTROLS on the settings card, with the mouse.</summary>
     private static ControlsPanel OpenPage(LevelFixture f)
     {
-        f.Tap(f.World.FindByName("Settings Button")!.Get<UiButton>()!.ScreenRect.Center);
-        ControlsPanel page = f.World.FindByName("Canvas")!.FindInChildren("Controls Panel")!.Get<ControlsPanel>()!;
-        page.Open();
-        f.Step();
-        return page;
+        f.Tap(Row(f, "Settings Button").ScreenRect.Center);
+        f.Tap(Row(f, "Settings Controls").ScreenRect.Center);
+        return f.World.FindFirst<ControlsPanel>()!;
     }
 
     private static UiButton Row(LevelFixture f, string name) => f.World.FindByName(name)!.Get<UiButton>()!;
