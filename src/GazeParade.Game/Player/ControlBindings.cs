@@ -101,12 +101,25 @@ internal sealed class ControlBindings
     public static ControlBindings Load(InputSystem input, SettingsStore settings, Log log)
     {
         var bindings = new ControlBindings(input, settings, log);
+        bindings.Reload();
+        return bindings;
+    }
+
+    /// <summary>Reads the saved bindings again (a replay's settings, put in after the session opened).</summary>
+    public void Reload()
+    {
         for (int s = 0; s < SchemeCount; s++)
         {
-            bindings.LoadScheme(s);
+            _problems[s] = null;
+            for (int a = 0; a < Count; a++)
+            {
+                _paths[s, a] = _defaults[s, a];
+            }
+
+            LoadScheme(s);
         }
 
-        return bindings;
+        Changed?.Invoke();
     }
 
     /// <summary>The path that drives <paramref name="action"/> in <paramref name="scheme"/> now.</summary>

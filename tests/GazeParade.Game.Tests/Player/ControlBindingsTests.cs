@@ -7,6 +7,7 @@ using GazeParade.Engine.Settings;
 using GazeParade.Engine.Ui;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
+using GazeParade.Game.Replays;
 using GazeParade.Game.Tests.Analytics;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
@@ -99,6 +100,31 @@ public sealed class ControlBindingsTests : IDisposable
         again.TapScreen();
         Assert.False(BeamsWhileHeld(again, Key.Space), "Space still switched the beams on after the restart");
         Assert.True(BeamsWhileHeld(again, Key.X), "X did not switch the beams on after the restart");
+    }
+
+    [Fact]
+    public void A_replay_of_a_run_on_rebound_keys_plays_them_again_as_they_were_bound()
+    {
+        SettingsStore store = SettingsStore.InMemory(Log.Capturing());
+        store.SetText(ControlBindings.SettingKey(ControlBindings.Keyboard, ControlBindings.Beams), "<Keyboard>/x");
+        string file = _data.File("run.replay");
+        using LevelFixture f = LevelFixture.StartRecorded(3, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), store, LevelJson.Make(boys: LevelJson.Boy(0f, 14f)));
+        f.TapScreen();
+        f.HoldKey(Key.X, true);
+        f.StepUntil(() => f.World.Log.Contains("Boy Hit"), 300, "the beams on X catching the boy");
+        f.HoldKey(Key.X, false);
+        f.Step(30);
+        f.Session.EndRecording();
+
+        Replay replay = Replay.Load(file);
+        Assert.Equal("<Keyboard>/x", replay.Header.Texts["Controls.Beams.Keyboard"]);
+        using Game.Session.GameSession session = replay.OpenSession(null, f.LevelsDirectory);
+        var player = new ReplayPlayer(session, replay);
+        session.Start();
+        player.Play();
+
+        // Played on the default keys, X would catch nobody and the run would end otherwise.
+        Assert.Equal(ReplayOutcome.EndedAsRecorded, player.Outcome);
     }
 
     [Theory]
