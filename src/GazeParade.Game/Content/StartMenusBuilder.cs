@@ -47,17 +47,27 @@ internal static class StartMenusBuilder
             Pressed = parts.Tap.AddValue,
         });
 
-        canvas.Add(new ControlHints
-        {
-            Hints =
-            [
-                Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
-                Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold space, aim with arrows or A D", "hold A, aim with the stick"),
-                Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD SPACE, AIM\nWITH THE ARROWS", "HOLD A, AIM\nWITH THE STICK"),
-                Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
-                Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS SPACE FAST\nTO WIN HIM OVER!", "PRESS A FAST\nTO WIN HIM OVER!"),
-            ],
-        });
+        canvas.Add(new ControlHints { Hints = Hints(canvas, parts.Controls), Bindings = parts.Controls, Word = b => Hints(canvas, b) });
+    }
+
+    /// <summary>The hints, naming the beams' and the tap's keys as bound; starting and closing a hint stay on the level flow's own keys.</summary>
+    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys)
+    {
+        string beams = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Beams));
+        string padBeams = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Beams));
+        string tap = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Tap));
+        string padTap = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Tap));
+
+        // A key's name in a line of small letters: "hold space", but "hold X".
+        string small = beams.Length > 1 ? beams.ToLowerInvariant() : beams;
+        return
+        [
+            Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
+            Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold " + small + ", aim with arrows or A D", "hold " + padBeams + ", aim with the stick"),
+            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD " + beams + ", AIM\nWITH THE ARROWS", "HOLD " + padBeams + ", AIM\nWITH THE STICK"),
+            Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
+            Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS " + tap + " FAST\nTO WIN HIM OVER!", "PRESS " + padTap + " FAST\nTO WIN HIM OVER!"),
+        ];
     }
 
     /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
