@@ -12,7 +12,7 @@ namespace GazeParade.Game.Content;
 /// <summary>
 /// Adds to a built canvas what makes the game playable without a pointer and gives coins a use: the
 /// coin totals, the wardrobe and the settings panel behind the start panel's buttons, the keys that tap
-/// the fight and press the panels' main buttons, and hints worded for the device in use.
+/// the fight, the panels' default buttons for the focus ring, and hints worded for the device in use.
 /// </summary>
 internal static class StartMenusBuilder
 {
@@ -38,8 +38,8 @@ internal static class StartMenusBuilder
         BuildWardrobe(canvas, flow, style, parts);
         BuildSettings(canvas, flow, gear, parts);
 
-        Keys(flow.FailPanel, "Retry Button", parts);
-        Keys(flow.WinPanel, "Next Button", parts);
+        Find(flow.FailPanel, "Retry Button").Get<UiButton>()!.IsDefault = true;
+        Find(flow.WinPanel, "Next Button").Get<UiButton>()!.IsDefault = true;
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
             Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
@@ -59,13 +59,6 @@ internal static class StartMenusBuilder
             ],
         });
     }
-
-    /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
-    private static void Keys(SceneObject panel, string buttonName, LevelParts parts) =>
-        Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
-
-    private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
-        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson), Pick = b => b.Confirm, Pressed = button.Click });
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
@@ -145,7 +138,7 @@ internal static class StartMenusBuilder
             Menu = menu,
             Showcase = on => parts.Camera.Showcase = on,
         });
-        Keys(panel, done, parts);
+        done.IsDefault = true;
     }
 
     private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
@@ -195,7 +188,8 @@ internal static class StartMenusBuilder
             NoButton = no,
             ForgetOutfits = parts.Wardrobe.Reset,
         });
-        Keys(panel, done, parts);
+        done.IsDefault = true;
+        no.IsDefault = true;
     }
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
