@@ -15,7 +15,8 @@ namespace GazeParade.Engine.Ui;
 /// <remarks>
 /// It runs after the pointer and before the input actions, so a key it used reaches no action. The ring
 /// shows once one of its keys or pad buttons is used and hides at a pointer press; while hidden, the
-/// first key only shows it. A panel that opens puts the focus on its default button (none: its own tap
+/// first direction only shows it, the confirm keys press as ever, and the keys that press only a
+/// showing ring (Space, which also fires the beams) only show it. A panel that opens puts the focus on its default button (none: its own tap
 /// keeps the confirm keys until a direction picks a button). Only fresh presses count, so a key held as a
 /// panel opens presses and moves nothing; a held direction repeats after <see cref="RepeatDelay"/>.
 /// </remarks>
@@ -43,6 +44,7 @@ public sealed class FocusRing
     private InputAction? _right;
     private InputAction? _stick;
     private InputAction? _press;
+    private InputAction? _pressShown;
     private Vector2 _held;
     private bool _blocked;
     private double _repeatAt;
@@ -68,8 +70,11 @@ public sealed class FocusRing
     /// <summary>This frame's stops, in drawing order.</summary>
     public IReadOnlyList<UiButton> Stops => _stops;
 
-    /// <summary>The actions whose bound controls move and press the focus (the actions need not be enabled).</summary>
-    public void Bind(InputAction up, InputAction down, InputAction left, InputAction right, InputAction stick, InputAction press)
+    /// <summary>
+    /// The actions whose bound controls move and press the focus (the actions need not be enabled):
+    /// <paramref name="press"/> presses at once, <paramref name="pressShown"/> only once the ring shows.
+    /// </summary>
+    public void Bind(InputAction up, InputAction down, InputAction left, InputAction right, InputAction stick, InputAction press, InputAction pressShown)
     {
         _up = up;
         _down = down;
@@ -77,6 +82,7 @@ public sealed class FocusRing
         _right = right;
         _stick = stick;
         _press = press;
+        _pressShown = pressShown;
         _blocked = true;
     }
 
@@ -88,7 +94,7 @@ public sealed class FocusRing
             return;
         }
 
-        _up = _down = _left = _right = _stick = _press = null;
+        _up = _down = _left = _right = _stick = _press = _pressShown = null;
         Focused = null;
         _stops.Clear();
         _lastStops.Clear();
@@ -104,7 +110,7 @@ public sealed class FocusRing
 
     internal void Process()
     {
-        if (_press == null || _up == null || _down == null || _left == null || _right == null || _stick == null)
+        if (_press == null || _pressShown == null || _up == null || _down == null || _left == null || _right == null || _stick == null)
         {
             return;
         }
@@ -117,9 +123,10 @@ public sealed class FocusRing
         Vector2 fresh = FreshDirection(_up, _down, _left, _right);
         Vector2 held = HeldDirection(_up, _down, _left, _right, _stick);
         bool pressed = AnyFreshPress(_press);
+        bool pressedShown = AnyFreshPress(_pressShown);
         if (Suspended)
         {
-            Visible |= pressed || fresh != Vector2.Zero || held != Vector2.Zero;
+            Visible |= pressed || pressedShown || fresh != Vector2.Zero || held != Vector2.Zero;
             Focused = null;
             _stops.Clear();
             _lastStops.Clear();
@@ -136,9 +143,9 @@ public sealed class FocusRing
         }
 
         Navigate(fresh, held);
-        if (pressed)
+        if (pressed || pressedShown)
         {
-            Press(_press);
+            Press(_press, _pressShown, pressed);
         }
     }
 
@@ -230,19 +237,20 @@ public sealed class FocusRing
         }
     }
 
-    private void Press(InputAction press)
+    private void Press(InputAction press, InputAction pressShown, bool always)
     {
+        bool shown = Visible;
+        Visible = true;
         if (Focused == null)
         {
             // Nothing focused: the keys are the panel's own tap (the start panel's).
-            Visible = true;
             return;
         }
 
         TakeAll(press);
-        if (!Visible)
+        TakeAll(pressShown);
+        if (!always && !shown)
         {
-            Visible = true;
             return;
         }
 

@@ -17,7 +17,7 @@ internal sealed class FocusKeys : Behaviour
 
     protected override void OnCreated()
     {
-        LiveWorld.Ui.Focus.Bind(Buttons.FocusUp, Buttons.FocusDown, Buttons.FocusLeft, Buttons.FocusRight, Buttons.FocusStick, Buttons.Confirm);
+        LiveWorld.Ui.Focus.Bind(Buttons.FocusUp, Buttons.FocusDown, Buttons.FocusLeft, Buttons.FocusRight, Buttons.FocusStick, Buttons.Confirm, Buttons.Select);
         Follow();
     }
 

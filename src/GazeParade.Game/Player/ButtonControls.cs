@@ -5,8 +5,9 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Play without a pointer: the "ButtonControls" asset, whose one map "Buttons" holds the beams (held, and
-/// pressed in a fight), aiming left and right, the stick's aim, the panels' confirm (Space too: with it one
-/// key plays the whole game) and the focus ring's four directions and stick, for the keyboard and the game pad. Loaded afresh for every wrapper, so every user of it reads the same bindings.
+/// pressed in a fight), aiming left and right, the stick's aim, the panels' confirm, and the focus ring's
+/// four directions, stick and select (Space: with it one key plays the whole game), for the keyboard and
+/// the game pad. Loaded afresh for every wrapper, so every user of it reads the same bindings.
 /// </summary>
 internal sealed class ButtonControls : IDisposable
 {
@@ -29,7 +30,8 @@ internal sealed class ButtonControls : IDisposable
                 { "name": "FocusDown", "type": "Button", "expectedControlType": "Button" },
                 { "name": "FocusLeft", "type": "Button", "expectedControlType": "Button" },
                 { "name": "FocusRight", "type": "Button", "expectedControlType": "Button" },
-                { "name": "FocusStick", "type": "Value", "expectedControlType": "Vector2" }
+                { "name": "FocusStick", "type": "Value", "expectedControlType": "Vector2" },
+                { "name": "Select", "type": "Button", "expectedControlType": "Button" }
               ],
               "bindings": [
                 { "path": "<Keyboard>/space", "action": "Beams", "groups": "Keyboard" },
@@ -43,7 +45,6 @@ internal sealed class ButtonControls : IDisposable
                 { "path": "<Gamepad>/leftStick", "action": "Aim", "groups": "Gamepad" },
                 { "path": "<Keyboard>/enter", "action": "Confirm", "groups": "Keyboard" },
                 { "path": "<Gamepad>/buttonSouth", "action": "Confirm", "groups": "Gamepad" },
-                { "path": "<Keyboard>/space", "action": "Confirm", "groups": "Keyboard" },
                 { "path": "<Keyboard>/upArrow", "action": "FocusUp", "groups": "Keyboard" },
                 { "path": "<Gamepad>/dpadUp", "action": "FocusUp", "groups": "Gamepad" },
                 { "path": "<Keyboard>/downArrow", "action": "FocusDown", "groups": "Keyboard" },
@@ -52,7 +53,8 @@ internal sealed class ButtonControls : IDisposable
                 { "path": "<Gamepad>/dpadLeft", "action": "FocusLeft", "groups": "Gamepad" },
                 { "path": "<Keyboard>/rightArrow", "action": "FocusRight", "groups": "Keyboard" },
                 { "path": "<Gamepad>/dpadRight", "action": "FocusRight", "groups": "Gamepad" },
-                { "path": "<Gamepad>/leftStick", "action": "FocusStick", "groups": "Gamepad" }
+                { "path": "<Gamepad>/leftStick", "action": "FocusStick", "groups": "Gamepad" },
+                { "path": "<Keyboard>/space", "action": "Select", "groups": "Keyboard" }
               ]
             }
           ],
@@ -76,6 +78,7 @@ internal sealed class ButtonControls : IDisposable
         FocusLeft = map.FindAction("FocusLeft", throwIfNotFound: true)!;
         FocusRight = map.FindAction("FocusRight", throwIfNotFound: true)!;
         FocusStick = map.FindAction("FocusStick", throwIfNotFound: true)!;
+        Select = map.FindAction("Select", throwIfNotFound: true)!;
     }
 
     public InputAction Beams { get; }
@@ -100,6 +103,9 @@ internal sealed class ButtonControls : IDisposable
 
     /// <summary>The stick leaning towards the next button.</summary>
     public InputAction FocusStick { get; }
+
+    /// <summary>Presses the focused button once the ring shows (a mouse player's Space fires no button unseen).</summary>
+    public InputAction Select { get; }
 
     /// <summary>Where the aim is pushed now: -1 full left to 1 full right.</summary>
     public float AimAxis

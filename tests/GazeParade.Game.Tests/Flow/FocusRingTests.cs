@@ -18,6 +18,7 @@ public class FocusRingTests
 {
     private const string Start = "start";
     private const string Settings = "settings";
+    private const string AccessPage = "access page";
     private const string ResetQuestion = "reset question";
     private const string Wardrobe = "wardrobe";
     private const string Pause = "pause";
@@ -31,7 +32,8 @@ public class FocusRingTests
     private static readonly Dictionary<string, (string? Default, string[] Buttons)> Panels = new()
     {
         [Start] = (null, ["Settings Button", "Style Button", "Sound Toggle", "Music Toggle"]),
-        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Beams", "Settings Fight", "Settings Speed", "Settings Reset", "Settings Done"]),
+        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Access", "Settings Reset", "Settings Done"]),
+        [AccessPage] = ("Settings Back", ["Settings Beams", "Settings Fight", "Settings Speed", "Settings Back"]),
         [ResetQuestion] = ("Reset No", ["Reset Yes", "Reset No"]),
         [Wardrobe] = ("Wardrobe Done", OutfitButtons()),
         [Pause] = ("Play On Button", ["Play On Button"]),
@@ -59,6 +61,7 @@ public class FocusRingTests
     [InlineData(Start, false)] // no default: the ring waits off the buttons, the gear, STYLE and the corner switches are all reached
     [InlineData(Settings, false)] // the start panel's buttons stay under the shade, never reached
     [InlineData(Settings, true)]
+    [InlineData(AccessPage, true)] // in the main page's place on the same card: the main page's rows are gone
     [InlineData(ResetQuestion, false)] // over the settings card: its rows are covered by the question's shade
     [InlineData(Wardrobe, true)] // the cards in two rows of three and DONE below
     [InlineData(Pause, false)] // the level's buttons are hidden under the pause screen
@@ -179,13 +182,13 @@ public class FocusRingTests
         game.Step((int)(FocusRing.RepeatDelay * 60f) - 2);
         Assert.Equal("Settings Reset", ring.Focused?.SceneObject.Name);
         game.Step(3);
-        Assert.Equal("Settings Speed", ring.Focused?.SceneObject.Name);
+        Assert.Equal("Settings Access", ring.Focused?.SceneObject.Name);
         game.Step((int)(FocusRing.RepeatInterval * 60f) + 1);
-        Assert.Equal("Settings Fight", ring.Focused?.SceneObject.Name);
+        Assert.Equal("Settings Edges", ring.Focused?.SceneObject.Name);
     }
 
     [Fact]
-    public void A_click_hides_the_ring_and_the_next_key_only_shows_it_again()
+    public void A_click_hides_the_ring_then_space_only_shows_it_and_enter_presses_at_once()
     {
         using LevelFixture game = Open(Settings);
         FocusRing ring = game.World.Ui.Focus;
@@ -194,17 +197,24 @@ public class FocusRingTests
         Assert.Equal("Settings Reset", ring.Focused?.SceneObject.Name);
         Assert.True(ring.ShowsRing);
 
-        // A click on the shade beside the card: the ring goes, Enter brings it back without resetting anything.
+        // A click on the shade beside the card: the ring goes, and the next space brings it back, pressing nothing.
         game.Click(new Vector2(8f, 8f));
         game.Step();
         Assert.False(ring.ShowsRing);
-        game.QuickKey(Key.Enter);
+        game.QuickKey(Key.Space);
         Assert.True(ring.ShowsRing);
         Assert.False(Screen.Find(game, "Reset Question").ActiveSelf);
-        game.QuickKey(Key.Enter);
+        game.QuickKey(Key.Space);
         Assert.True(Screen.Find(game, "Reset Question").ActiveSelf);
         game.Step();
         Assert.Equal("Reset No", ring.Focused?.SceneObject.Name);
+
+        // Enter needs no ring shown: it presses KEEP, and the question goes with nothing forgotten.
+        game.Click(new Vector2(8f, 8f));
+        game.Step();
+        game.QuickKey(Key.Enter);
+        Assert.False(Screen.Find(game, "Reset Question").ActiveSelf);
+        Assert.True(Screen.Find(game, "Settings Panel").ActiveSelf);
     }
 
     [Fact]
@@ -255,6 +265,10 @@ public class FocusRingTests
         {
             case Settings:
                 Screen.Click(game, "Settings Button");
+                break;
+            case AccessPage:
+                Screen.Click(game, "Settings Button");
+                Screen.Click(game, "Settings Access");
                 break;
             case ResetQuestion:
                 Screen.Click(game, "Settings Button");
