@@ -12,7 +12,7 @@ namespace GazeParade.Game.Content;
 /// <summary>
 /// Adds to a built canvas what makes the game playable without a pointer and gives coins a use: the
 /// coin totals, the wardrobe and the settings panel behind the start panel's buttons, the keys that tap
-/// the fight and press the panels' main buttons, and hints worded for the device in use.
+/// the fight, the panels' default buttons for the focus ring, and hints worded for the device in use.
 /// </summary>
 internal static class StartMenusBuilder
 {
@@ -38,8 +38,8 @@ internal static class StartMenusBuilder
         BuildWardrobe(canvas, flow, style, parts);
         BuildSettings(canvas, flow, gear, parts);
 
-        Keys(flow.FailPanel, "Retry Button", parts);
-        Keys(flow.WinPanel, "Next Button", parts);
+        Find(flow.FailPanel, "Retry Button").Get<UiButton>()!.IsDefault = true;
+        Find(flow.WinPanel, "Next Button").Get<UiButton>()!.IsDefault = true;
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
             Buttons = new ButtonControls(parts.Input, parts.ButtonsJson, parts.Controls),
@@ -69,13 +69,6 @@ internal static class StartMenusBuilder
             Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS " + tap + " FAST\nTO WIN HIM OVER!", "PRESS " + padTap + " FAST\nTO WIN HIM OVER!"),
         ];
     }
-
-    /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
-    private static void Keys(SceneObject panel, string buttonName, LevelParts parts) =>
-        Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
-
-    private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
-        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson, parts.Controls), Pick = b => b.Confirm, Pressed = button.Click });
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
@@ -155,7 +148,7 @@ internal static class StartMenusBuilder
             Menu = menu,
             Showcase = on => parts.Camera.Showcase = on,
         });
-        Keys(panel, done, parts);
+        done.IsDefault = true;
     }
 
     private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
@@ -173,14 +166,14 @@ internal static class StartMenusBuilder
         UiButton controls = Row(main, "Settings Controls", -170f, "CONTROLS", UiKit.Pink);
         UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
         UiButton done = PageButton(main, "Settings Done", "DONE");
-        Keys(main, done, parts);
+        done.IsDefault = true;
 
         SceneObject accessPage = Page(card.SceneObject, "Settings Access Page", "ACCESS");
         UiButton beams = Row(accessPage, "Settings Beams", 238f, "BEAMS: HOLD", UiKit.Mint);
         UiButton fight = Row(accessPage, "Settings Fight", 170f, "FIGHT: TAP FAST", UiKit.Mint);
         UiButton speed = Row(accessPage, "Settings Speed", 102f, "SPEED: 100%", UiKit.Mint);
         UiButton back = PageButton(accessPage, "Settings Back", "BACK");
-        Keys(accessPage, back, parts);
+        back.IsDefault = true;
         panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
         BuildControls(panel, card.SceneObject, main, controls, parts);
 
@@ -213,12 +206,12 @@ internal static class StartMenusBuilder
             NoButton = no,
             ForgetOutfits = parts.Wardrobe.Reset,
         });
+        no.IsDefault = true;
     }
 
     /// <summary>
     /// The settings card's controls page: the keyboard's four actions in the left column, the game pad's in
-    /// the right, then DEFAULTS, a line for what the page has to say, and BACK (which Enter does not press
-    /// here: Enter may be the key a row waits for).
+    /// the right, then DEFAULTS, a line for what the page has to say, and BACK, where the focus starts.
     /// </summary>
     private static void BuildControls(SceneObject panel, SceneObject card, SceneObject main, UiButton open, LevelParts parts)
     {
@@ -241,6 +234,7 @@ internal static class StartMenusBuilder
         UiButton defaults = Row(c, "Controls Defaults", -90f, "DEFAULTS", UiKit.Gold);
         UiText message = UiKit.Text(c, "Controls Message", Center, new Vector2(0f, -172f), new Vector2(420f, 76f), "", 22f, UiKit.Ink, bold: false);
         UiButton back = PageButton(c, "Controls Back", "BACK");
+        back.IsDefault = true;
         panel.Add(new SettingsPage { Home = main, Page = c, OpenButton = open, BackButton = back });
         c.Add(new ControlsPanel
         {
@@ -260,7 +254,7 @@ internal static class StartMenusBuilder
         return page;
     }
 
-    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK), pressed by Enter or A too.</summary>
+    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK): the focus ring starts on it, so Enter or A press it.</summary>
     private static UiButton PageButton(SceneObject page, string name, string caption) =>
         UiKit.Button(page, name, Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), caption, UiKit.Pink, null, 34f);
 

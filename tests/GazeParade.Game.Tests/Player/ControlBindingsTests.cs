@@ -225,25 +225,40 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Equal(message, f.World.FindByName("Controls Message")!.Get<UiText>()!.Text);
     }
 
-    [Fact]
-    public void The_press_that_picks_a_row_is_not_its_new_key_and_defaults_put_every_key_back()
+    [Theory]
+    // The keyboard alone: the arrows bring the ring to the row, Enter presses it, and that Enter is not the new key.
+    [InlineData(false)]
+    // The game pad alone: the d-pad and A, and A is not the new button.
+    [InlineData(true)]
+    public void With_keys_or_a_pad_alone_the_ring_picks_a_row_whose_press_is_not_its_new_key_and_defaults_put_every_key_back(bool gamepad)
     {
         using LevelFixture f = LevelFixture.StartOn(3, SettingsStore.InMemory(Log.Capturing()), LevelJson.Make(boys: LevelJson.Boy(0f, 30f)));
         ControlsPanel page = OpenPage(f);
+        string row = gamepad ? "Controls Gamepad Pause" : "Controls Keyboard Confirm";
+        Focus(f, row, gamepad);
+        if (gamepad)
+        {
+            f.QuickPad(GamepadButton.South);
+        }
+        else
+        {
+            f.QuickKey(Key.Enter);
+        }
 
-        // Enter goes down in the frame the row is clicked, as a key that presses the focused row would.
-        var pick = InputSnapshot.MouseClick(Row(f, "Controls Keyboard Confirm").ScreenRect.Center);
-        pick.PressKey(Key.Enter);
-        f.Session.Step(in pick, Engine.Timing.Time.FixedStep);
         f.Step(3);
-        Assert.Equal("PRESS A KEY", Caption(f, "Controls Keyboard Confirm"));
-        f.QuickKey(Key.C);
-        Assert.Equal("CONFIRM: C", Caption(f, "Controls Keyboard Confirm"));
-        f.Tap(Row(f, "Controls Gamepad Pause").ScreenRect.Center);
-        var pad = new InputSnapshot { GamepadConnected = true, MousePosition = f.ScreenCentre };
-        pad.PressPadButton(GamepadButton.Select);
-        f.Session.Step(in pad, Engine.Timing.Time.FixedStep);
-        Assert.Equal("PAUSE: SELECT", Caption(f, "Controls Gamepad Pause"));
+        Assert.Equal(gamepad ? "PRESS A BUTTON" : "PRESS A KEY", Caption(f, row));
+        if (gamepad)
+        {
+            f.QuickPad(GamepadButton.Select);
+        }
+        else
+        {
+            f.QuickKey(Key.C);
+        }
+
+        f.Step();
+        Assert.Equal(gamepad ? "PAUSE: SELECT" : "CONFIRM: C", Caption(f, row));
+        Assert.Equal(-1, page.Capturing);
 
         f.Tap(Row(f, "Controls Defaults").ScreenRect.Center);
         Assert.Equal("CONFIRM: ENTER", Caption(f, "Controls Keyboard Confirm"));
@@ -260,6 +275,28 @@ public sealed class ControlBindingsTests : IDisposable
         f.Tap(Row(f, "Settings Button").ScreenRect.Center);
         f.Tap(Row(f, "Settings Controls").ScreenRect.Center);
         return f.World.FindFirst<ControlsPanel>()!;
+    }
+
+    /// <summary>Moves the focus ring with the arrows (or the d-pad), a seeded walk, until it is on <paramref name="name"/>.</summary>
+    private static void Focus(LevelFixture f, string name, bool gamepad)
+    {
+        Key[] keys = [Key.Up, Key.Down, Key.Left, Key.Right];
+        GamepadButton[] pad = [GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
+        var random = new Random(4);
+        for (int i = 0; i < 200 && f.World.Ui.Focus.Focused?.SceneObject.Name != name; i++)
+        {
+            int direction = random.Next(4);
+            if (gamepad)
+            {
+                f.QuickPad(pad[direction]);
+            }
+            else
+            {
+                f.QuickKey(keys[direction]);
+            }
+        }
+
+        Assert.Equal(name, f.World.Ui.Focus.Focused?.SceneObject.Name);
     }
 
     private static UiButton Row(LevelFixture f, string name) => f.World.FindByName(name)!.Get<UiButton>()!;
