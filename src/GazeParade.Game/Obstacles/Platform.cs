@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Physics;
 using GazeParade.Engine.Rendering;

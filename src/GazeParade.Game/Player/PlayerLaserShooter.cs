@@ -1,11 +1,9 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Physics;
 using GazeParade.Engine.Rendering;
-using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
