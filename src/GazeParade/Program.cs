@@ -7,6 +7,7 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
+using GazeParade.Rendering;
 
 namespace GazeParade;
 
@@ -41,6 +42,12 @@ public static class Program
             ConsoleText.Error($"gaze-parade: {display}. Run with --headless, " +
                               "or under a virtual screen: xvfb-run -a dotnet run --project src/GazeParade");
             return 2;
+        }
+
+        if (!options.Headless)
+        {
+            // Baking the UI's faces takes longer than opening the session and the window: it begins first.
+            UiPainter.BeginPrepare();
         }
 
         string dataDirectory = DataDirectory.Resolve(options.DataDir);
@@ -80,8 +87,18 @@ public static class Program
             "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,
         };
-        RunRecording.Start(session, options);
-        int status = options.Headless ? RunHeadless(session, options) : WindowHost.Run(session, options, null);
+        int status;
+        if (options.Headless)
+        {
+            RunRecording.Start(session, options);
+            status = RunHeadless(session, options);
+        }
+        else
+        {
+            // The window starts the recording itself, with the level's composition, while it opens.
+            status = WindowHost.Run(session, options, null);
+        }
+
         session.EndRecording();
         return status;
     }
@@ -104,6 +121,11 @@ public static class Program
         {
             ConsoleText.Error($"gaze-parade: {display}. Play the replay with --headless, or under xvfb-run.");
             return 2;
+        }
+
+        if (!options.Headless)
+        {
+            UiPainter.BeginPrepare();
         }
 
         GameSession session;
