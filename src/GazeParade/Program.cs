@@ -7,7 +7,6 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
-using GazeParade.Rendering;
 
 namespace GazeParade;
 
@@ -42,12 +41,6 @@ public static class Program
             ConsoleText.Error($"gaze-parade: {display}. Run with --headless, " +
                               "or under a virtual screen: xvfb-run -a dotnet run --project src/GazeParade");
             return 2;
-        }
-
-        if (!options.Headless)
-        {
-            // Baking the UI's faces takes longer than opening the session and the window: it begins first.
-            UiPainter.BeginPrepare();
         }
 
         string dataDirectory = DataDirectory.Resolve(options.DataDir);
@@ -121,11 +114,6 @@ public static class Program
         {
             ConsoleText.Error($"gaze-parade: {display}. Play the replay with --headless, or under xvfb-run.");
             return 2;
-        }
-
-        if (!options.Headless)
-        {
-            UiPainter.BeginPrepare();
         }
 
         GameSession session;
