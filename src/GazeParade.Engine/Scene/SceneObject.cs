@@ -152,6 +152,9 @@ public sealed class SceneObject
 
         MarkWorldDirty();
         RefreshActiveInHierarchy();
+
+        // The draw order follows the tree, and a move may change no element's activity.
+        World?.Ui.MarkDrawListDirty();
     }
 
     /// <summary>The first object named <paramref name="name"/> in this subtree (depth first, this object included).</summary>
@@ -409,9 +412,19 @@ public sealed class SceneObject
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the two matrix products mostly multiply by zeros.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 scale = _localScale;
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _worldMatrix = local;
