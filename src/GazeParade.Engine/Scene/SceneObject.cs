@@ -30,6 +30,9 @@ public sealed class SceneObject
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+
+    // The world rotation is kept apart from the matrix: most reads of a child's placement want its position only.
+    private bool _rotationDirty = true;
     private int _placementVersion;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -318,12 +321,12 @@ public sealed class SceneObject
     {
         get
         {
-            if (_parent == null)
+            if (_rotationDirty)
             {
-                return _localRotation;
+                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
             }
 
-            UpdateWorld();
             return _worldRotation;
         }
         set
@@ -409,15 +412,20 @@ public sealed class SceneObject
             World?.Physics.NoteMoved(this);
         }
 
-        if (_worldDirty)
+        if (_worldDirty && _rotationDirty)
         {
             return;
         }
 
-        // A clean object has clean ancestors, and a dirty one dirty descendants, so every change that
-        // follows a read passes through here at least once.
+        // A clean object has clean ancestors, and a dirty one dirty descendants (of the matrix and of the
+        // rotation each), so every change that follows a read passes through here at least once.
+        if (!_worldDirty)
+        {
+            _placementVersion++;
+        }
+
         _worldDirty = true;
-        _placementVersion++;
+        _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();
@@ -444,17 +452,7 @@ public sealed class SceneObject
         local.M32 *= scale.Z;
         local.M33 *= scale.Z;
         local.Translation = _localPosition;
-        if (_parent == null)
-        {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _worldMatrix = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
-
+        _worldMatrix = _parent == null ? local : local * _parent.WorldMatrix;
         _worldDirty = false;
     }
 
