@@ -30,6 +30,7 @@ public sealed class SceneObject
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _placementVersion;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
@@ -152,6 +153,9 @@ public sealed class SceneObject
 
         MarkWorldDirty();
         RefreshActiveInHierarchy();
+
+        // The draw order follows the tree, and a move may change no element's activity.
+        World?.Ui.MarkDrawListDirty();
     }
 
     /// <summary>The first object named <paramref name="name"/> in this subtree (depth first, this object included).</summary>
@@ -287,6 +291,12 @@ public sealed class SceneObject
     {
         get
         {
+            // A root's world placement is its local one, so reading it builds no matrix.
+            if (_parent == null)
+            {
+                return _localPosition;
+            }
+
             UpdateWorld();
             return _worldMatrix.Translation;
         }
@@ -308,6 +318,11 @@ public sealed class SceneObject
     {
         get
         {
+            if (_parent == null)
+            {
+                return _localRotation;
+            }
+
             UpdateWorld();
             return _worldRotation;
         }
@@ -367,10 +382,17 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Goes up each time the world placement may have changed (own or an ancestor's transform). Read it
-    /// after reading the placement: only a change made after that moves it.
+    /// Goes up each time the world placement may have changed (own or an ancestor's transform) since the
+    /// version was last read: reading it brings the placement up to date, so the next change moves it.
     /// </summary>
-    internal int PlacementVersion { get; private set; }
+    internal int PlacementVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return _placementVersion;
+        }
+    }
 
     /// <summary>The first collision shape registered on this object (the rest follow through <see cref="Physics.CollisionShape.NextOnObject"/>).</summary>
     internal Physics.CollisionShape? FirstShape { get; set; }
@@ -395,7 +417,7 @@ public sealed class SceneObject
         // A clean object has clean ancestors, and a dirty one dirty descendants, so every change that
         // follows a read passes through here at least once.
         _worldDirty = true;
-        PlacementVersion++;
+        _placementVersion++;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();
@@ -409,9 +431,19 @@ public sealed class SceneObject
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the two matrix products mostly multiply by zeros.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 scale = _localScale;
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _worldMatrix = local;

@@ -42,7 +42,7 @@ public sealed class UiCanvas : UiElement
     /// </summary>
     public bool CoverWindow { get; set; }
 
-    internal override void Layout(out PixelRect rect, out Vector2 anchorPoint)
+    internal override void Place(PixelRect parent, out PixelRect rect, out Vector2 anchorPoint)
     {
         UiLayer? layer = World?.Ui;
         rect = layer == null ? UiLayer.ReferenceRect : CoverWindow ? layer.WindowRect : layer.CanvasRect;

@@ -85,8 +85,7 @@ public class UiElement : Behaviour
     {
         get
         {
-            Layout(out PixelRect rect, out _);
-            Matrix3x2 parent = ParentElement?.ScreenMatrix ?? Matrix3x2.Identity;
+            Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
             return LocalMatrix(rect) * parent;
         }
     }
@@ -96,8 +95,8 @@ public class UiElement : Behaviour
     {
         get
         {
-            Layout(out PixelRect rect, out _);
-            return Vector2.Transform(rect.PointAt(Pivot), ParentElement?.ScreenMatrix ?? Matrix3x2.Identity);
+            Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
+            return Vector2.Transform(rect.PointAt(Pivot), parent);
         }
     }
 
@@ -113,12 +112,13 @@ public class UiElement : Behaviour
     /// <summary>Whether the drawn element covers <paramref name="pixels"/> (scale and rotation included).</summary>
     public bool ContainsScreenPoint(Vector2 pixels)
     {
-        if (!Matrix3x2.Invert(ScreenMatrix, out Matrix3x2 inverse))
+        Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
+        if (!Matrix3x2.Invert(LocalMatrix(rect) * parent, out Matrix3x2 inverse))
         {
             return false;
         }
 
-        return ScreenRect.Contains(Vector2.Transform(pixels, inverse));
+        return rect.Contains(Vector2.Transform(pixels, inverse));
     }
 
     /// <summary>Moves the element so that its pivot is drawn exactly at <paramref name="pixels"/> (from the bottom-left); a non-finite point is ignored.</summary>
@@ -129,9 +129,8 @@ public class UiElement : Behaviour
             return;
         }
 
-        Matrix3x2 parent = ParentElement?.ScreenMatrix ?? Matrix3x2.Identity;
+        Resolve(out _, out Vector2 anchorPoint, out Matrix3x2 parent);
         Vector2 target = Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? Vector2.Transform(pixels, inverse) : pixels;
-        Layout(out _, out Vector2 anchorPoint);
         AnchoredPosition = (target - anchorPoint) / LayoutScale;
     }
 
@@ -140,9 +139,32 @@ public class UiElement : Behaviour
     protected internal override void OnBecameInactive() => World?.Ui.Unregister(this);
 
     /// <summary>The rectangle of this element and the point between its anchors that <see cref="AnchoredPosition"/> is measured from.</summary>
-    internal virtual void Layout(out PixelRect rect, out Vector2 anchorPoint)
+    internal void Layout(out PixelRect rect, out Vector2 anchorPoint) => Resolve(out rect, out anchorPoint, out _);
+
+    /// <summary>
+    /// <see cref="Layout"/> and the parent's <see cref="ScreenMatrix"/> in one walk up the tree: asked one
+    /// at a time, every ancestor's rectangle would be laid out again for each matrix above it.
+    /// </summary>
+    private void Resolve(out PixelRect rect, out Vector2 anchorPoint, out Matrix3x2 parentMatrix)
     {
-        PixelRect parent = ParentElement?.ScreenRect ?? RootRect;
+        PixelRect parentRect;
+        if (ParentElement is { } parent)
+        {
+            parent.Resolve(out parentRect, out _, out Matrix3x2 above);
+            parentMatrix = parent.LocalMatrix(parentRect) * above;
+        }
+        else
+        {
+            parentRect = RootRect;
+            parentMatrix = Matrix3x2.Identity;
+        }
+
+        Place(parentRect, out rect, out anchorPoint);
+    }
+
+    /// <summary>Lays the element out inside its parent's rectangle.</summary>
+    internal virtual void Place(PixelRect parent, out PixelRect rect, out Vector2 anchorPoint)
+    {
         float scale = LayoutScale;
         Vector2 anchorMin = parent.PointAt(AnchorMin);
         Vector2 span = parent.PointAt(AnchorMax) - anchorMin;

@@ -98,8 +98,6 @@ public sealed class UiLayer
     /// </remarks>
     internal void ProcessPointer()
     {
-        // Objects may have been reparented since the last frame without any activity change.
-        _drawDirty = true;
         PointerState pointer = _world.Input.Pointer;
         bool tracking = !pointer.IsTouch || pointer.IsDown || pointer.WasReleasedThisFrame;
         UiButton? hit = tracking ? HitTest(pointer.Position) : null;

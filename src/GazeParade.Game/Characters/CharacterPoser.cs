@@ -169,32 +169,26 @@ internal sealed class CharacterPoser : Behaviour
         _bob += (bob - _bob) * k;
         _twist += (twist - _twist) * k;
 
-        bool seen = InView(out bool far);
-        if (!seen)
+        // A far character off his posing frame is not even tested for the view, unless his swirl spins.
+        Camera? camera = LiveWorld.MainCamera;
+        Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
+        bool far = camera != null && Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
+        bool posing = !far || (LiveWorld.Time.FrameCount + _slot) % FarPoseEvery == 0;
+        bool seen = false;
+        if (posing || swirl)
         {
-            _shownLegL = float.NaN;
-        }
-        else if (!far || (LiveWorld.Time.FrameCount + _slot) % FarPoseEvery == 0)
-        {
-            Apply();
+            seen = camera == null || camera.IsVisible(new Bounds(centre, s_reach));
+            if (!seen)
+            {
+                _shownLegL = float.NaN;
+            }
+            else if (posing)
+            {
+                Apply();
+            }
         }
 
         UpdateSwirl(swirl, seen, dt);
-    }
-
-    /// <summary>Whether the character may show in the main camera's view, and if so whether it is far; with no camera everything is seen near.</summary>
-    private bool InView(out bool far)
-    {
-        far = false;
-        Camera? camera = LiveWorld.MainCamera;
-        if (camera == null)
-        {
-            return true;
-        }
-
-        Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
-        far = Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
-        return camera.IsVisible(new Bounds(centre, s_reach));
     }
 
     /// <summary>Turns the parts whose joints moved since they were last turned; all of them after a NaN.</summary>
