@@ -28,8 +28,16 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 _inverseWorldMatrix = Matrix4x4.Identity;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
+
+    // Each world value is built when first read after a change, alone: a child placed by its world
+    // position needs its parent's inverse, and one turned and walked needs no matrix of its own.
+    private bool _matrixFresh;
+    private bool _inverseFresh;
+    private bool _positionFresh;
+    private bool _rotationFresh;
     private int _placementVersion;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -281,7 +289,7 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateMatrix();
             return _worldMatrix;
         }
     }
@@ -297,8 +305,13 @@ public sealed class SceneObject
                 return _localPosition;
             }
 
-            UpdateWorld();
-            return _worldMatrix.Translation;
+            if (!_positionFresh)
+            {
+                _worldPosition = _matrixFresh ? _worldMatrix.Translation : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+                _positionFresh = true;
+            }
+
+            return _worldPosition;
         }
         set
         {
@@ -308,8 +321,7 @@ public sealed class SceneObject
                 return;
             }
 
-            Matrix4x4.Invert(_parent.WorldMatrix, out Matrix4x4 inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix());
         }
     }
 
@@ -318,13 +330,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (_parent == null)
-            {
-                return _localRotation;
-            }
-
-            UpdateWorld();
-            return _worldRotation;
+            return _parent == null ? _localRotation : FreshRotation();
         }
         set
         {
@@ -389,7 +395,7 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateMatrix();
             return _placementVersion;
         }
     }
@@ -409,14 +415,17 @@ public sealed class SceneObject
             World?.Physics.NoteMoved(this);
         }
 
-        if (_worldDirty)
+        if (!_matrixFresh && !_positionFresh && !_rotationFresh)
         {
             return;
         }
 
-        // A clean object has clean ancestors, and a dirty one dirty descendants, so every change that
-        // follows a read passes through here at least once.
-        _worldDirty = true;
+        // Building any world value reads the parent's, so an object with nothing fresh has descendants
+        // with nothing fresh, and every change that follows a read passes through here at least once.
+        _matrixFresh = false;
+        _inverseFresh = false;
+        _positionFresh = false;
+        _rotationFresh = false;
         _placementVersion++;
         for (int i = 0; i < _children.Count; i++)
         {
@@ -424,9 +433,9 @@ public sealed class SceneObject
         }
     }
 
-    private void UpdateWorld()
+    private void UpdateMatrix()
     {
-        if (!_worldDirty)
+        if (_matrixFresh)
         {
             return;
         }
@@ -444,18 +453,32 @@ public sealed class SceneObject
         local.M32 *= scale.Z;
         local.M33 *= scale.Z;
         local.Translation = _localPosition;
-        if (_parent == null)
+        _worldMatrix = _parent == null ? local : local * _parent.WorldMatrix;
+        _matrixFresh = true;
+    }
+
+    /// <summary>The world rotation, built from the parent's (a root's is marked fresh too, so its children are told when it turns).</summary>
+    private Quaternion FreshRotation()
+    {
+        if (!_rotationFresh)
         {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _worldMatrix = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.FreshRotation() * _localRotation);
+            _rotationFresh = true;
         }
 
-        _worldDirty = false;
+        return _worldRotation;
+    }
+
+    /// <summary>The inverse of the world matrix, kept until the object or an ancestor moves.</summary>
+    private Matrix4x4 InverseWorldMatrix()
+    {
+        if (!_inverseFresh)
+        {
+            Matrix4x4.Invert(WorldMatrix, out _inverseWorldMatrix);
+            _inverseFresh = true;
+        }
+
+        return _inverseWorldMatrix;
     }
 
     // ---------------------------------------------------------------- world bookkeeping
