@@ -422,11 +422,16 @@ public sealed class SceneObject
 
         // Building any world value reads the parent's, so an object with nothing fresh has descendants
         // with nothing fresh, and every change that follows a read passes through here at least once.
+        // Only reading the version builds the matrix, so a change after a read of it moves the version.
+        if (_matrixFresh)
+        {
+            _placementVersion++;
+        }
+
         _matrixFresh = false;
         _inverseFresh = false;
         _positionFresh = false;
         _rotationFresh = false;
-        _placementVersion++;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();

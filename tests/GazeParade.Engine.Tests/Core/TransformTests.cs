@@ -71,7 +71,7 @@ public class TransformTests
     [InlineData("grandparent", "turn", "everything")]
     public void An_ancestor_that_changes_after_a_read_places_the_child_as_a_fresh_tree_does(string ancestor, string change, string read)
     {
-        (SceneObject grandparent, SceneObject parent, SceneObject child) = Chain();
+        (SceneObject grandparent, SceneObject parent, SceneObject child) = Family();
         if (read is "position" or "everything")
         {
             _ = child.Position;
@@ -95,7 +95,7 @@ public class TransformTests
 
         SceneObject changed = ancestor == "parent" ? parent : grandparent;
         Change(changed, change);
-        (SceneObject freshGrandparent, SceneObject freshParent, SceneObject freshChild) = Chain();
+        (SceneObject freshGrandparent, SceneObject freshParent, SceneObject freshChild) = Family();
         Change(ancestor == "parent" ? freshParent : freshGrandparent, change);
         freshChild.LocalPosition = child.LocalPosition;
         freshChild.LocalRotation = child.LocalRotation;
@@ -118,7 +118,7 @@ public class TransformTests
         Near(freshChild.TransformPoint(Vector3.UnitY), child.TransformPoint(Vector3.UnitY));
     }
 
-    private static (SceneObject Grandparent, SceneObject Parent, SceneObject Child) Chain()
+    private static (SceneObject Grandparent, SceneObject Parent, SceneObject Child) Family()
     {
         var grandparent = new SceneObject("grandparent")
         {
@@ -151,6 +151,63 @@ public class TransformTests
                 ancestor.LocalScale = new Vector3(0.5f, 2f, 0.5f);
                 break;
         }
+    }
+
+    [Theory]
+    // Only the position read, then the top turns: the rotation, never read, still follows.
+    [InlineData("position", 0, "position", 0)]
+    // Only the rotation read, then the middle turns: the position follows.
+    [InlineData("rotation", 1, "rotation", 0)]
+    // Both read between two turns of different ancestors.
+    [InlineData("both", 0, "both", 1)]
+    // The leaf itself turns after a rotation read, then the top after a position read.
+    [InlineData("rotation", 2, "position", 0)]
+    // Nothing read in between: two changes pile up before the first read.
+    [InlineData("none", 1, "none", 2)]
+    public void A_grandchild_follows_every_change_above_it_whatever_was_read_before(string firstRead, int firstTurned, string secondRead, int secondTurned)
+    {
+        SceneObject[] read = Chain();
+        SceneObject[] fresh = Chain();
+        Read(read[2], firstRead);
+        Turn(read[firstTurned]);
+        Read(read[2], secondRead);
+        Turn(read[secondTurned]);
+
+        // A tree with the same changes and never read in between is the reference.
+        Turn(fresh[firstTurned]);
+        Turn(fresh[secondTurned]);
+        Near(fresh[2].Position, read[2].Position);
+        Near(fresh[2].Forward, read[2].Forward);
+        Near(fresh[2].Up, read[2].Up);
+    }
+
+    private static SceneObject[] Chain()
+    {
+        var top = new SceneObject("top") { LocalPosition = new Vector3(1f, 0f, 2f) };
+        var middle = new SceneObject("middle") { LocalPosition = new Vector3(0f, 1f, 3f), LocalRotation = Rotations.Euler(0f, 30f, 0f) };
+        var leaf = new SceneObject("leaf") { LocalPosition = new Vector3(0.5f, 0f, 1f), LocalRotation = Rotations.Euler(20f, 0f, 0f) };
+        middle.SetParent(top);
+        leaf.SetParent(middle);
+        return [top, middle, leaf];
+    }
+
+    private static void Read(SceneObject o, string what)
+    {
+        if (what is "position" or "both")
+        {
+            _ = o.Position;
+        }
+
+        if (what is "rotation" or "both")
+        {
+            _ = o.Rotation;
+        }
+    }
+
+    private static void Turn(SceneObject o)
+    {
+        o.LocalRotation *= Rotations.Euler(0f, 90f, 15f);
+        o.LocalPosition += new Vector3(0f, 0f, 1f);
     }
 
     [Fact]
