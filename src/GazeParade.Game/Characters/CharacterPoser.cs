@@ -63,7 +63,8 @@ internal sealed class CharacterPoser : Behaviour
 
     protected override void OnLateFrame()
     {
-        float dt = LiveWorld.Time.DeltaTime;
+        World world = LiveWorld;
+        float dt = world.Time.DeltaTime;
         int state = _animator.CurrentStateId;
         float t = _animator.StateTime * MathF.Tau + _phase;
         float legL = 0f, legR = 0f, armL = 0f, armR = 0f, spread = 0.08f, tilt = 0f, lean = 0f, lie = 0f, drop = 0f, bob = 0f, twist = 0f;
@@ -170,10 +171,10 @@ internal sealed class CharacterPoser : Behaviour
         _twist += (twist - _twist) * k;
 
         // A far character off his posing frame is not even tested for the view, unless his swirl spins.
-        Camera? camera = LiveWorld.MainCamera;
+        Camera? camera = world.MainCamera;
         Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
         bool far = camera != null && Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
-        bool posing = !far || (LiveWorld.Time.FrameCount + _slot) % FarPoseEvery == 0;
+        bool posing = !far || (world.Time.FrameCount + _slot) % FarPoseEvery == 0;
         bool seen = false;
         if (posing || swirl)
         {
