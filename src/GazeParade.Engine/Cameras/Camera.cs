@@ -29,10 +29,11 @@ namespace GazeParade.Engine.Cameras;
 /// </remarks>
 public sealed class Camera : Behaviour
 {
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly FrustumPlane[] _planes = new FrustumPlane[6];
     private float _fieldOfView = 60f;
     private float _near = 0.3f;
     private float _far = 1000f;
+    private bool _isMain = true;
     private bool _cached;
     private int _cachedVersion;
     private int _cachedWidth;
@@ -50,7 +51,15 @@ public sealed class Camera : Behaviour
     private float _height;
 
     /// <summary>Marks the camera the level is seen through (see <see cref="World.MainCamera"/>).</summary>
-    public bool IsMain { get; set; } = true;
+    public bool IsMain
+    {
+        get => _isMain;
+        set
+        {
+            _isMain = value;
+            World?.Screen.NoteMainChanged();
+        }
+    }
 
     /// <summary>The vertical field of view in degrees, between 0 and 180 (exclusive).</summary>
     public float FieldOfView
@@ -177,11 +186,11 @@ public sealed class Camera : Behaviour
         }
 
         Refresh();
-        for (int i = 0; i < _planes.Length; i++)
+        FrustumPlane[] planes = _planes;
+        for (int i = 0; i < planes.Length; i++)
         {
-            Vector4 plane = _planes[i];
-            var normal = new Vector3(plane.X, plane.Y, plane.Z);
-            if (Vector3.Dot(normal, center) + plane.W + Vector3.Dot(Vector3.Abs(normal), extents) < 0f)
+            ref readonly FrustumPlane plane = ref planes[i];
+            if (Vector3.Dot(plane.Normal, center) + plane.Distance + Vector3.Dot(plane.AbsNormal, extents) < 0f)
             {
                 return false;
             }
@@ -190,14 +199,16 @@ public sealed class Camera : Behaviour
         return true;
     }
 
-    protected internal override void OnBecameActive() => LiveWorld.Screen.CameraList.Add(this);
+    protected internal override void OnBecameActive() => LiveWorld.Screen.AddCamera(this);
 
-    protected internal override void OnBecameInactive() => World?.Screen.CameraList.Remove(this);
+    protected internal override void OnBecameInactive() => World?.Screen.RemoveCamera(this);
+
+    /// <summary>The world's main camera, kept by its screen between changes to its cameras.</summary>
+    internal static Camera? FindMain(World world) => world.Screen.MainCamera;
 
     /// <summary>The first active camera marked main, else the first active camera (earliest created object first).</summary>
-    internal static Camera? FindMain(World world)
+    internal static Camera? FindMain(List<Camera> cameras)
     {
-        List<Camera> cameras = world.Screen.CameraList;
         Camera? main = null;
         Camera? first = null;
         for (int i = 0; i < cameras.Count; i++)
@@ -225,11 +236,14 @@ public sealed class Camera : Behaviour
     {
         Screen screen = LiveWorld.Screen;
         SceneObject owner = SceneObject;
-        if (_cached && owner.PlacementVersion == _cachedVersion && screen.Width == _cachedWidth && screen.Height == _cachedHeight)
+        if (!_cached || owner.PlacementVersion != _cachedVersion || screen.Width != _cachedWidth || screen.Height != _cachedHeight)
         {
-            return;
+            Rebuild(screen, owner);
         }
+    }
 
+    private void Rebuild(Screen screen, SceneObject owner)
+    {
         Vector3 position = owner.Position;
         Quaternion rotation = owner.Rotation;
         _cachedVersion = owner.PlacementVersion;
@@ -267,11 +281,11 @@ public sealed class Camera : Behaviour
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = w + x;
-        _planes[1] = w - x;
-        _planes[2] = w + y;
-        _planes[3] = w - y;
-        _planes[4] = w + z;
-        _planes[5] = w - z;
+        _planes[0] = new FrustumPlane(w + x);
+        _planes[1] = new FrustumPlane(w - x);
+        _planes[2] = new FrustumPlane(w + y);
+        _planes[3] = new FrustumPlane(w - y);
+        _planes[4] = new FrustumPlane(w + z);
+        _planes[5] = new FrustumPlane(w - z);
     }
 }

@@ -18,7 +18,39 @@ public sealed class Screen
     public float Aspect => (float)Width / Height;
 
     /// <summary>The active, enabled cameras that draw onto this screen.</summary>
-    internal List<Camera> CameraList { get; } = new(4);
+    private readonly List<Camera> _cameras = new(4);
+    private Camera? _main;
+    private bool _mainStale;
+
+    /// <summary>The main camera, found again only after a camera came, went or changed its main mark (see <see cref="Camera.FindMain"/>).</summary>
+    internal Camera? MainCamera
+    {
+        get
+        {
+            if (_mainStale)
+            {
+                _main = Camera.FindMain(_cameras);
+                _mainStale = false;
+            }
+
+            return _main;
+        }
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        _cameras.Add(camera);
+        _mainStale = true;
+    }
+
+    internal void RemoveCamera(Camera camera)
+    {
+        _cameras.Remove(camera);
+        _mainStale = true;
+    }
+
+    /// <summary>A camera's main mark changed.</summary>
+    internal void NoteMainChanged() => _mainStale = true;
 
     public void Resize(int width, int height)
     {

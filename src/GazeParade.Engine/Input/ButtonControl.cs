@@ -43,13 +43,19 @@ public sealed class ButtonControl : InputControl
             return false;
         }
 
-        IsConsumed = true;
+        if (!IsConsumed)
+        {
+            IsConsumed = true;
+            Device.NoteReadingChanged();
+        }
+
         return true;
     }
 
     /// <summary>Takes the state at the end of the frame and the presses that began in it; a button that went down counts one press at least.</summary>
     internal void Set(bool down, int presses)
     {
+        float before = ReadActionFloat();
         if (down && !IsPressed && presses < 1)
         {
             presses = 1;
@@ -64,6 +70,10 @@ public sealed class ButtonControl : InputControl
         }
 
         IsPressed = down;
+        if (presses > 0 || ReadActionFloat() != before)
+        {
+            Device.NoteReadingChanged();
+        }
     }
 
     internal override float ReadActionFloat() => IsPressed && !IsConsumed ? 1f : 0f;

@@ -28,6 +28,7 @@ public sealed class InputAction
     private bool _actuated;
     private int _driver = -1;
     private long _performedFrame = -1;
+    private long _evaluatedVersion = -1;
     private float _value;
     private Vector2 _vector;
 
@@ -288,6 +289,14 @@ public sealed class InputAction
 
     internal void Evaluate()
     {
+        // With every control reading as at the last evaluation and no press, a settled action has nothing to do.
+        long version = _system.ReadingVersion;
+        if (version == _evaluatedVersion && IsSettled)
+        {
+            return;
+        }
+
+        _evaluatedVersion = version;
         if (Type == InputActionType.PassThrough)
         {
             EvaluatePassThrough();
@@ -297,6 +306,15 @@ public sealed class InputAction
             EvaluatePressable();
         }
     }
+
+    /// <summary>
+    /// Whether evaluating again with the readings of the last evaluation would change nothing: a press held
+    /// by its driver, or no press of an action that needs a fresh one (a value action starts from any held
+    /// control, so it is never taken as settled while up).
+    /// </summary>
+    private bool IsSettled => _actuated
+        ? _driver >= 0 && _slots[_driver].Allowed && IsActuated(_slots[_driver].Last)
+        : Type != InputActionType.Value;
 
     private bool IsActuated(float value) => Type == InputActionType.Button ? value >= PressPoint : value > 0f;
 

@@ -22,6 +22,11 @@ public abstract class InputDevice
 
     public IReadOnlyList<InputControl> Controls => _controls;
 
+    /// <summary>Goes up whenever what a bound action reads from one of the controls changes, and on every press.</summary>
+    internal int ReadingVersion { get; private set; }
+
+    internal void NoteReadingChanged() => ReadingVersion++;
+
     /// <summary>The control called <paramref name="name"/> (case ignored), or null.</summary>
     public InputControl? FindControl(string name)
     {

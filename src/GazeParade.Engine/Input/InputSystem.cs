@@ -60,6 +60,21 @@ public sealed class InputSystem
 
     internal Logging.Log Log => _world.Log;
 
+    /// <summary>Goes up whenever what an action reads from any control changes, and on every press; equal, every reading is as it was.</summary>
+    internal long ReadingVersion
+    {
+        get
+        {
+            long version = 0;
+            for (int i = 0; i < _devices.Count; i++)
+            {
+                version += _devices[i].ReadingVersion;
+            }
+
+            return version;
+        }
+    }
+
     /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one (its presses count once).</summary>
     public void Feed(in InputSnapshot snapshot) => _snapshot = snapshot;
 

@@ -19,6 +19,11 @@ public sealed class Vector2Control : InputControl
     {
         if (float.IsFinite(value.X) && float.IsFinite(value.Y))
         {
+            if (value != Value)
+            {
+                Device.NoteReadingChanged();
+            }
+
             Value = value;
         }
     }

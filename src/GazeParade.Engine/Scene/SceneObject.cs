@@ -28,11 +28,16 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 _inverseWorldMatrix = Matrix4x4.Identity;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
 
-    // The world rotation is kept apart from the matrix: most reads of a child's placement want its position only.
-    private bool _rotationDirty = true;
+    // Each world value is built when first read after a change, alone: a child placed by its world
+    // position needs its parent's inverse, and one turned and walked needs no matrix of its own.
+    private bool _matrixFresh;
+    private bool _inverseFresh;
+    private bool _positionFresh;
+    private bool _rotationFresh;
     private int _placementVersion;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -284,7 +289,7 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateMatrix();
             return _worldMatrix;
         }
     }
@@ -300,8 +305,13 @@ public sealed class SceneObject
                 return _localPosition;
             }
 
-            UpdateWorld();
-            return _worldMatrix.Translation;
+            if (!_positionFresh)
+            {
+                _worldPosition = _matrixFresh ? _worldMatrix.Translation : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+                _positionFresh = true;
+            }
+
+            return _worldPosition;
         }
         set
         {
@@ -311,8 +321,7 @@ public sealed class SceneObject
                 return;
             }
 
-            Matrix4x4.Invert(_parent.WorldMatrix, out Matrix4x4 inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix());
         }
     }
 
@@ -321,13 +330,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (_rotationDirty)
-            {
-                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-                _rotationDirty = false;
-            }
-
-            return _worldRotation;
+            return _parent == null ? _localRotation : FreshRotation();
         }
         set
         {
@@ -392,7 +395,7 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateMatrix();
             return _placementVersion;
         }
     }
@@ -412,29 +415,32 @@ public sealed class SceneObject
             World?.Physics.NoteMoved(this);
         }
 
-        if (_worldDirty && _rotationDirty)
+        if (!_matrixFresh && !_positionFresh && !_rotationFresh)
         {
             return;
         }
 
-        // A clean object has clean ancestors, and a dirty one dirty descendants (of the matrix and of the
-        // rotation each), so every change that follows a read passes through here at least once.
-        if (!_worldDirty)
+        // Building any world value reads the parent's, so an object with nothing fresh has descendants
+        // with nothing fresh, and every change that follows a read passes through here at least once.
+        // Only reading the version builds the matrix, so a change after a read of it moves the version.
+        if (_matrixFresh)
         {
             _placementVersion++;
         }
 
-        _worldDirty = true;
-        _rotationDirty = true;
+        _matrixFresh = false;
+        _inverseFresh = false;
+        _positionFresh = false;
+        _rotationFresh = false;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();
         }
     }
 
-    private void UpdateWorld()
+    private void UpdateMatrix()
     {
-        if (!_worldDirty)
+        if (_matrixFresh)
         {
             return;
         }
@@ -453,7 +459,31 @@ public sealed class SceneObject
         local.M33 *= scale.Z;
         local.Translation = _localPosition;
         _worldMatrix = _parent == null ? local : local * _parent.WorldMatrix;
-        _worldDirty = false;
+        _matrixFresh = true;
+    }
+
+    /// <summary>The world rotation, built from the parent's (a root's is marked fresh too, so its children are told when it turns).</summary>
+    private Quaternion FreshRotation()
+    {
+        if (!_rotationFresh)
+        {
+            _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.FreshRotation() * _localRotation);
+            _rotationFresh = true;
+        }
+
+        return _worldRotation;
+    }
+
+    /// <summary>The inverse of the world matrix, kept until the object or an ancestor moves.</summary>
+    private Matrix4x4 InverseWorldMatrix()
+    {
+        if (!_inverseFresh)
+        {
+            Matrix4x4.Invert(WorldMatrix, out _inverseWorldMatrix);
+            _inverseFresh = true;
+        }
+
+        return _inverseWorldMatrix;
     }
 
     // ---------------------------------------------------------------- world bookkeeping

@@ -20,6 +20,9 @@ public sealed class UiLayer
     private readonly World _world;
     private readonly List<UiElement> _elements = new(128);
     private readonly List<UiElement> _drawList = new(128);
+
+    // The draw list's buttons in its order, so following the pointer passes over no label or image.
+    private readonly List<UiButton> _buttons = new(32);
     private readonly List<SceneObject> _roots = new(16);
     private bool _drawDirty = true;
     private UiButton? _pressed;
@@ -80,10 +83,15 @@ public sealed class UiLayer
     /// <summary>The topmost active, interactable button that covers <paramref name="pixels"/>, or null.</summary>
     public UiButton? HitTest(Vector2 pixels)
     {
-        IReadOnlyList<UiElement> draw = DrawList;
-        for (int i = draw.Count - 1; i >= 0; i--)
+        if (_drawDirty)
         {
-            if (draw[i] is UiButton { Interactable: true } button && button.ContainsScreenPoint(pixels))
+            Rebuild();
+        }
+
+        for (int i = _buttons.Count - 1; i >= 0; i--)
+        {
+            UiButton button = _buttons[i];
+            if (button.Interactable && button.ContainsScreenPoint(pixels))
             {
                 return button;
             }
@@ -245,6 +253,7 @@ public sealed class UiLayer
     {
         _drawDirty = false;
         _drawList.Clear();
+        _buttons.Clear();
         _roots.Clear();
         for (int i = 0; i < _elements.Count; i++)
         {
@@ -313,6 +322,10 @@ public sealed class UiLayer
             if (behaviours[i] is UiElement { IsActiveAndEnabled: true } element)
             {
                 _drawList.Add(element);
+                if (element is UiButton button)
+                {
+                    _buttons.Add(button);
+                }
             }
         }
 

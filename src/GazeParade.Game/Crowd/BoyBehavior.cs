@@ -26,6 +26,13 @@ public class BoyBehavior : Behaviour
 
     private readonly Action _giveBoyToPlayer;
 
+    // What his last turn toward the girl was made from, so a crowd standing still is not turned again each frame.
+    private bool _faces;
+    private Vector3 _facedTarget;
+    private Vector3 _facedFrom;
+    private Quaternion _facedUnder;
+    private Quaternion _facedTurn;
+
     public BoyBehavior()
     {
         _giveBoyToPlayer = GiveBoyToPlayer;
@@ -65,6 +72,28 @@ public class BoyBehavior : Behaviour
     }
 
     protected override void OnDestroyed() => TapButton.OnWinFight -= _giveBoyToPlayer;
+
+    /// <summary>
+    /// Turns him to face <paramref name="target"/> with world up; while neither he, his parent nor the
+    /// target moved and nothing else turned him, he already has that turn and is left as he is.
+    /// </summary>
+    internal void Face(Vector3 target)
+    {
+        SceneObject o = SceneObject;
+        Vector3 from = o.Position;
+        Quaternion under = o.Parent?.Rotation ?? Quaternion.Identity;
+        if (_faces && target == _facedTarget && from == _facedFrom && under == _facedUnder && o.LocalRotation == _facedTurn)
+        {
+            return;
+        }
+
+        o.LookAt(target);
+        _faces = true;
+        _facedTarget = target;
+        _facedFrom = from;
+        _facedUnder = under;
+        _facedTurn = o.LocalRotation;
+    }
 
     /// <summary>Whether the box of his capsule lies at least partly in the main camera's view.</summary>
     public bool CheckCamera()

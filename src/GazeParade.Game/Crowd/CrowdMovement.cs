@@ -87,7 +87,7 @@ public sealed class CrowdMovement : Behaviour
             }
 
             boy.BoyAnimator.SetTrigger(AnimationParameters.Idle);
-            boy.SceneObject.LookAt(girl);
+            boy.Face(girl);
         }
     }
 

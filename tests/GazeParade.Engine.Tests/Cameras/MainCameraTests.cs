@@ -32,6 +32,12 @@ public sealed class MainCameraTests
         main.Enabled = true;
         Assert.Same(main, world.MainCamera);
 
+        // The main mark changed on a camera already in view: the earliest active camera takes over, and back.
+        main.IsMain = false;
+        Assert.Same(side, world.MainCamera);
+        main.IsMain = true;
+        Assert.Same(main, world.MainCamera);
+
         world.Destroy(main.SceneObject);
         world.Destroy(side.SceneObject);
         world.Step(Timing.Time.FixedStep);

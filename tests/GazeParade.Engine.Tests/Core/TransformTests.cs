@@ -59,6 +59,101 @@ public class TransformTests
     }
 
     [Theory]
+    // the grandparent walks after the child's world position was read
+    [InlineData("grandparent", "move", "position")]
+    // the parent turns after the child's world rotation was read
+    [InlineData("parent", "turn", "rotation")]
+    // the grandparent grows after the child was placed through the parent's inverse
+    [InlineData("grandparent", "scale", "place")]
+    // the parent walks after only the child's matrix was built
+    [InlineData("parent", "move", "matrix")]
+    // the grandparent turns after every world value of the child was read
+    [InlineData("grandparent", "turn", "everything")]
+    public void An_ancestor_that_changes_after_a_read_places_the_child_as_a_fresh_tree_does(string ancestor, string change, string read)
+    {
+        (SceneObject grandparent, SceneObject parent, SceneObject child) = Family();
+        if (read is "position" or "everything")
+        {
+            _ = child.Position;
+        }
+
+        if (read is "rotation" or "everything")
+        {
+            _ = child.Rotation;
+        }
+
+        if (read is "matrix" or "everything")
+        {
+            _ = child.WorldMatrix;
+        }
+
+        if (read is "place" or "everything")
+        {
+            child.Position = new Vector3(-2f, 1f, 4f);
+            child.Rotation = Rotations.Euler(0f, -45f, 0f);
+        }
+
+        SceneObject changed = ancestor == "parent" ? parent : grandparent;
+        Change(changed, change);
+        (SceneObject freshGrandparent, SceneObject freshParent, SceneObject freshChild) = Family();
+        Change(ancestor == "parent" ? freshParent : freshGrandparent, change);
+        freshChild.LocalPosition = child.LocalPosition;
+        freshChild.LocalRotation = child.LocalRotation;
+
+        Near(freshChild.Position, child.Position);
+        Near(Vector3.Transform(Vector3.UnitZ, freshChild.Rotation), child.Forward);
+        Near(freshChild.TransformPoint(Vector3.UnitX), child.TransformPoint(Vector3.UnitX));
+
+        // Placed again by world values, the child lands on them under the moved ancestor.
+        var target = new Vector3(7f, -3f, 2f);
+        Quaternion facing = Rotations.Euler(0f, 120f, 0f);
+        child.Position = target;
+        child.Rotation = facing;
+        freshChild.Position = target;
+        freshChild.Rotation = facing;
+        Near(target, child.Position);
+        Near(target, child.WorldMatrix.Translation);
+        Near(Vector3.Transform(Vector3.UnitZ, facing), child.Forward);
+        Near(freshChild.LocalPosition, child.LocalPosition);
+        Near(freshChild.TransformPoint(Vector3.UnitY), child.TransformPoint(Vector3.UnitY));
+    }
+
+    private static (SceneObject Grandparent, SceneObject Parent, SceneObject Child) Family()
+    {
+        var grandparent = new SceneObject("grandparent")
+        {
+            LocalPosition = new Vector3(1f, 0f, -3f),
+            LocalRotation = Rotations.Euler(0f, 30f, 0f),
+        };
+        var parent = new SceneObject("parent")
+        {
+            LocalPosition = new Vector3(0f, 2f, 5f),
+            LocalRotation = Rotations.Euler(10f, 0f, 0f),
+            LocalScale = new Vector3(1.5f, 1.5f, 1.5f),
+        };
+        var child = new SceneObject("child") { LocalPosition = new Vector3(0.5f, 0f, 1f) };
+        parent.SetParent(grandparent);
+        child.SetParent(parent);
+        return (grandparent, parent, child);
+    }
+
+    private static void Change(SceneObject ancestor, string change)
+    {
+        switch (change)
+        {
+            case "move":
+                ancestor.LocalPosition += new Vector3(4f, -1f, 2f);
+                break;
+            case "turn":
+                ancestor.LocalRotation = Rotations.Euler(0f, 75f, 20f) * ancestor.LocalRotation;
+                break;
+            default:
+                ancestor.LocalScale = new Vector3(0.5f, 2f, 0.5f);
+                break;
+        }
+    }
+
+    [Theory]
     // Only the position read, then the top turns: the rotation, never read, still follows.
     [InlineData("position", 0, "position", 0)]
     // Only the rotation read, then the middle turns: the position follows.

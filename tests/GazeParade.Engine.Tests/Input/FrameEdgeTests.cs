@@ -9,13 +9,14 @@ namespace GazeParade.Engine.Tests.Input;
 public sealed class FrameEdgeTests
 {
     private readonly InputRig _rig = new();
+    private readonly InputActionAsset _controls;
     private readonly InputAction _drag;
 
     public FrameEdgeTests()
     {
-        InputActionAsset controls = _rig.Load(TestAssets.PlayerControls);
-        _drag = controls.FindAction("Laser/Drag", throwIfNotFound: true)!;
-        controls.Enable();
+        _controls = _rig.Load(TestAssets.PlayerControls);
+        _drag = _controls.FindAction("Laser/Drag", throwIfNotFound: true)!;
+        _controls.Enable();
         _rig.Input.TouchSimulation.Enable();
     }
 
@@ -57,6 +58,56 @@ public sealed class FrameEdgeTests
         Assert.Equal(expected, string.Join(' ', seen));
         Assert.Equal(triggered, new string(fired.ToArray()));
         Assert.Equal(held, _drag.IsPressed);
+    }
+
+    /// <summary>
+    /// Frames as above, and: '.' a frame fed no new snapshot; 'k' held, and a behaviour consumes the press
+    /// after the actions ran; 'd' held, and the device list then leaves out the pointers.
+    /// </summary>
+    [Theory]
+    // A press held over frames that bring nothing new performs once.
+    [InlineData("XXXX_", "SP - - - C")]
+    // Frames fed no snapshot keep the press held, and the release still cancels.
+    [InlineData("X..X_", "SP - - - C")]
+    // A press consumed after the actions ran ends in the next frame, though the button is still down.
+    [InlineData("XkXX_", "SP - C - -")]
+    // The pointers left out of the device list end a press that is held still.
+    [InlineData("XdXX", "SP - C -")]
+    // Held still, then let go and pressed again between frames twice in a row: each ends and starts again.
+    [InlineData("XXrrX_", "SP - CSP CSP - C")]
+    public void AHeldPressChangesOnlyWithWhatTheActionReads(string frames, string expected)
+    {
+        var seen = new List<string>();
+        var now = new System.Text.StringBuilder();
+        _drag.Started += _ => now.Append('S');
+        _drag.Performed += _ => now.Append('P');
+        _drag.Canceled += _ => now.Append('C');
+        bool held = false;
+        foreach (char frame in frames)
+        {
+            now.Clear();
+            if (frame == '.')
+            {
+                _rig.World.Step(Engine.Timing.Time.FixedStep);
+            }
+            else
+            {
+                _rig.Frame(Snapshot(frame is 'k' or 'd' ? 'X' : frame, ref held));
+            }
+
+            if (frame == 'k')
+            {
+                Assert.True(_rig.Input.ConsumePointerPress());
+            }
+            else if (frame == 'd')
+            {
+                _controls.Devices = new InputDevice[] { _rig.Input.Keyboard };
+            }
+
+            seen.Add(now.Length == 0 ? "-" : now.ToString());
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
     }
 
     [Fact]

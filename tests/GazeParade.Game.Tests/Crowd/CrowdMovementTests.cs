@@ -149,6 +149,58 @@ public class CrowdMovementTests
         Assert.True(boys[0].SceneObject.Position.Z > behind.Z + 0.2f, "the boys follow again");
     }
 
+    [Theory]
+    // the girl is set down elsewhere while the crowd stands
+    [InlineData("girl moves")]
+    // something else turns a standing boy away
+    [InlineData("boy turned")]
+    // a standing boy is pushed aside
+    [InlineData("boy pushed")]
+    // the level the boys stand in turns under them
+    [InlineData("parent turns")]
+    public void A_standing_crowd_faces_the_girl_again_after_anything_moves(string change)
+    {
+        using CrowdLevel level = CrowdLevel.Start(LevelJson.Make());
+        List<BoyBehavior> boys = level.RecruitArrived(2);
+        level.Step(20);
+
+        // The boys stand under an object placed where the first one stands, so turning it turns him on the spot.
+        SceneObject first = boys[0].SceneObject;
+        SceneObject ground = level.World.Spawn(new SceneObject("ground") { LocalPosition = first.Position });
+        foreach (BoyBehavior boy in boys)
+        {
+            boy.SceneObject.SetParent(ground, keepWorld: true);
+        }
+
+        PlayerState.State = GameState.Recruiting;
+        level.Step(3);
+        switch (change)
+        {
+            case "girl moves":
+                level.Girl.Position += new Vector3(3f, 0f, 2f);
+                break;
+            case "boy turned":
+                first.Rotation = Rotations.Euler(0f, 90f, 0f) * first.Rotation;
+                break;
+            case "boy pushed":
+                first.Position += new Vector3(-2f, 0f, 1f);
+                break;
+            default:
+                ground.LocalRotation = Rotations.Euler(0f, 30f, 0f);
+                break;
+        }
+
+        level.Step();
+
+        Vector3 girl = level.Girl.Position;
+        foreach (BoyBehavior boy in boys)
+        {
+            Vector3 toGirl = Vector3.Normalize(girl - boy.SceneObject.Position);
+            Assert.True(Vector3.Dot(toGirl, boy.SceneObject.Forward) > 0.9999f, $"{change}: he faces her (forward {boy.SceneObject.Forward})");
+            Assert.True(Vector3.Dot(Vector3.UnitY, boy.SceneObject.Up) > 0.99f, $"{change}: he stands upright");
+        }
+    }
+
     [Fact]
     public void After_the_boys_are_slowed_they_keep_turning_and_walking_on_the_spot()
     {
