@@ -254,6 +254,7 @@ public sealed class GameSession : IDisposable
         Context.FileName = file.File;
         Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
         world.Time.PlaySpeed = PlayOptions.GameSpeed(world.Settings) / 100f;
+        world.Ui.TextScale = SettingsPanel.TextSize(world.Settings) / 100f;
         if (file.Level == null)
         {
             world.Log.Error($"The level file {file.File} cannot be played:");

@@ -21,7 +21,8 @@ public sealed class UiRenderer
     public void Draw(UiLayer layer)
     {
         IReadOnlyList<UiElement> list = layer.DrawList;
-        float scale = layer.Scale;
+        // Screen pixels per reference pixel of a letter: the window's scale and the player's text size.
+        float letters = layer.Scale * layer.TextScale;
         for (int i = 0; i < list.Count; i++)
         {
             UiElement element = list[i];
@@ -39,7 +40,7 @@ public sealed class UiRenderer
                     DrawImage(image, image.Color, 1f);
                     break;
                 case UiText text:
-                    DrawText(text, scale);
+                    DrawText(text, letters);
                     break;
             }
         }
