@@ -12,7 +12,7 @@ namespace GazeParade.Game.Content;
 /// <summary>
 /// Adds to a built canvas what makes the game playable without a pointer and gives coins a use: the
 /// coin totals, the wardrobe and the settings panel behind the start panel's buttons, the keys that tap
-/// the fight and press the panels' main buttons, and hints worded for the device in use.
+/// the fight, the panels' default buttons for the focus ring, and hints worded for the device in use.
 /// </summary>
 internal static class StartMenusBuilder
 {
@@ -38,8 +38,8 @@ internal static class StartMenusBuilder
         BuildWardrobe(canvas, flow, style, parts);
         BuildSettings(canvas, flow, gear, parts);
 
-        Keys(flow.FailPanel, "Retry Button", parts);
-        Keys(flow.WinPanel, "Next Button", parts);
+        Find(flow.FailPanel, "Retry Button").Get<UiButton>()!.IsDefault = true;
+        Find(flow.WinPanel, "Next Button").Get<UiButton>()!.IsDefault = true;
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
             Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
@@ -59,13 +59,6 @@ internal static class StartMenusBuilder
             ],
         });
     }
-
-    /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
-    private static void Keys(SceneObject panel, string buttonName, LevelParts parts) =>
-        Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
-
-    private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
-        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson), Pick = b => b.Confirm, Pressed = button.Click });
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
@@ -145,7 +138,7 @@ internal static class StartMenusBuilder
             Menu = menu,
             Showcase = on => parts.Camera.Showcase = on,
         });
-        Keys(panel, done, parts);
+        done.IsDefault = true;
     }
 
     private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
@@ -163,7 +156,7 @@ internal static class StartMenusBuilder
         UiButton access = Row(main, "Settings Access", -102f, "ACCESS", UiKit.Pink);
         UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
         UiButton done = PageButton(main, "Settings Done", "DONE");
-        Keys(main, done, parts);
+        done.IsDefault = true;
 
         SceneObject accessPage = Page(card.SceneObject, "Settings Access Page", "ACCESS");
         UiButton beams = Row(accessPage, "Settings Beams", 238f, "BEAMS: HOLD", UiKit.Mint);
@@ -171,7 +164,7 @@ internal static class StartMenusBuilder
         UiButton speed = Row(accessPage, "Settings Speed", 102f, "SPEED: 100%", UiKit.Mint);
         UiButton aim = Row(accessPage, "Settings Aim", 34f, "AIM: FREE", UiKit.Mint);
         UiButton back = PageButton(accessPage, "Settings Back", "BACK");
-        Keys(accessPage, back, parts);
+        back.IsDefault = true;
         panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
@@ -207,6 +200,7 @@ internal static class StartMenusBuilder
             NoButton = no,
             ForgetOutfits = parts.Wardrobe.Reset,
         });
+        no.IsDefault = true;
     }
 
     /// <summary>A page of the settings card: all of the card, with its title at the top.</summary>
@@ -217,7 +211,7 @@ internal static class StartMenusBuilder
         return page;
     }
 
-    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK), pressed by Enter or A too.</summary>
+    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK): the focus ring starts on it, so Enter or A press it.</summary>
     private static UiButton PageButton(SceneObject page, string name, string caption) =>
         UiKit.Button(page, name, Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), caption, UiKit.Pink, null, 34f);
 
