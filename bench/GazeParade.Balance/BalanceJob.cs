@@ -5,7 +5,7 @@ using GazeParade.Game.Session;
 namespace GazeParade.Balance;
 
 /// <summary>A block of runs of one level at one skill and game speed, seeds in a row: what one worker plays.</summary>
-public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSeed, int Count, int Speed = 100)
+public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSeed, int Count, int Speed)
 {
     /// <summary>The worker's command-line arguments for this job.</summary>
     public IEnumerable<string> WorkerArguments(string? levelsDirectory)

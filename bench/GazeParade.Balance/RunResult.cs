@@ -13,7 +13,7 @@ namespace GazeParade.Balance;
 /// <param name="LostAt">The obstacle the run was lost at (its index in the level's obstacles), or -1.</param>
 /// <param name="Spent">Boys the crowd gave up at each obstacle, by the level's obstacle order.</param>
 /// <param name="Speed">The game speed it was played at, in percent.</param>
-public sealed record RunResult(int Level, string Skill, ulong Seed, RunEnding Ending, int Frames, int Caught, int Coins, int LostAt, int[] Spent, int Speed = 100)
+public sealed record RunResult(int Level, string Skill, ulong Seed, RunEnding Ending, int Frames, int Caught, int Coins, int LostAt, int[] Spent, int Speed)
 {
     public bool Won => Ending == RunEnding.Win;
 
