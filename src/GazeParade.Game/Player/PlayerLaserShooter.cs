@@ -28,6 +28,7 @@ public sealed class PlayerLaserShooter : Behaviour
     internal Camera _camera = null!;
     internal string _controlsJson = PlayerControls.Json;
     internal string _buttonsJson = ButtonControls.Json;
+    internal ControlBindings? _controls;
 
     private readonly Action _startDrag;
     private readonly Action _endDrag;
@@ -84,7 +85,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _boys = world.FindFirst<BoysCollection>();
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson) { Options = world.Settings };
+        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson, _controls) { Options = world.Settings };
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;

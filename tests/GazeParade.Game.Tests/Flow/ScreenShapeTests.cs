@@ -89,7 +89,7 @@ public sealed class ScreenShapeTests
         Click(session, "Settings Access");
         Check(session, $"{width}x{height}, text {textSize} %, settings access page", texts, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Text Caption", "Settings Access Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Aim Caption", "Settings Back" });
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Text Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Aim Caption", "Settings Back" });
     }
 
     private static void Click(GameSession session, string button)
@@ -97,6 +97,26 @@ public sealed class ScreenShapeTests
         UiButton target = session.World.FindByName(button)!.Get<UiButton>()!;
         Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, true), 1);
         Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, false), 2);
+    }
+
+    /// <summary>The controls page over the settings, a row waiting for a key and a message under the rows: each on the screen and clear of the others.</summary>
+    [Theory]
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height, int textSize)
+    {
+        using GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
+        session.Start();
+        var texts = new List<UiText>();
+        var screens = new HashSet<string>();
+        Step(session, new InputSnapshot(), 5);
+        Click(session, "Settings Button");
+        Click(session, "Settings Controls");
+        Click(session, "Controls Gamepad Confirm");
+        Check(session, $"{width}x{height}, text {textSize} %, controls", texts, screens);
+
+        Assert.Subset(screens, new HashSet<string> { "Controls Keyboard", "Controls Gamepad", "Controls Keyboard Beams Caption", "Controls Gamepad Confirm Caption", "Controls Defaults Caption", "Controls Message", "Controls Back" });
     }
 
     private static void Step(GameSession session, InputSnapshot input, int frames)
