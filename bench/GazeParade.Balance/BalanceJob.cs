@@ -4,8 +4,8 @@ using GazeParade.Game.Session;
 
 namespace GazeParade.Balance;
 
-/// <summary>A block of runs of one level at one skill, seeds in a row: what one worker plays.</summary>
-public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSeed, int Count)
+/// <summary>A block of runs of one level at one skill and game speed, seeds in a row: what one worker plays.</summary>
+public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSeed, int Count, int Speed)
 {
     /// <summary>The worker's command-line arguments for this job.</summary>
     public IEnumerable<string> WorkerArguments(string? levelsDirectory)
@@ -15,6 +15,7 @@ public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSee
         yield return Skill.Name;
         yield return FirstSeed.ToString(CultureInfo.InvariantCulture);
         yield return Count.ToString(CultureInfo.InvariantCulture);
+        yield return Speed.ToString(CultureInfo.InvariantCulture);
         if (levelsDirectory != null)
         {
             yield return "--levels";
@@ -28,7 +29,7 @@ public sealed record BalanceJob(int Level, AutoPlayerSkill Skill, ulong FirstSee
         var results = new List<RunResult>(Count);
         for (int i = 0; i < Count; i++)
         {
-            results.Add(BalanceRun.Play(levelsDirectory, Level, Skill, FirstSeed + (ulong)i));
+            results.Add(BalanceRun.Play(levelsDirectory, Level, Skill, FirstSeed + (ulong)i, Speed));
         }
 
         return results;

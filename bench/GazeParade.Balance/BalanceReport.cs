@@ -10,11 +10,13 @@ namespace GazeParade.Balance;
 public sealed class BalanceReport
 {
     private readonly List<BalanceRow> _rows;
+    private readonly List<SpeedWinRates> _speeds;
 
-    private BalanceReport(BalanceSettings settings, List<BalanceRow> rows, int levels, TimeSpan elapsed)
+    private BalanceReport(BalanceSettings settings, List<BalanceRow> rows, List<SpeedWinRates> speeds, int levels, TimeSpan elapsed)
     {
         Settings = settings;
         _rows = rows;
+        _speeds = speeds;
         LevelCount = levels;
         Elapsed = elapsed;
     }
@@ -23,6 +25,9 @@ public sealed class BalanceReport
 
     /// <summary>One row per level and skill: level by level, the skills in their order within each.</summary>
     public IReadOnlyList<BalanceRow> Rows => _rows;
+
+    /// <summary>One per level and skill, in the order of <see cref="Rows"/>: the win rate at each of the settings' game speeds.</summary>
+    public IReadOnlyList<SpeedWinRates> SpeedRows => _speeds;
 
     public int LevelCount { get; }
 
@@ -46,19 +51,30 @@ public sealed class BalanceReport
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
 
         var rows = new List<BalanceRow>();
+        var speeds = new List<SpeedWinRates>();
+        int tableSpeed = settings.Speeds[0];
         for (int level = 0; level < library.Count; level++)
         {
             LevelFile file = library[level].Level!;
             IReadOnlyList<Obstacle> obstacles = Obstacle.Of(file);
             foreach (AutoPlayerSkill skill in settings.Skills)
             {
-                List<RunResult> runs = results.FindAll(r => r.Level == level && r.Skill == skill.Name);
+                List<RunResult> runs = results.FindAll(r => r.Level == level && r.Skill == skill.Name && r.Speed == tableSpeed);
                 runs.Sort((a, b) => a.Seed.CompareTo(b.Seed));
                 rows.Add(BalanceRow.Of(level, file.Name, file.Podium.Z, skill.Name, obstacles, runs));
+                var winRates = new double[settings.Speeds.Count];
+                for (int i = 0; i < winRates.Length; i++)
+                {
+                    int speed = settings.Speeds[i];
+                    List<RunResult> atSpeed = results.FindAll(r => r.Level == level && r.Skill == skill.Name && r.Speed == speed);
+                    winRates[i] = atSpeed.Count == 0 ? double.NaN : (double)atSpeed.FindAll(r => r.Won).Count / atSpeed.Count;
+                }
+
+                speeds.Add(new SpeedWinRates(level, file.Name, skill.Name, winRates));
             }
         }
 
-        return new BalanceReport(settings, rows, library.Count, elapsed);
+        return new BalanceReport(settings, rows, speeds, library.Count, elapsed);
     }
 
     /// <summary>The row of one level and skill.</summary>

@@ -11,14 +11,16 @@ namespace GazeParade.Balance;
 /// <summary>
 /// Plays one level once with the built-in player at one skill, headless at 60 Hz, as
 /// <c>--headless --autoplay SKILL --seed N --level L</c> plays it: the seed fixes the world and the hand.
+/// A game speed under 100 % is the player's saved choice, as the settings panel would save it.
 /// </summary>
 public static class BalanceRun
 {
-    /// <summary>A level not over in this many frames counts as stuck.</summary>
+    /// <summary>A level not over in this many frames at full speed counts as stuck; slower, the limit is longer by as much.</summary>
     public const int MaxFrames = 90 * 60;
 
     /// <param name="levelsDirectory">The level files; null for the shipped ones.</param>
-    public static RunResult Play(string? levelsDirectory, int level, AutoPlayerSkill skill, ulong seed)
+    /// <param name="speed">The game speed in percent.</param>
+    public static RunResult Play(string? levelsDirectory, int level, AutoPlayerSkill skill, ulong seed, int speed = 100)
     {
         using GameSession session = GameSession.Open(new SessionOptions { Seed = seed, LevelsDirectory = levelsDirectory }, console: null);
         if (level >= session.Levels.Count || session.Levels[level].Level == null)
@@ -27,10 +29,12 @@ public static class BalanceRun
         }
 
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
+        session.World.Settings.SetInt(GameSession.GameSpeedKey, speed);
         session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, seed, skill) { PressNext = false };
         session.Start();
-        var watch = new CrowdWatch(Obstacle.Of(session.Levels[level].Level!).Count);
-        for (int frame = 1; frame <= MaxFrames; frame++)
+        var watch = new CrowdWatch(Obstacle.Of(session.Levels[level].Level!).Count, speed);
+        int maxFrames = MaxFrames * 100 / speed;
+        for (int frame = 1; frame <= maxFrames; frame++)
         {
             session.Step(default, Time.FixedStep);
             if (session.Current is not { } composed || session.World.Scenes.ActiveIndex != level)
@@ -50,7 +54,7 @@ public static class BalanceRun
             }
         }
 
-        return watch.Result(level, skill, seed, RunEnding.Stuck, MaxFrames, 0);
+        return watch.Result(level, skill, seed, RunEnding.Stuck, maxFrames, 0);
     }
 
     /// <summary>Counts the crowd frame by frame: a boy more is a catch, a boy less is spent at the obstacle last entered.</summary>
@@ -59,11 +63,13 @@ public static class BalanceRun
         private readonly int[] _spent;
         private int _crowd;
         private int _caught;
+        private readonly int _speed;
         private int _entered = -1;
 
-        public CrowdWatch(int obstacles)
+        public CrowdWatch(int obstacles, int speed)
         {
             _spent = new int[obstacles];
+            _speed = speed;
         }
 
         public void Look(ComposedLevel level)
@@ -85,7 +91,7 @@ public static class BalanceRun
         public RunResult Result(int level, AutoPlayerSkill skill, ulong seed, RunEnding ending, int frames, int coins)
         {
             int lostAt = ending == RunEnding.Loss ? _entered : -1;
-            return new RunResult(level, skill.Name, seed, ending, frames, _caught, coins, lostAt < _spent.Length ? lostAt : -1, _spent);
+            return new RunResult(level, skill.Name, seed, ending, frames, _caught, coins, lostAt < _spent.Length ? lostAt : -1, _spent, _speed);
         }
 
         /// <summary>The index of the furthest obstacle the girl has entered, the podium counting as the one after the last; -1 before any.</summary>

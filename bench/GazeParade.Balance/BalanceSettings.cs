@@ -4,7 +4,7 @@ using GazeParade.Game.Session;
 
 namespace GazeParade.Balance;
 
-/// <summary>What the report plays: which level files, how many runs of each level at each skill, from which seed, over how many workers.</summary>
+/// <summary>What the report plays: which level files, how many runs of each level at each skill and game speed, from which seed, over how many workers.</summary>
 public sealed class BalanceSettings
 {
     /// <summary>Runs one worker plays before the next job goes out: small enough to spread the slow levels over the cores.</summary>
@@ -23,6 +23,9 @@ public sealed class BalanceSettings
 
     public IReadOnlyList<AutoPlayerSkill> Skills { get; init; } = AutoPlayerSkill.All;
 
+    /// <summary>The game speeds in percent each level and skill is played at; the tables and charts are of the first.</summary>
+    public IReadOnlyList<int> Speeds { get; init; } = [100, 80, 60];
+
     /// <summary>The jobs for <paramref name="levels"/> levels: each level and skill cut into blocks of seeds.</summary>
     public List<BalanceJob> Jobs(int levels)
     {
@@ -31,9 +34,12 @@ public sealed class BalanceSettings
         {
             foreach (AutoPlayerSkill skill in Skills)
             {
-                for (int first = 0; first < Runs; first += JobSize)
+                foreach (int speed in Speeds)
                 {
-                    jobs.Add(new BalanceJob(level, skill, FirstSeed + (ulong)first, Math.Min(JobSize, Runs - first)));
+                    for (int first = 0; first < Runs; first += JobSize)
+                    {
+                        jobs.Add(new BalanceJob(level, skill, FirstSeed + (ulong)first, Math.Min(JobSize, Runs - first), speed));
+                    }
                 }
             }
         }

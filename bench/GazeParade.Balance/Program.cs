@@ -8,8 +8,8 @@ namespace GazeParade.Balance;
 
 /// <summary>
 /// The level designer's balance report: <c>DIR [--runs N] [--seed N] [--workers N] [--skills a,b]
-/// [--levels DIR]</c> plays every level many times at every skill and writes the tables, charts and
-/// extreme runs into DIR. With <c>--worker</c> it plays one job and prints a line per run.
+/// [--speeds 100,80] [--levels DIR]</c> plays every level many times at every skill and game speed and
+/// writes the tables, charts, win rates by speed and extreme runs into DIR. With <c>--worker</c> it plays one job and prints a line per run.
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,8 @@ public static class Program
           --seed N        the first run's seed; run i plays seed N + i (default 1)
           --workers N     worker processes at once (default: one per core; 1 plays in this process)
           --skills LIST   skill levels, comma-separated (default first-time,casual,skilled,expert)
+          --speeds LIST   game speeds in percent, comma-separated, 60 to 100 in steps of 10 (default
+                          100,80,60); the tables and charts are of the first, a section gives each one's win rate
           --levels DIR    the level files to play (default: the shipped levels)
         """;
 
@@ -43,12 +45,13 @@ public static class Program
             ReportTables.Write(report, directory!);
             ReportCharts.Write(report, directory!);
             Console.WriteLine(ReportTables.Markdown(report));
+            Console.WriteLine(ReportTables.SpeedMarkdown(report));
             foreach ((string rule, bool kept, string where) in CurveCheck.Of(report))
             {
                 Console.WriteLine((kept ? "kept: " : "NOT kept: ") + rule + (kept ? "" : " (" + where + ")"));
             }
 
-            Console.WriteLine($"{report.Rows.Count * settings.Runs} runs in {report.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s over {settings.Workers} worker(s); the report is in {Path.GetFullPath(directory!)}.");
+            Console.WriteLine($"{report.Rows.Count * settings.Runs * settings.Speeds.Count} runs in {report.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s over {settings.Workers} worker(s); the report is in {Path.GetFullPath(directory!)}.");
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or IOException or UnauthorizedAccessException)
@@ -68,6 +71,7 @@ public static class Program
         ulong seed = defaults.FirstSeed;
         string? levels = defaults.LevelsDirectory;
         IReadOnlyList<AutoPlayerSkill> skills = defaults.Skills;
+        IReadOnlyList<int> speeds = defaults.Speeds;
         for (int i = 0; i < args.Count && error == null; i++)
         {
             string arg = args[i];
@@ -89,6 +93,9 @@ public static class Program
                 case "--skills":
                     skills = Skills(value ?? "", ref error);
                     break;
+                case "--speeds":
+                    speeds = Speeds(value ?? "", ref error);
+                    break;
                 case "--levels":
                     levels = value;
                     break;
@@ -104,7 +111,7 @@ public static class Program
         }
 
         error ??= directory == null ? "name the directory to write the report into." : null;
-        return error != null ? null : new BalanceSettings { Runs = runs, Workers = workers, FirstSeed = seed, Skills = skills, LevelsDirectory = levels };
+        return error != null ? null : new BalanceSettings { Runs = runs, Workers = workers, FirstSeed = seed, Skills = skills, Speeds = speeds, LevelsDirectory = levels };
     }
 
     private static int Count(string option, string? value, ref string? error)
@@ -136,18 +143,36 @@ public static class Program
         return skills;
     }
 
-    /// <summary>Plays one job's runs and prints a line for each: <c>--worker LEVEL SKILL FIRSTSEED COUNT [--levels DIR]</c>.</summary>
+    private static List<int> Speeds(string list, ref string? error)
+    {
+        var speeds = new List<int>();
+        foreach (string item in list.Split(','))
+        {
+            if (int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out int speed) && speed is >= 60 and <= 100 && speed % 10 == 0)
+            {
+                speeds.Add(speed);
+            }
+            else
+            {
+                error = $"a game speed is a percentage from 60 to 100 in steps of 10 (the settings panel's), not '{item}'.";
+            }
+        }
+
+        return speeds;
+    }
+
+    /// <summary>Plays one job's runs and prints a line for each: <c>--worker LEVEL SKILL FIRSTSEED COUNT SPEED [--levels DIR]</c>.</summary>
     private static int Worker(string[] args)
     {
-        if (args.Length is not (5 or 7))
+        if (args.Length is not (6 or 8))
         {
-            Console.Error.WriteLine("balance: a worker takes LEVEL SKILL FIRSTSEED COUNT [--levels DIR]; the report starts its workers itself.");
+            Console.Error.WriteLine("balance: a worker takes LEVEL SKILL FIRSTSEED COUNT SPEED [--levels DIR]; the report starts its workers itself.");
             return 2;
         }
 
         AutoPlayerSkill skill = AutoPlayerSkill.Named(args[2]) ?? throw new ArgumentException($"There is no skill level '{args[2]}'.");
-        var job = new BalanceJob(int.Parse(args[1], CultureInfo.InvariantCulture), skill, ulong.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
-        string? levels = args.Length > 6 && args[5] == "--levels" ? args[6] : null;
+        var job = new BalanceJob(int.Parse(args[1], CultureInfo.InvariantCulture), skill, ulong.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), int.Parse(args[5], CultureInfo.InvariantCulture));
+        string? levels = args.Length > 7 && args[6] == "--levels" ? args[7] : null;
         foreach (RunResult run in job.PlayHere(levels))
         {
             Console.Out.WriteLine(run.ToLine());

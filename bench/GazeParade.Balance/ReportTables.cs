@@ -59,6 +59,33 @@ public static class ReportTables
         return s.ToString();
     }
 
+    /// <summary>The win rate of each level and skill at each game speed played, slower to the right.</summary>
+    public static string SpeedMarkdown(BalanceReport report)
+    {
+        IReadOnlyList<int> speeds = report.Settings.Speeds;
+        var s = new StringBuilder("| level | skill |");
+        var rule = new StringBuilder("|---|---|");
+        foreach (int speed in speeds)
+        {
+            s.Append(' ').Append(speed).Append(" % |");
+            rule.Append("---:|");
+        }
+
+        s.Append('\n').Append(rule).Append('\n');
+        foreach (SpeedWinRates row in report.SpeedRows)
+        {
+            s.Append("| ").Append(row.Level + 1).Append(' ').Append(row.Name).Append(" | ").Append(row.Skill).Append(" |");
+            foreach (double rate in row.WinRates)
+            {
+                s.Append(' ').Append(double.IsNaN(rate) ? "-" : CurveCheck.Percent(rate)).Append(" |");
+            }
+
+            s.Append('\n');
+        }
+
+        return s.ToString();
+    }
+
     public static void Write(BalanceReport report, string directory)
     {
         File.WriteAllText(Path.Combine(directory, "balance.csv"), Csv(report));
@@ -71,7 +98,7 @@ public static class ReportTables
         BalanceSettings settings = report.Settings;
         var s = new StringBuilder();
         s.Append("# Balance report\n\n");
-        s.Append($"{settings.Runs} runs of each of {report.LevelCount} levels at each skill, seeds {settings.FirstSeed} to {settings.FirstSeed + (ulong)settings.Runs - 1}, ");
+        s.Append($"{settings.Runs} runs of each of {report.LevelCount} levels at each skill and game speed, seeds {settings.FirstSeed} to {settings.FirstSeed + (ulong)settings.Runs - 1}, ");
         s.Append($"played by the built-in player in {Number(report.Elapsed.TotalSeconds, "0.0")} s over {settings.Workers} worker(s).\n\n");
         s.Append("Skills: ");
         var skills = new List<string>();
@@ -90,6 +117,9 @@ public static class ReportTables
         s.Append("\nTimes are of the won runs; coins are per won run.\n\n");
         s.Append("![Win rate per level for each skill](").Append(ReportCharts.WinRateFile).Append(")\n\n");
         s.Append("![Where in each level the crowd runs out](").Append(ReportCharts.CrowdLostFile).Append(")\n\n");
+        s.Append("## Game speed\n\n");
+        s.Append("The win rate with the game clock slowed on the settings panel's access page (the same seeds at each speed; ");
+        s.Append("the rest of the report is of ").Append(settings.Speeds[0]).Append(" %).\n\n").Append(SpeedMarkdown(report)).Append('\n');
         s.Append("## Extreme runs\n\n").Append(ExtremeRuns.Markdown(report));
         return s.ToString();
     }

@@ -42,6 +42,19 @@ public sealed class BalanceReportTests : IDisposable
             """.ReplaceLineEndings("\n"),
             ReportTables.Csv(report));
 
+        // The same seeds with the game clock slowed: the first-time player reacts in time at 80 % and wins every run.
+        Assert.Equal(
+            """
+            | level | skill | 100 % | 80 % | 60 % |
+            |---|---|---:|---:|---:|
+            | 1 Tiny Pit | first-time | 50% | 100% | 100% |
+            | 1 Tiny Pit | expert | 100% | 100% | 100% |
+            | 2 Tiny Lift | first-time | 100% | 100% | 100% |
+            | 2 Tiny Lift | expert | 100% | 100% | 100% |
+
+            """.ReplaceLineEndings("\n"),
+            ReportTables.SpeedMarkdown(report));
+
         // The quickest loss of the first-time player: no boy caught, so the pit takes none.
         RunResult worst = ExtremeRuns.Worst(report.Row(0, "first-time").Runs);
         Assert.Equal((14UL, RunEnding.Loss, 0, 0), (worst.Seed, worst.Ending, worst.Caught, worst.LostAt));
@@ -60,6 +73,7 @@ public sealed class BalanceReportTests : IDisposable
         }
 
         Assert.Equal(ReportTables.Csv(here), ReportTables.Csv(spread));
+        Assert.Equal(ReportTables.SpeedMarkdown(here), ReportTables.SpeedMarkdown(spread));
         Assert.Equal(ExtremeRuns.Markdown(here), ExtremeRuns.Markdown(spread));
     }
 

@@ -37,6 +37,12 @@ public class UiElement : Behaviour
     /// <summary>Added to the span between the anchors, in reference pixels; the size itself when the anchors meet.</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// How much of the player's larger text the element's <see cref="Size"/> takes on, per axis: 0 keeps the
+    /// size (the default), 1 grows it as much as the letters (see <see cref="UiLayer.TextScale"/>).
+    /// </summary>
+    public Vector2 TextGrowth { get; set; }
+
     /// <summary>Squash and stretch about the pivot; children follow.</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
@@ -168,7 +174,7 @@ public class UiElement : Behaviour
         float scale = LayoutScale;
         Vector2 anchorMin = parent.PointAt(AnchorMin);
         Vector2 span = parent.PointAt(AnchorMax) - anchorMin;
-        Vector2 size = Vector2.Max(span + Size * scale, Vector2.Zero);
+        Vector2 size = Vector2.Max(span + Size * scale * GrownBy(), Vector2.Zero);
         anchorPoint = anchorMin + span * Pivot;
         Vector2 pivot = anchorPoint + AnchoredPosition * scale;
         Vector2 min = pivot - size * Pivot;
@@ -180,6 +186,12 @@ public class UiElement : Behaviour
         }
 
         rect = new PixelRect(min, size);
+    }
+
+    private Vector2 GrownBy()
+    {
+        float more = (World?.Ui.TextScale ?? 1f) - 1f;
+        return Vector2.One + TextGrowth * more;
     }
 
     /// <summary>Pixels per reference pixel: the layer's scale, or 1 for a detached template.</summary>

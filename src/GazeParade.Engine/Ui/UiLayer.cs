@@ -26,6 +26,7 @@ public sealed class UiLayer
     private readonly List<SceneObject> _roots = new(16);
     private bool _drawDirty = true;
     private UiButton? _pressed;
+    private float _textScale = 1f;
 
     internal UiLayer(World world)
     {
@@ -44,6 +45,19 @@ public sealed class UiLayer
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => System.MathF.Min(_world.Screen.Width / ReferenceWidth, _world.Screen.Height / ReferenceHeight);
+
+    /// <summary>
+    /// The player's text size, from 1 to <see cref="LargestTextScale"/>: letters are set this much larger, and
+    /// elements that hold text grow with them as far as their <see cref="UiElement.TextGrowth"/> says.
+    /// Values outside the range are clamped; one that is not a number reads as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, LargestTextScale) : 1f;
+    }
+
+    public const float LargestTextScale = 2f;
 
     /// <summary>The scaled reference canvas, centred in the window.</summary>
     public PixelRect CanvasRect

@@ -15,7 +15,7 @@ public sealed class UiText : UiElement
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Letter height in reference pixels (times <see cref="UiLayer.Scale"/> on the screen).</summary>
+    /// <summary>Letter height in reference pixels (times <see cref="UiLayer.Scale"/> and <see cref="UiLayer.TextScale"/> on the screen).</summary>
     public float FontSize { get; set; } = 32f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

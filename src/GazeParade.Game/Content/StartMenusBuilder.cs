@@ -162,6 +162,7 @@ internal static class StartMenusBuilder
         panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Music, Word = "MUSIC" });
         UiButton motion = Row(main, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
         UiButton edges = Row(main, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
+        UiButton text = Row(main, "Settings Text", -34f, "TEXT: NORMAL", UiKit.Mint);
         UiButton access = Row(main, "Settings Access", -102f, "ACCESS", UiKit.Pink);
         UiButton controls = Row(main, "Settings Controls", -170f, "CONTROLS", UiKit.Pink);
         UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
@@ -172,6 +173,7 @@ internal static class StartMenusBuilder
         UiButton beams = Row(accessPage, "Settings Beams", 238f, "BEAMS: HOLD", UiKit.Mint);
         UiButton fight = Row(accessPage, "Settings Fight", 170f, "FIGHT: TAP FAST", UiKit.Mint);
         UiButton speed = Row(accessPage, "Settings Speed", 102f, "SPEED: 100%", UiKit.Mint);
+        UiButton aim = Row(accessPage, "Settings Aim", 34f, "AIM: FREE", UiKit.Mint);
         UiButton back = PageButton(accessPage, "Settings Back", "BACK");
         back.IsDefault = true;
         panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
@@ -190,10 +192,14 @@ internal static class StartMenusBuilder
             Camera = parts.Camera,
             MotionButton = motion,
             MotionCaption = motion.SceneObject.Children[0].Get<UiText>()!,
+            TextButton = text,
+            TextCaption = text.SceneObject.Children[0].Get<UiText>()!,
             BeamsButton = beams,
             BeamsCaption = beams.SceneObject.Children[0].Get<UiText>()!,
             FightButton = fight,
             FightCaption = fight.SceneObject.Children[0].Get<UiText>()!,
+            AimButton = aim,
+            AimCaption = aim.SceneObject.Children[0].Get<UiText>()!,
             EdgesButton = edges,
             EdgesCaption = edges.SceneObject.Children[0].Get<UiText>()!,
             SpeedButton = speed,
@@ -259,6 +265,10 @@ internal static class StartMenusBuilder
         UiKit.Button(page, name, Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), caption, UiKit.Pink, null, 34f);
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
-    private static UiButton Row(SceneObject card, string name, float y, string caption, Color color) =>
-        UiKit.Button(card, name, Center, new Vector2(0f, y), new Vector2(360f, 60f), caption, color, null, 28f);
+    private static UiButton Row(SceneObject card, string name, float y, string caption, Color color)
+    {
+        UiButton row = UiKit.Button(card, name, Center, new Vector2(0f, y), new Vector2(360f, 60f), caption, color, null, 28f);
+        row.TextGrowth = UiKit.WiderWithText;
+        return row;
+    }
 }

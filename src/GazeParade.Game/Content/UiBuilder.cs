@@ -156,6 +156,7 @@ internal static class UiBuilder
         UiKit.Text(card.SceneObject, "Fail Title", Top, new Vector2(0f, -70f), new Vector2(400f, 70f), "OH NO!", 60f, Color.FromHex("#FF3D6E"));
         UiKit.Text(card.SceneObject, "Fail Text", Center, new Vector2(0f, 5f), new Vector2(400f, 60f), "You ran out of boys", 30f, UiKit.Ink, bold: false);
         UiButton retry = UiKit.Button(card.SceneObject, "Retry Button", Bottom, new Vector2(0f, 70f), new Vector2(300f, 90f), "TRY AGAIN", UiKit.Pink, flow.RestartLevel);
+        retry.TextGrowth = UiKit.WiderWithText;
         flow.FailPanel = panel;
         return retry;
     }
@@ -182,6 +183,7 @@ internal static class UiBuilder
 
         UiElement buttons = UiKit.Fill<UiElement>(panel, "Win Buttons");
         UiButton next = UiKit.Button(buttons.SceneObject, "Next Button", Bottom, new Vector2(0f, 150f), new Vector2(300f, 90f), "NEXT", UiKit.Mint, flow.NextLevel, 46f);
+        next.TextGrowth = UiKit.WiderWithText;
         UiButton restart = UiKit.Button(buttons.SceneObject, "Replay Button", Bottom, new Vector2(0f, 58f), new Vector2(200f, 62f), "REPLAY", UiKit.Pink, flow.RestartLevel, 30f);
         flow._containerButtons = buttons.SceneObject;
         flow.WinPanel = panel;
@@ -251,6 +253,7 @@ internal static class UiBuilder
 
         // Below the middle of the screen, so a press there (a player's aim) lands on the shade, not on play-on.
         UiButton playOn = UiKit.Button(column.SceneObject, "Play On Button", Center, new Vector2(0f, -120f), new Vector2(320f, 100f), "PLAY ON", UiKit.Mint, null, 48f);
+        playOn.TextGrowth = UiKit.WiderWithText;
         playOn.IsDefault = true;
         UiKit.Text(column.SceneObject, "Pause Hint", Center, new Vector2(0f, -210f), new Vector2(500f, 44f), "or press Esc", 28f, Color.White, bold: false).OutlineWidth = 2f;
         return root.Add(new PauseMenu { LevelCanvas = levelCanvas, Panel = panel, PauseButton = pauseButton, PlayOnButton = playOn });

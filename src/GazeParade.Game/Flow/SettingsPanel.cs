@@ -9,8 +9,8 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// The settings panel behind the gear button: reduced motion (saved, and applied to the camera at once),
-/// smooth edges and a progress reset that asks first on its main page; the beams as a toggle, fights
-/// without mashing and the game speed on its access page. The sound switch on it is the start panel's switch again.
+/// smooth edges, the text size and a progress reset that asks first on its main page; the beams as a toggle, fights
+/// without mashing, the game speed and the aim assist on its access page. The sound switch on it is the start panel's switch again.
 /// </summary>
 internal sealed class SettingsPanel : Behaviour
 {
@@ -26,9 +26,16 @@ internal sealed class SettingsPanel : Behaviour
     /// </summary>
     public const bool SmoothEdgesByDefault = false;
 
+    /// <summary>The saved text size in percent: 100 (NORMAL, the default), 125 (LARGE) or 150 (LARGER).</summary>
+    public const string TextSizeKey = "TextSize";
+
+    private static readonly int[] TextSizes = [100, 125, 150];
+
     private Action? _flipMotion;
+    private Action? _nextTextSize;
     private Action? _flipBeams;
     private Action? _flipFight;
+    private Action? _flipAim;
     private Action? _nextSpeed;
     private Action? _flipEdges;
     private Action? _ask;
@@ -43,6 +50,10 @@ internal sealed class SettingsPanel : Behaviour
 
     public required UiText MotionCaption { get; init; }
 
+    public required UiButton TextButton { get; init; }
+
+    public required UiText TextCaption { get; init; }
+
     public required UiButton BeamsButton { get; init; }
 
     public required UiText BeamsCaption { get; init; }
@@ -50,6 +61,10 @@ internal sealed class SettingsPanel : Behaviour
     public required UiButton FightButton { get; init; }
 
     public required UiText FightCaption { get; init; }
+
+    public required UiButton AimButton { get; init; }
+
+    public required UiText AimCaption { get; init; }
 
     public required UiButton EdgesButton { get; init; }
 
@@ -78,16 +93,20 @@ internal sealed class SettingsPanel : Behaviour
     protected override void OnCreated()
     {
         _flipMotion = FlipMotion;
+        _nextTextSize = NextTextSize;
         _flipBeams = () => Flip(PlayOptions.BeamsToggleKey);
         _flipFight = () => Flip(PlayOptions.SteadyFightKey);
+        _flipAim = () => Flip(PlayOptions.AimAssistKey);
         _nextSpeed = NextSpeed;
         _flipEdges = FlipEdges;
         _ask = () => Confirm.SetActive(true);
         _keep = () => Confirm.SetActive(false);
         _reset = Reset;
         MotionButton.Pressed += _flipMotion;
+        TextButton.Pressed += _nextTextSize;
         BeamsButton.Pressed += _flipBeams;
         FightButton.Pressed += _flipFight;
+        AimButton.Pressed += _flipAim;
         SpeedButton.Pressed += _nextSpeed;
         EdgesButton.Pressed += _flipEdges;
         ResetButton.Pressed += _ask;
@@ -105,8 +124,10 @@ internal sealed class SettingsPanel : Behaviour
     protected override void OnDestroyed()
     {
         MotionButton.Pressed -= _flipMotion;
+        TextButton.Pressed -= _nextTextSize;
         BeamsButton.Pressed -= _flipBeams;
         FightButton.Pressed -= _flipFight;
+        AimButton.Pressed -= _flipAim;
         SpeedButton.Pressed -= _nextSpeed;
         EdgesButton.Pressed -= _flipEdges;
         ResetButton.Pressed -= _ask;
@@ -127,6 +148,32 @@ internal sealed class SettingsPanel : Behaviour
         bool reduced = Camera.ReducedMotion;
         MotionCaption.Text = reduced ? "MOTION: REDUCED" : "MOTION: FULL";
         MotionButton.Color = reduced ? OffColor : OnColor;
+    }
+
+    /// <summary>The saved text size as a step of <see cref="TextSizes"/>: a value edited by hand reads as the nearest one.</summary>
+    public static int TextSize(SettingsStore settings)
+    {
+        int saved = settings.GetInt(TextSizeKey, 100);
+        int best = TextSizes[0];
+        for (int i = 1; i < TextSizes.Length; i++)
+        {
+            if (Math.Abs(TextSizes[i] - saved) < Math.Abs(best - saved))
+            {
+                best = TextSizes[i];
+            }
+        }
+
+        return best;
+    }
+
+    private void NextTextSize()
+    {
+        World world = LiveWorld;
+        int index = Array.IndexOf(TextSizes, TextSize(world.Settings));
+        int percent = TextSizes[(index + 1) % TextSizes.Length];
+        world.Settings.SetInt(TextSizeKey, percent);
+        world.Ui.TextScale = percent / 100f;
+        ShowPlayOptions();
     }
 
     private void Flip(string key)
@@ -156,12 +203,18 @@ internal sealed class SettingsPanel : Behaviour
     private void ShowPlayOptions()
     {
         SettingsStore settings = LiveWorld.Settings;
+        int text = TextSize(settings);
+        TextCaption.Text = text switch { 100 => "TEXT: NORMAL", 125 => "TEXT: LARGE", _ => "TEXT: LARGER" };
+        TextButton.Color = text == 100 ? OnColor : OffColor;
         bool toggle = PlayOptions.BeamsToggle(settings);
         BeamsCaption.Text = toggle ? "BEAMS: PRESS ON/OFF" : "BEAMS: HOLD";
         BeamsButton.Color = toggle ? OffColor : OnColor;
         bool steady = PlayOptions.SteadyFight(settings);
         FightCaption.Text = steady ? "FIGHT: HOLD" : "FIGHT: TAP FAST";
         FightButton.Color = steady ? OffColor : OnColor;
+        bool assist = PlayOptions.AimAssist(settings);
+        AimCaption.Text = assist ? "AIM: ASSIST" : "AIM: FREE";
+        AimButton.Color = assist ? OffColor : OnColor;
         int percent = PlayOptions.GameSpeed(settings);
         SpeedCaption.Text = "SPEED: " + NumberText.Of(percent) + "%";
         SpeedButton.Color = percent == 100 ? OnColor : OffColor;

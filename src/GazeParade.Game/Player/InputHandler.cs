@@ -129,6 +129,31 @@ internal sealed class InputHandler : IDisposable
         }
     }
 
+    /// <summary>
+    /// The aim assist's turn over <paramref name="dt"/> seconds: the aim point moves towards
+    /// <paramref name="targetX"/>, eased near it and never faster than <see cref="AimAssist.MaxTurnRate"/>.
+    /// A push of the aim keys or the stick, or a held pointer, is the player's own aim: it wins and the assist waits.
+    /// </summary>
+    public void Assist(float targetX, float dt, float screenWidth)
+    {
+        if (_buttons.AimAxis != 0f || IsPointerHeld || !float.IsFinite(_aimX) || !float.IsFinite(targetX))
+        {
+            return;
+        }
+
+        if (!_aimByButtons)
+        {
+            // The aim was the pointer's until now: the assist takes it from there, with no jump.
+            float pointerX = _playerControls.Laser.Position.ReadVector2().X;
+            _aimX = float.IsFinite(pointerX) ? Math.Clamp(pointerX, 0f, screenWidth) : _aimX;
+        }
+
+        float error = targetX - _aimX;
+        float step = MathF.Min(MathF.Abs(error) * AimAssist.Easing, AimAssist.MaxTurnRate * screenWidth) * dt;
+        _aimX = Math.Clamp(_aimX + MathF.CopySign(MathF.Min(step, MathF.Abs(error)), error), 0f, screenWidth);
+        _aimByButtons = true;
+    }
+
     /// <summary>Releases the bindings, so a dropped handler keeps no enabled actions behind.</summary>
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// The saved options for players who cannot hold a button or tap fast, or want the game slower: the beams
-/// as a toggle, fights won by a steady hold, and the game speed. All off (full speed) until chosen.
+/// as a toggle, fights won by a steady hold, the aim assist and the game speed. All off (full speed) until chosen.
 /// </summary>
 internal static class PlayOptions
 {
@@ -14,6 +14,9 @@ internal static class PlayOptions
 
     /// <summary>1: a held button, or a press every <see cref="SteadyPressSeconds"/>, fills the fight bar at <see cref="SteadyFillRate"/>.</summary>
     public const string SteadyFightKey = "SteadyFight";
+
+    /// <summary>1: while the beams are on and hold no boy, the aim turns gently towards the free boy nearest it.</summary>
+    public const string AimAssistKey = "AimAssist";
 
     /// <summary>The game clock's speed in percent, <see cref="SlowestSpeed"/> to 100 in steps of <see cref="SpeedStep"/>.</summary>
     public const string GameSpeedKey = "GameSpeed";
@@ -31,6 +34,8 @@ internal static class PlayOptions
     public static bool BeamsToggle(SettingsStore settings) => settings.GetInt(BeamsToggleKey) == 1;
 
     public static bool SteadyFight(SettingsStore settings) => settings.GetInt(SteadyFightKey) == 1;
+
+    public static bool AimAssist(SettingsStore settings) => settings.GetInt(AimAssistKey) == 1;
 
     /// <summary>The saved speed, with a value edited out of range or off the steps read as the nearest step.</summary>
     public static int GameSpeed(SettingsStore settings)

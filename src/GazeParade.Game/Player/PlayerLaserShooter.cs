@@ -13,7 +13,8 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// The girl's beams: while a finger is held they follow its horizontal position across the road, and a
-/// boy caught in them is hypnotised (a free boy) or fought over (a boy held by rivals).
+/// boy caught in them is hypnotised (a free boy) or fought over (a boy held by rivals). With the aim
+/// assist chosen, the keyboard and pad aim turns by itself towards the free boy nearest it.
 /// </summary>
 public sealed class PlayerLaserShooter : Behaviour
 {
@@ -33,6 +34,7 @@ public sealed class PlayerLaserShooter : Behaviour
     private readonly Action _endDrag;
     private readonly Action _disableLaser;
     private int _screenHeightSeen;
+    private BoysCollection? _boys;
 
     public PlayerLaserShooter()
     {
@@ -81,6 +83,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _camera = world.MainCamera ?? _camera;
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
+        _boys = world.FindFirst<BoysCollection>();
         _inputHandler?.Dispose();
         _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson, _controls) { Options = world.Settings };
         _inputHandler.OnStartDrag += _startDrag;
@@ -111,6 +114,7 @@ public sealed class PlayerLaserShooter : Behaviour
             _inputHandler.Advance(world.Time.DeltaTime, world.Screen.Width);
             if (_inputHandler.IsPerfomingDrag)
             {
+                Assist(world);
                 PerfomDrag();
             }
         }
@@ -165,6 +169,21 @@ public sealed class PlayerLaserShooter : Behaviour
         BeamsSwitched?.Invoke();
         PlayerAnimation.SetBool(AnimationParameters.Laser, false);
         PlayerAnimation.SetBool(AnimationParameters.LaserHypno, false);
+    }
+
+    /// <summary>With the aim assist chosen, turns the aim towards a free boy while the beams are on and hold none.</summary>
+    private void Assist(World world)
+    {
+        if (TargetBoy != null || !HasAim || !BeamsOn || _boys == null || PlayerState.State != GameState.Moving || !PlayOptions.AimAssist(world.Settings))
+        {
+            return;
+        }
+
+        InputHandler input = _inputHandler!;
+        if (AimAssist.TryAim(_boys._boys, SceneObject.Position, EyesTransform.Position, AimPoint, _laserWideCoefficient, _camera, input.Position.X, out float x))
+        {
+            input.Assist(x, world.Time.DeltaTime, world.Screen.Width);
+        }
     }
 
     /// <summary>Makes sure the lasers are on while aiming (a press that began outside the moving state).</summary>

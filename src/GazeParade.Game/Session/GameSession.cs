@@ -30,6 +30,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved music option: 1 on (the default), 0 off.</summary>
     public const string MusicKey = SoundToggle.MusicSettingKey;
 
+    /// <summary>The saved game speed in percent, 60 to 100 in steps of 10 (the balance report plays at each).</summary>
+    public const string GameSpeedKey = PlayOptions.GameSpeedKey;
+
     /// <summary>The saved anti-aliasing choice, read by the window as it opens: 1 asks for 4x MSAA.</summary>
     public const string SmoothEdgesKey = SettingsPanel.SmoothEdgesKey;
 
@@ -271,6 +274,7 @@ public sealed class GameSession : IDisposable
         Context.FileName = file.File;
         Context.ReducedMotion = _reducedMotion || world.Settings.GetInt(ReducedMotionKey, 0) == 1;
         world.Time.PlaySpeed = PlayOptions.GameSpeed(world.Settings) / 100f;
+        world.Ui.TextScale = SettingsPanel.TextSize(world.Settings) / 100f;
         if (file.Level == null)
         {
             world.Log.Error($"The level file {file.File} cannot be played:");

@@ -28,6 +28,9 @@ public sealed class UiRenderer
     {
         IReadOnlyList<UiElement> list = layer.DrawList;
         float scale = layer.Scale;
+
+        // Screen pixels per reference pixel of a letter: the window's scale and the player's text size.
+        float letters = scale * layer.TextScale;
         UiButton? focused = layer.Focus.ShowsRing ? layer.Focus.Focused : null;
         for (int i = 0; i < list.Count; i++)
         {
@@ -51,7 +54,7 @@ public sealed class UiRenderer
                     DrawImage(image, image.Color, 1f);
                     break;
                 case UiText text:
-                    DrawText(text, scale);
+                    DrawText(text, letters);
                     break;
             }
         }

@@ -52,6 +52,35 @@ public sealed class UiLayoutTests
         Assert.Same(badge, inset.ParentElement);
     }
 
+    [Theory]
+    // Normal text: nothing grows, whatever the element asks.
+    [InlineData(1f, 1f, 1f, 200f, 60f)]
+    // Larger text on an element that grows fully: both sides by half, about its pivot.
+    [InlineData(1.5f, 1f, 1f, 300f, 90f)]
+    // Width only at half the rate: a pill that keeps its height.
+    [InlineData(1.5f, 0.5f, 0f, 250f, 60f)]
+    // Text that asks for nothing keeps its box, and the letters are set smaller to fit.
+    [InlineData(1.5f, 0f, 0f, 200f, 60f)]
+    // Beyond the largest size, or not a number: clamped to the range.
+    [InlineData(9f, 1f, 0f, 400f, 60f)]
+    [InlineData(float.NaN, 1f, 1f, 200f, 60f)]
+    [InlineData(0.5f, 1f, 1f, 200f, 60f)]
+    public void ElementsGrowWithTheTextSizeAsFarAsTheyAskAboutTheirPivot(float textScale, float growX, float growY, float width, float height)
+    {
+        var rig = new InputRig();
+        rig.World.Ui.TextScale = textScale;
+        UiButton row = UiTree.Make<UiButton>("Row");
+        row.AnchoredPosition = new Vector2(0f, 100f);
+        row.Size = new Vector2(200f, 60f);
+        row.TextGrowth = new Vector2(growX, growY);
+        UiText caption = UiTree.Make<UiText>("Caption", row.SceneObject);
+        caption.FillParent();
+        rig.World.Spawn(row.SceneObject);
+
+        AssertRect(new PixelRect(270f - width / 2f, 580f - height / 2f, width, height), row.ScreenRect);
+        AssertRect(row.ScreenRect, caption.ScreenRect);
+    }
+
     [Fact]
     public void AStretchedElementFollowsAResizedWindow()
     {

@@ -33,8 +33,8 @@ public class FocusRingTests
     private static readonly Dictionary<string, (string? Default, string[] Buttons)> Panels = new()
     {
         [Start] = (null, ["Settings Button", "Style Button", "Sound Toggle", "Music Toggle"]),
-        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Access", "Settings Controls", "Settings Reset", "Settings Done"]),
-        [AccessPage] = ("Settings Back", ["Settings Beams", "Settings Fight", "Settings Speed", "Settings Back"]),
+        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Text", "Settings Access", "Settings Controls", "Settings Reset", "Settings Done"]),
+        [AccessPage] = ("Settings Back", ["Settings Beams", "Settings Fight", "Settings Speed", "Settings Aim", "Settings Back"]),
         [ControlsPage] = ("Controls Back", ["Controls Keyboard Beams", "Controls Keyboard Tap", "Controls Keyboard Pause", "Controls Keyboard Confirm", "Controls Gamepad Beams", "Controls Gamepad Tap", "Controls Gamepad Pause", "Controls Gamepad Confirm", "Controls Defaults", "Controls Back"]),
         [ResetQuestion] = ("Reset No", ["Reset Yes", "Reset No"]),
         [Wardrobe] = ("Wardrobe Done", OutfitButtons()),
@@ -190,7 +190,7 @@ public class FocusRingTests
         game.Step((int)(FocusRing.RepeatInterval * 60f) + 1);
         Assert.Equal("Settings Access", ring.Focused?.SceneObject.Name);
         game.Step((int)(FocusRing.RepeatInterval * 60f) + 1);
-        Assert.Equal("Settings Edges", ring.Focused?.SceneObject.Name);
+        Assert.Equal("Settings Text", ring.Focused?.SceneObject.Name);
     }
 
     [Fact]

@@ -39,38 +39,57 @@ public sealed class ScreenShapeTests
         { 2560, 1080 },
     };
 
+    /// <summary>Every shape at each text size: NORMAL, LARGE and LARGER.</summary>
+    public static TheoryData<int, int, int> ShapesAndTextSizes
+    {
+        get
+        {
+            var rows = new TheoryData<int, int, int>();
+            foreach (int percent in new[] { 100, 125, 150 })
+            {
+                foreach (object[] shape in Shapes)
+                {
+                    rows.Add((int)shape[0], (int)shape[1], percent);
+                }
+            }
+
+            return rows;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void EveryScreenFitsTheWindowAtEveryShape(int width, int height)
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void EveryScreenFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
         // Level 0 has the beam tutorial, level 1 the fight tutorial, level 11 platforms and the podium;
         // a player who only taps to start walks into level 1's pit and reaches the fail screen.
         var screens = new HashSet<string>();
-        Play(width, height, 0, AutoPlayMode.Smart, screens);
-        Play(width, height, 1, AutoPlayMode.Smart, screens);
-        Play(width, height, 11, AutoPlayMode.Smart, screens);
-        Play(width, height, 1, AutoPlayMode.Idle, screens);
+        Play(width, height, textSize, 0, AutoPlayMode.Smart, screens);
+        Play(width, height, textSize, 1, AutoPlayMode.Smart, screens);
+        Play(width, height, textSize, 11, AutoPlayMode.Smart, screens);
+        Play(width, height, textSize, 1, AutoPlayMode.Idle, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge", "Pause Button", "Pause Panel" });
     }
 
     /// <summary>The settings panel, opened with the mouse from the start panel: each row of both pages on the screen and clear of the others.</summary>
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height)
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
         using GameSession session = LevelFixture.Shipped(7);
         session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
         session.Start();
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
         Step(session, new InputSnapshot(), 5);
         Click(session, "Settings Button");
-        Check(session, $"{width}x{height}, settings", texts, screens);
+        Check(session, $"{width}x{height}, text {textSize} %, settings", texts, screens);
         Click(session, "Settings Access");
-        Check(session, $"{width}x{height}, settings access page", texts, screens);
+        Check(session, $"{width}x{height}, text {textSize} %, settings access page", texts, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Back" });
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Text Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Aim Caption", "Settings Back" });
     }
 
     private static void Click(GameSession session, string button)
@@ -82,25 +101,20 @@ public sealed class ScreenShapeTests
 
     /// <summary>The controls page over the settings, a row waiting for a key and a message under the rows: each on the screen and clear of the others.</summary>
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height)
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
         using GameSession session = LevelFixture.Shipped(7);
         session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
         session.Start();
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
         Step(session, new InputSnapshot(), 5);
-        UiButton gear = session.World.FindByName("Settings Button")!.Get<UiButton>()!;
-        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, true), 1);
-        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
-        UiButton open = session.World.FindByName("Settings Controls")!.Get<UiButton>()!;
-        Step(session, InputSnapshot.FromMouse(open.ScreenRect.Center, true), 1);
-        Step(session, InputSnapshot.FromMouse(open.ScreenRect.Center, false), 2);
-        UiButton row = session.World.FindByName("Controls Gamepad Confirm")!.Get<UiButton>()!;
-        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, true), 1);
-        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, false), 2);
-        Check(session, $"{width}x{height}, controls", texts, screens);
+        Click(session, "Settings Button");
+        Click(session, "Settings Controls");
+        Click(session, "Controls Gamepad Confirm");
+        Check(session, $"{width}x{height}, text {textSize} %, controls", texts, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Controls Keyboard", "Controls Gamepad", "Controls Keyboard Beams Caption", "Controls Gamepad Confirm Caption", "Controls Defaults Caption", "Controls Message", "Controls Back" });
     }
@@ -114,10 +128,11 @@ public sealed class ScreenShapeTests
         }
     }
 
-    private static void Play(int width, int height, int level, AutoPlayMode mode, HashSet<string> screens)
+    private static void Play(int width, int height, int textSize, int level, AutoPlayMode mode, HashSet<string> screens)
     {
         using GameSession session = LevelFixture.Shipped(7);
         session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
         var player = new AutoPlayer(session, mode, 3) { PressNext = false };
         session.Start();
@@ -137,7 +152,7 @@ public sealed class ScreenShapeTests
                 session.Current!.Pause.Toggle();
             }
 
-            string where = $"{width}x{height}, level {level}, {mode}, frame {frame}";
+            string where = $"{width}x{height}, text {textSize} %, level {level}, {mode}, frame {frame}";
             Check(session, where, texts, screens);
             if (session.Current!.Flow.WinPanel.ActiveSelf && session.Current.NextButton.SceneObject.ActiveInHierarchy)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GazeParade.Engine.Input;
+using GazeParade.Engine.Ui;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 using GazeParade.Game.Style;
@@ -107,6 +108,43 @@ public class SettingsPanelTests
         Screen.Click(game, "Settings Done");
         Assert.Equal("SOUND OFF", Screen.Text(game, "Sound Toggle Caption"));
         Assert.Equal("MUSIC OFF", Screen.Text(game, "Music Toggle Caption"));
+    }
+
+    [Theory]
+    // Each press one size larger, then back to normal.
+    [InlineData(0, 1, "TEXT: LARGE", 125)]
+    [InlineData(0, 2, "TEXT: LARGER", 150)]
+    [InlineData(0, 3, "TEXT: NORMAL", 100)]
+    // A saved size is the next game's; a value edited by hand reads as the nearest size.
+    [InlineData(150, 0, "TEXT: LARGER", 150)]
+    [InlineData(130, 0, "TEXT: LARGE", 125)]
+    [InlineData(900, 1, "TEXT: NORMAL", 100)]
+    [InlineData(-40, 1, "TEXT: LARGE", 125)]
+    public void The_text_row_steps_through_three_sizes_saves_the_choice_and_sets_the_letters_at_once(int saved, int presses, string caption, int percent)
+    {
+        using LevelFixture game = Game(s =>
+        {
+            if (saved != 0)
+            {
+                s.SetInt(SettingsPanel.TextSizeKey, saved);
+            }
+        });
+        Screen.Click(game, "Settings Button");
+        for (int i = 0; i < presses; i++)
+        {
+            Screen.Click(game, "Settings Text");
+        }
+
+        Assert.Equal(caption, Screen.Text(game, "Settings Text Caption"));
+        Assert.Equal(percent / 100f, game.World.Ui.TextScale);
+        if (presses > 0)
+        {
+            Assert.Equal(percent, game.World.Settings.GetInt(SettingsPanel.TextSizeKey));
+        }
+
+        // The rows (360 reference pixels) widen with their captions at once, without waiting for the next level.
+        float width = Screen.Get<UiElement>(game, "Settings Text").ScreenRect.Width / game.World.Ui.Scale;
+        Assert.Equal(360f * (1f + 0.5f * (percent / 100f - 1f)), width, 2);
     }
 
     [Fact]

@@ -139,4 +139,67 @@ public class InputHandlerTests
         Assert.Contains(missing, e.Name, System.StringComparison.Ordinal);
         Assert.Contains(missing, e.Message, System.StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_aim_assist_turns_the_aim_no_faster_than_its_cap_eases_in_and_never_overshoots()
+    {
+        World world = BareWorld.Create();
+        using var handler = new InputHandler(world.Input);
+        float width = world.Screen.Width;
+        float target = width * 0.95f;
+        float cap = AimAssist.MaxTurnRate * width * Time.FixedStep;
+        handler.Advance(Time.FixedStep, width);
+        float x = handler.Position.X;
+        var steps = new List<float>();
+        for (int i = 0; i < 180; i++)
+        {
+            Step(world, new InputSnapshot());
+            handler.Advance(Time.FixedStep, width);
+            handler.Assist(target, Time.FixedStep, width);
+            steps.Add(handler.Position.X - x);
+            x = handler.Position.X;
+        }
+
+        // Far from the target the cap holds; close in, each step is smaller than the one before.
+        Assert.Equal(cap, steps[0], 3);
+        Assert.All(steps, step => Assert.InRange(step, 0f, cap + 1e-3f));
+        Assert.True(steps[^1] < steps[^30] || steps[^1] == 0f, "the last steps did not slow down");
+        Assert.InRange(x, target - 1f, target);
+    }
+
+    [Theory]
+    // The aim keys held away from the target: the aim goes their way at their own speed.
+    [InlineData(true, false)]
+    // A held mouse aims where it is: the assist leaves it there.
+    [InlineData(false, true)]
+    public void The_players_own_aim_wins_over_the_aim_assist(bool aimKeyHeld, bool pointerHeld)
+    {
+        World world = BareWorld.Create();
+        using var handler = new InputHandler(world.Input);
+        float width = world.Screen.Width;
+        var pointer = new Vector2(width * 0.3f, 300f);
+        // The key and pad aim starts in the middle of the screen.
+        float start = width * 0.5f;
+        for (int i = 0; i < 30; i++)
+        {
+            InputSnapshot input = pointerHeld ? InputSnapshot.FromMouse(pointer, true) : new InputSnapshot();
+            if (aimKeyHeld)
+            {
+                input.SetKey(Key.Left, true);
+            }
+
+            Step(world, input);
+            handler.Advance(Time.FixedStep, width);
+            handler.Assist(width, Time.FixedStep, width);
+        }
+
+        float expected = pointerHeld ? pointer.X : start - 30 * InputHandler.KeyAimSpeed * width * Time.FixedStep;
+        Assert.Equal(expected, handler.Position.X, 1);
+    }
+
+    private static void Step(World world, InputSnapshot input)
+    {
+        world.Input.Feed(in input);
+        world.Step(Time.FixedStep);
+    }
 }

@@ -95,6 +95,55 @@ public class PlayOptionsTests
         Assert.Equal(won, game.Level.Crowd.Boys.Count == 1);
     }
 
+    /// <summary>One boy well off to the side (on the screen's left); the beams come on with space and stay on all the way.</summary>
+    [Theory]
+    // Off: the beams stay where they came on, straight ahead, and pass him by.
+    [InlineData(false, false, null, false)]
+    // On, with no aim input: the aim turns to him and the beams take him.
+    [InlineData(true, false, null, true)]
+    // On, with the beams as a toggle: one press and nothing else (the one-switch case).
+    [InlineData(true, true, null, true)]
+    // On, with the aim key held the other way: the player's aim wins and he is left.
+    [InlineData(true, false, Key.Right, false)]
+    public void With_the_aim_assist_the_beams_turn_to_a_boy_off_to_the_side_unless_the_player_aims_elsewhere(bool assist, bool toggle, Key? aimKey, bool caught)
+    {
+        using LevelFixture game = Game(LevelJson.Make(boys: LevelJson.Boy(2.4f, 16f)));
+        if (assist)
+        {
+            Choose(game, "Settings Aim");
+            Assert.Equal("AIM: ASSIST", Screen.Text(game, "Settings Aim Caption"));
+        }
+
+        if (toggle)
+        {
+            Choose(game, "Settings Beams");
+        }
+
+        game.QuickKey(Key.Space);
+        Assert.Equal(GameState.Moving, PlayerState.State);
+        if (toggle)
+        {
+            game.QuickKey(Key.Space);
+        }
+        else
+        {
+            game.HoldKey(Key.Space, true);
+        }
+
+        if (aimKey is Key key)
+        {
+            game.HoldKey(key, true);
+        }
+
+        for (int i = 0; i < 6 * 60 && game.Level.Crowd.Boys.Count == 0; i++)
+        {
+            game.Step();
+        }
+
+        Assert.Equal(caught, game.Level.Crowd.Boys.Count == 1);
+        Assert.Equal(assist ? 1 : 0, game.World.Settings.GetInt(PlayOptions.AimAssistKey));
+    }
+
     [Fact]
     public void The_speed_row_steps_down_to_sixty_percent_and_back_and_slows_the_game_clock_but_not_the_real_one()
     {

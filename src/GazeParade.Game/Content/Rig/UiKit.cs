@@ -21,6 +21,12 @@ internal static class UiKit
     public static readonly Sprite Swirl = new("Swirl", SpriteShape.Swirl);
     public static readonly Sprite Tick = new("Tick", SpriteShape.Tick);
 
+    /// <summary>
+    /// For a pill whose caption is long for it: half as much wider as the player's text grows (a third at the
+    /// largest size), and no taller, since its height already holds the larger letters.
+    /// </summary>
+    public static readonly Vector2 WiderWithText = new(0.5f, 0f);
+
     public static readonly Color Ink = Color.FromHex("#3A2350");
     public static readonly Color Pink = Color.FromHex("#FF4FA3");
     public static readonly Color PinkLight = Color.FromHex("#FFC2E2");
