@@ -38,6 +38,8 @@ public sealed class GameSession : IDisposable
 
     private readonly bool _reducedMotion;
     private bool _escapeHeld;
+    private bool _handEscapeHeld;
+    private bool _handStartHeld;
     private bool _reloadHeld;
     private bool _reloading;
     private ReplayRecorder? _recorder;
@@ -179,7 +181,17 @@ public sealed class GameSession : IDisposable
 
         if (AutoPlayer != null)
         {
-            World.Input.Feed(AutoPlayer.NextInput());
+            // The built-in hand's Esc, or its pad's Start, pauses and plays on as a person's Esc does.
+            InputSnapshot hand = AutoPlayer.NextInput();
+            bool escape = Pressed(in hand, Key.Escape, ref _handEscapeHeld);
+            bool start = hand.GamepadConnected && (hand.WasPadButtonPressed(GamepadButton.Start) || (hand.IsPadButtonDown(GamepadButton.Start) && !_handStartHeld));
+            _handStartHeld = hand.IsPadButtonDown(GamepadButton.Start);
+            if (escape || start)
+            {
+                Current?.Pause.Toggle();
+            }
+
+            World.Input.Feed(in hand);
         }
         else
         {
