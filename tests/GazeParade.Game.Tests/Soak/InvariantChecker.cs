@@ -23,7 +23,7 @@ namespace GazeParade.Game.Tests.Soak;
 /// up; the saved level and coins never go back but by a reset from the settings panel, and coins only by
 /// the price of an outfit the wardrobe then holds, whose outfits are never lost; a level played sends at most one "CompleteLevel" and pays
 /// coins at most once; no beam shows behind the win or fail panel; no behaviour throws; the focus ring
-/// shows only on a button a person could press; every key and pad press the hand made reaches the
+/// shows only on a button a person could press (a frame after the press that covered it at the latest); every key and pad press the hand made reaches the
 /// keyboard and the pad in its frame, even one released within the frame, and no other.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
@@ -64,6 +64,7 @@ internal sealed class InvariantChecker
     private int _ownedBefore;
     private int _logSeen;
     private UiButton? _ringBefore;
+    private UiButton? _ringStale;
     private uint _keysBefore;
     private uint _padBefore;
 
@@ -392,15 +393,20 @@ internal sealed class InvariantChecker
     private void CheckRing()
     {
         FocusRing ring = World.Ui.Focus;
-        if (!ring.ShowsRing || ring.Focused is not { } button)
+        UiButton? stale = _ringStale;
+        _ringStale = null;
+        if (!ring.ShowsRing || ring.Focused is not { } button || Pressable(button))
         {
             return;
         }
 
-        if (!Pressable(button))
+        // A press that opens a panel over its own button leaves the ring there until the next frame looks again.
+        if (button == stale)
         {
-            Fail($"the focus ring shows on the button '{button.SceneObject.Name}', which is {(button.Interactable ? "covered at its middle" : "not interactable")}");
+            Fail($"the focus ring stayed a second frame on the button '{button.SceneObject.Name}', which is {(button.Interactable ? "covered at its middle" : "not interactable")}");
         }
+
+        _ringStale = button;
     }
 
     private bool Pressable(UiButton button) =>

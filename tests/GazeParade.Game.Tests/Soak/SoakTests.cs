@@ -124,7 +124,7 @@ public class SoakTests
             _output.WriteLine($"seed {run.Seed}, level {run.Level}, {run.HandName}: {run.Failure}\n  replay: {run.ReplayCommand}");
             if (++failed <= 5)
             {
-                failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(": ").Append(run.Failure)
+                failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(", ").Append(run.HandName).Append(": ").Append(run.Failure)
                     .Append("\n  replay: ").Append(run.ReplayCommand);
             }
         }
