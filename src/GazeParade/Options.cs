@@ -43,7 +43,7 @@ public sealed class Options
 
     public bool ReducedMotion { get; private set; }
 
-    /// <summary>Null: the player plays. "smart": the built-in player. "random": random presses, drags and taps.</summary>
+    /// <summary>Null: the player plays. "smart": the built-in player. "random": random presses, drags and taps; "keys" and "pad": the same hand on the keyboard or a game pad alone.</summary>
     public string? Autoplay { get; private set; }
 
     /// <summary>How well the built-in player plays ("first-time" to "expert"); null plays as sharply as it can.</summary>
@@ -94,7 +94,8 @@ public sealed class Options
           --render-audio FILE   with --headless: write the run's mix to FILE as a WAV, in step with the frames
           --log-sounds          log each sound as it starts, with its frame and mix sample
           --reduced-motion      no camera shake
-          --autoplay [random|stay|SKILL]  the built-in player plays; "random" presses and taps at random;
+          --autoplay [random|keys|pad|stay|SKILL]  the built-in player plays; "random" presses and taps at random;
+                                "keys" and "pad" do so on the keyboard or a game pad alone;
                                 "stay" leaves the win screen up (for pictures of it); a skill
                                 (first-time, casual, skilled, expert) plays as such a player
           --headless            no window: fixed 60 Hz steps (use with --frames)
@@ -194,7 +195,7 @@ public sealed class Options
                     break;
                 case "--autoplay":
                     o.Autoplay = "smart";
-                    if (i + 1 < args.Count && args[i + 1] is "random" or "stay")
+                    if (i + 1 < args.Count && args[i + 1] is "random" or "keys" or "pad" or "stay")
                     {
                         o.Autoplay = args[i + 1];
                         i++;

@@ -52,7 +52,7 @@ public static class Program
         }
 
         // A random hand with no seed still gets one, said in the log, so the run can be replayed exactly.
-        ulong? seed = options.Seed ?? (options.Autoplay == "random" ? (ulong)DateTime.UtcNow.Ticks % 4_000_000_000UL : null);
+        ulong? seed = options.Seed ?? (options.Autoplay is "random" or "keys" or "pad" ? (ulong)DateTime.UtcNow.Ticks % 4_000_000_000UL : null);
         var sessionOptions = new SessionOptions
         {
             DataDirectory = dataDirectory,
@@ -68,14 +68,16 @@ public static class Program
             return 2;
         }
 
-        if (options.Autoplay == "random" && options.Seed == null)
+        if (options.Autoplay is "random" or "keys" or "pad" && options.Seed == null)
         {
-            session.World.Log.Info($"The random hand plays with seed {seed}; replay it with --autoplay random --seed {seed}.");
+            session.World.Log.Info($"The random hand plays with seed {seed}; replay it with --autoplay {options.Autoplay} --seed {seed}.");
         }
 
         session.AutoPlayer = options.Autoplay switch
         {
             "random" => new AutoPlayer(session, AutoPlayMode.Random, seed!.Value),
+            "keys" => new AutoPlayer(session, AutoPlayMode.Keys, seed!.Value),
+            "pad" => new AutoPlayer(session, AutoPlayMode.Pad, seed!.Value),
             "smart" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill),
             "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,

@@ -46,6 +46,7 @@ internal sealed class MenuPanel : Behaviour
         Flow.StartPanel.SetActive(false);
         SceneObject.SetActive(true);
         Flow.HoldTaps(true);
+        LiveWorld.Log.Info(SceneObject.Name + " is open");
         Opened?.Invoke();
     }
 
@@ -59,6 +60,7 @@ internal sealed class MenuPanel : Behaviour
         SceneObject.SetActive(false);
         Flow.StartPanel.SetActive(true);
         Flow.HoldTaps(false);
+        LiveWorld.Log.Info(SceneObject.Name + " is closed");
         Closed?.Invoke();
     }
 }

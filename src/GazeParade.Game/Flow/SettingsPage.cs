@@ -24,8 +24,8 @@ internal sealed class SettingsPage : Behaviour
 
     protected override void OnCreated()
     {
-        _open = () => Show(true);
-        _back = () => Show(false);
+        _open = () => Turn(true);
+        _back = () => Turn(false);
         OpenButton.Pressed += _open;
         BackButton.Pressed += _back;
     }
@@ -36,6 +36,12 @@ internal sealed class SettingsPage : Behaviour
     {
         OpenButton.Pressed -= _open;
         BackButton.Pressed -= _back;
+    }
+
+    private void Turn(bool page)
+    {
+        Show(page);
+        LiveWorld.Log.Info((page ? Page : Home).Name + " is open");
     }
 
     private void Show(bool page)

@@ -178,7 +178,9 @@ internal sealed class SettingsPanel : Behaviour
 
     private void Flip(string key)
     {
-        LiveWorld.Settings.SetInt(key, LiveWorld.Settings.GetInt(key) == 1 ? 0 : 1);
+        bool on = LiveWorld.Settings.GetInt(key) != 1;
+        LiveWorld.Settings.SetInt(key, on ? 1 : 0);
+        LiveWorld.Log.Info(key + (on ? " is on" : " is off"));
         ShowPlayOptions();
     }
 

@@ -23,6 +23,22 @@ public sealed class AutoPlayer
     /// <summary>The quickest tap: down, held a frame, up.</summary>
     public const int TapCycleFrames = 3;
 
+    // The random hand's buttons, by what they do: on the keyboard, then on the pad.
+    private const int Up = 0;
+    private const int Down = 1;
+    private const int Left = 2;
+    private const int Right = 3;
+    private const int Confirm = 4;
+    private const int Beams = 5;
+    private const int PauseButton = 6;
+    private const int NoButton = -1;
+
+    private static readonly Key[] HandKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.Escape };
+    private static readonly GamepadButton[] HandPadButtons =
+    {
+        GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight, GamepadButton.South, GamepadButton.South, GamepadButton.Start,
+    };
+
     private readonly GameSession _session;
     private readonly GameRandom _random;
     private bool _down;
@@ -38,6 +54,10 @@ public sealed class AutoPlayer
     private float _aimError;
     private bool _inFight;
     private int _fightWait;
+    private int _heldButton = NoButton;
+    private int _quickButton = NoButton;
+    private bool _heldFresh;
+    private Vector2 _stick;
 
     /// <param name="skill">How well the smart hand plays; null plays as sharply as the game allows, with no delay or stray aim.</param>
     public AutoPlayer(GameSession session, AutoPlayMode mode, ulong seed, AutoPlayerSkill? skill = null)
@@ -62,13 +82,25 @@ public sealed class AutoPlayer
     /// <summary>True while the random hand holds the game paused (the frame just stepped ran paused).</summary>
     public bool IsPaused => _pausedBy is { IsPaused: true };
 
+    /// <summary>The input the hand gave for the frame just stepped (or being stepped).</summary>
+    public InputSnapshot LastInput { get; private set; }
+
     /// <summary>The input for the coming frame.</summary>
     public InputSnapshot NextInput()
+    {
+        LastInput = Hand();
+        return LastInput;
+    }
+
+    private InputSnapshot Hand()
     {
         World world = _session.World;
         _pointer = _pointer == default ? new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.3f) : _pointer;
         switch (Mode)
         {
+            case AutoPlayMode.Keys:
+            case AutoPlayMode.Pad:
+                return ButtonHand();
             case AutoPlayMode.Smart:
                 Smart(world);
                 break;
@@ -410,6 +442,136 @@ public sealed class AutoPlayer
         {
             _down = false;
             _randomHold = _random.Range(1, 40);
+        }
+    }
+
+    /// <summary>
+    /// The random hand on the keyboard or the pad alone: taps and holds of the ring's directions, of the
+    /// confirm button, of the beams (more of them in a fight) and of pause, each a press within one frame,
+    /// a frame's hold or a long one, let go whatever the game is showing then.
+    /// </summary>
+    private InputSnapshot ButtonHand()
+    {
+        bool pad = Mode == AutoPlayMode.Pad;
+        var input = new InputSnapshot { GamepadConnected = pad, MousePosition = _pointer };
+        _quickButton = NoButton;
+        if (_randomHold > 0)
+        {
+            _randomHold--;
+            if (_randomHold == 0)
+            {
+                _heldButton = NoButton;
+                _stick = Vector2.Zero;
+            }
+        }
+        else
+        {
+            ChooseButton(pad);
+        }
+
+        if (_heldButton != NoButton)
+        {
+            Hold(ref input, _heldButton, pad, _heldFresh);
+            _heldFresh = false;
+        }
+
+        if (_quickButton != NoButton)
+        {
+            // Down and up again since the last frame: only the press tells the game.
+            Press(ref input, _quickButton, pad);
+        }
+
+        input.LeftStick = _stick;
+        return input;
+    }
+
+    private void ChooseButton(bool pad)
+    {
+        ComposedLevel? level = _session.Current;
+        int roll = _random.Range(0, 100);
+        if (level != null && level.TapUiButton.SceneObject.ActiveInHierarchy && roll < 60)
+        {
+            PressFor(Beams, roll < 50 ? 1 : _random.Range(2, 40));
+        }
+        else if (roll < 30)
+        {
+            int direction = _random.Range(Up, Right + 1);
+            if (pad && _random.Range(0, 3) == 0)
+            {
+                // The stick leans that way instead, past the dead zone or not.
+                float lean = _random.Range(0.3f, 1f);
+                _stick = direction switch
+                {
+                    Up => new Vector2(0f, lean),
+                    Down => new Vector2(0f, -lean),
+                    Left => new Vector2(-lean, 0f),
+                    _ => new Vector2(lean, 0f),
+                };
+                _randomHold = _random.Range(1, 50);
+                return;
+            }
+
+            PressFor(direction, _random.Range(0, 8) == 0 ? _random.Range(20, 60) : _random.Range(1, 4));
+        }
+        else if (roll < 45)
+        {
+            PressFor(Confirm, _random.Range(1, 3));
+        }
+        else if (roll < 60)
+        {
+            PressFor(Beams, _random.Range(0, 3) == 0 ? 1 : _random.Range(2, 120));
+        }
+        else if (roll < 62)
+        {
+            PressFor(PauseButton, 1);
+        }
+        else
+        {
+            _randomHold = _random.Range(1, 40);
+        }
+    }
+
+    /// <summary>Presses <paramref name="button"/> for <paramref name="frames"/> frames; now and then it goes down and up within one frame instead.</summary>
+    private void PressFor(int button, int frames)
+    {
+        if (_random.Range(0, 4) == 0)
+        {
+            _quickButton = button;
+            _randomHold = 1;
+            return;
+        }
+
+        _heldButton = button;
+        _heldFresh = true;
+        _randomHold = frames;
+    }
+
+    private static void Hold(ref InputSnapshot input, int button, bool pad, bool fresh)
+    {
+        if (pad)
+        {
+            input.SetPadButton(HandPadButtons[button], true);
+        }
+        else
+        {
+            input.SetKey(HandKeys[button], true);
+        }
+
+        if (fresh)
+        {
+            Press(ref input, button, pad);
+        }
+    }
+
+    private static void Press(ref InputSnapshot input, int button, bool pad)
+    {
+        if (pad)
+        {
+            input.PressPadButton(HandPadButtons[button]);
+        }
+        else
+        {
+            input.PressKey(HandKeys[button]);
         }
     }
 

@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
     private readonly bool _reducedMotion;
     private readonly ButtonControls _keys;
     private bool _pauseHeld;
+    private bool _handPauseHeld;
     private bool _reloadHeld;
     private bool _reloading;
     private ReplayRecorder? _recorder;
@@ -198,7 +199,16 @@ public sealed class GameSession : IDisposable
 
         if (AutoPlayer != null)
         {
-            World.Input.Feed(AutoPlayer.NextInput());
+            // The built-in hand's pause press (Esc or Start) pauses and plays on as a person's does.
+            InputSnapshot hand = AutoPlayer.NextInput();
+            bool handPause = _keys.Pause.WasPressedIn(in hand, out bool handDown) || (handDown && !_handPauseHeld);
+            _handPauseHeld = handDown;
+            if (handPause && !Controls.Capturing)
+            {
+                Current?.Pause.Toggle();
+            }
+
+            World.Input.Feed(in hand);
         }
         else
         {

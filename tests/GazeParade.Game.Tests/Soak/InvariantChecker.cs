@@ -22,7 +22,9 @@ namespace GazeParade.Game.Tests.Soak;
 /// and only when that writer's condition holds; the clock runs at 1 unless a tutorial panel or a pause is
 /// up; the saved level and coins never go back but by a reset from the settings panel, and coins only by
 /// the price of an outfit the wardrobe then holds, whose outfits are never lost; a level played sends at most one "CompleteLevel" and pays
-/// coins at most once; no beam shows behind the win or fail panel; no behaviour throws.
+/// coins at most once; no beam shows behind the win or fail panel; no behaviour throws; the focus ring
+/// shows only on a button a person could press (a frame after the press that covered it at the latest); every key and pad press the hand made reaches the
+/// keyboard and the pad in its frame, even one released within the frame, and no other.
 /// </summary>
 /// <remarks>Create it after the session has started and before its first frame; call <see cref="AfterFrame"/> after every step.</remarks>
 internal sealed class InvariantChecker
@@ -61,6 +63,10 @@ internal sealed class InvariantChecker
     private int _coinsBefore;
     private int _ownedBefore;
     private int _logSeen;
+    private UiButton? _ringBefore;
+    private UiButton? _ringStale;
+    private uint _keysBefore;
+    private uint _padBefore;
 
     public InvariantChecker(GameSession session)
     {
@@ -120,6 +126,8 @@ internal sealed class InvariantChecker
             NotePaths(_level);
         }
 
+        CheckRing();
+        CheckPresses();
         CheckTimeScale();
         CheckProgress();
         CheckTransforms();
@@ -157,6 +165,8 @@ internal sealed class InvariantChecker
     private void RememberFrame()
     {
         _transitions.Clear();
+        FocusRing ring = World.Ui.Focus;
+        _ringBefore = ring.ShowsRing && ring.Focused is { IsDefault: false } focused ? focused : null;
         if (_level == null)
         {
             return;
@@ -376,6 +386,70 @@ internal sealed class InvariantChecker
         if (!_endPanelBefore && (level.Flow.WinPanel.ActiveSelf || level.Flow.FailPanel.ActiveSelf) && pointer.IsDown)
         {
             PathsSeen |= PlayPath.HeldOntoAnEndPanel;
+        }
+    }
+
+    /// <summary>The ring as the window draws it after this frame: on a showing, pressable button that nothing drawn above covers.</summary>
+    private void CheckRing()
+    {
+        FocusRing ring = World.Ui.Focus;
+        UiButton? stale = _ringStale;
+        _ringStale = null;
+        if (!ring.ShowsRing || ring.Focused is not { } button || Pressable(button))
+        {
+            return;
+        }
+
+        // A press that opens a panel over its own button leaves the ring there until the next frame looks again.
+        if (button == stale)
+        {
+            Fail($"the focus ring stayed a second frame on the button '{button.SceneObject.Name}', which is {(button.Interactable ? "covered at its middle" : "not interactable")}");
+        }
+
+        _ringStale = button;
+    }
+
+    private bool Pressable(UiButton button) =>
+        button is { IsActiveAndEnabled: true, Interactable: true } && World.Ui.HitTest(button.ScreenRect.Center) == button;
+
+    /// <summary>Each key and pad button the hand pressed this frame, held or let go within it, reads as pressed in this frame, and no other.</summary>
+    private void CheckPresses()
+    {
+        if (_session.AutoPlayer is not { Mode: AutoPlayMode.Keys or AutoPlayMode.Pad } hand)
+        {
+            return;
+        }
+
+        InputSnapshot input = hand.LastInput;
+        uint keys = 0;
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            uint bit = 1u << (int)key;
+            keys |= input.IsKeyDown(key) ? bit : 0;
+            bool pressed = input.WasKeyPressed(key) || (input.IsKeyDown(key) && (_keysBefore & bit) == 0);
+            if (World.Input.Keyboard[key].WasPressedThisFrame != pressed)
+            {
+                Fail($"the hand {(pressed ? "pressed" : "did not press")} {key} this frame but the keyboard read {(pressed ? "no press" : "a press")}");
+            }
+        }
+
+        uint pad = 0;
+        foreach (GamepadButton button in Enum.GetValues<GamepadButton>())
+        {
+            uint bit = 1u << (int)button;
+            pad |= input.IsPadButtonDown(button) ? bit : 0;
+            bool pressed = input.GamepadConnected && (input.WasPadButtonPressed(button) || (input.IsPadButtonDown(button) && (_padBefore & bit) == 0));
+            if (World.Input.Gamepad[button].WasPressedThisFrame != pressed)
+            {
+                Fail($"the hand {(pressed ? "pressed" : "did not press")} the pad's {button} this frame but the pad read {(pressed ? "no press" : "a press")}");
+            }
+        }
+
+        _keysBefore = keys;
+        _padBefore = pad;
+        if (_ringBefore != null && !Pressable(_ringBefore) && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadButtonPressed(GamepadButton.South)))
+        {
+            PathsSeen |= PlayPath.PanelThroughTheRing;
         }
     }
 

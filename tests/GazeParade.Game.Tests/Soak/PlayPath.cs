@@ -19,4 +19,7 @@ internal enum PlayPath
 
     /// <summary>The finger still down when the win or the fail panel came up.</summary>
     HeldOntoAnEndPanel = 1 << 3,
+
+    /// <summary>A button the focus ring was moved to, off the panel's default, pressed by a key or the pad, and a panel came over it or took its place.</summary>
+    PanelThroughTheRing = 1 << 4,
 }

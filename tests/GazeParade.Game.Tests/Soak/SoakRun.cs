@@ -10,7 +10,8 @@ namespace GazeParade.Game.Tests.Soak;
 
 /// <summary>
 /// One soak run: a fresh game from level <see cref="Level"/> played by the random hand with
-/// <see cref="Seed"/>, exactly as <c>--headless --autoplay random --seed N --level L</c> plays it, with the
+/// <see cref="Seed"/> on the pointer, the keyboard alone or a pad alone (<see cref="Hand"/>), exactly as
+/// <c>--headless --autoplay random|keys|pad --seed N --level L</c> plays it, with the
 /// invariants checked after every frame. The run ends a little after its first level ends and the game has
 /// moved on, or at the frame cap.
 /// </summary>
@@ -22,12 +23,16 @@ internal sealed class SoakRun
     /// <summary>Frames of the next scene played before the run stops.</summary>
     public const int NextSceneFrames = 30;
 
-    public SoakRun(ulong seed, int level, int maxFrames)
+    public SoakRun(ulong seed, int level, int maxFrames, AutoPlayMode hand = AutoPlayMode.Random)
     {
         Seed = seed;
         Level = level;
         MaxFrames = maxFrames;
+        Hand = hand;
     }
+
+    /// <summary>The random hand's device: <see cref="AutoPlayMode.Random"/> (the pointer), <see cref="AutoPlayMode.Keys"/> or <see cref="AutoPlayMode.Pad"/>.</summary>
+    public AutoPlayMode Hand { get; }
 
     public ulong Seed { get; }
 
@@ -61,9 +66,17 @@ internal sealed class SoakRun
 
     /// <summary>The command that plays this run again in the game, up to the frame it stopped at.</summary>
     public string ReplayCommand =>
-        "dotnet run --project src/GazeParade -- --headless --autoplay random" +
+        $"dotnet run --project src/GazeParade -- --headless --autoplay {HandName}" +
         $" --seed {Seed.ToString(CultureInfo.InvariantCulture)} --level {Level.ToString(CultureInfo.InvariantCulture)}" +
         $" --frames {Frames.ToString(CultureInfo.InvariantCulture)} --data-dir \"$(mktemp -d)\"";
+
+    /// <summary>The hand's name on the command line.</summary>
+    public string HandName => Hand switch
+    {
+        AutoPlayMode.Keys => "keys",
+        AutoPlayMode.Pad => "pad",
+        _ => "random",
+    };
 
     /// <summary>Plays the run; <paramref name="console"/> gets the log as the game prints it.</summary>
     public SoakRun Play(LevelLibrary levels, TextWriter? console = null)
@@ -75,7 +88,7 @@ internal sealed class SoakRun
         }
 
         session.World.Settings.SetInt(UIController.CurrentLevelKey, Level);
-        var player = new AutoPlayer(session, AutoPlayMode.Random, Seed);
+        var player = new AutoPlayer(session, Hand, Seed);
         session.AutoPlayer = player;
         session.Start();
         var checker = new InvariantChecker(session);

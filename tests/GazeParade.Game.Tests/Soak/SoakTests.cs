@@ -4,6 +4,7 @@ using System.Text;
 using GazeParade.Engine.Randomness;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Session;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -52,14 +53,30 @@ public class SoakTests
         _output = output;
     }
 
-    /// <summary>The runs: level by level in turn, each with its own seed.</summary>
+    /// <summary>The key and pad runs' seeds are drawn from this one, so the pointer runs keep theirs.</summary>
+    public const ulong ButtonsMasterSeed = 20261225;
+
+    /// <summary>One run in this many more is played on the keyboard or the pad alone, in turn.</summary>
+    public const int ButtonRunShare = 5;
+
+    /// <summary>
+    /// The runs: first <paramref name="runs"/> with the pointer, level by level in turn, each with its own
+    /// seed; then a fifth as many again on the keyboard alone and on a pad alone, in turn.
+    /// </summary>
     internal static List<SoakRun> Plan(int runs, int levels)
     {
         var master = new GameRandom(MasterSeed);
-        var plan = new List<SoakRun>(runs);
+        int buttonRuns = runs / ButtonRunShare;
+        var plan = new List<SoakRun>(runs + buttonRuns);
         for (int i = 0; i < runs; i++)
         {
             plan.Add(new SoakRun(master.NextUInt(), i % levels, MaxFrames));
+        }
+
+        var buttons = new GameRandom(ButtonsMasterSeed);
+        for (int i = 0; i < buttonRuns; i++)
+        {
+            plan.Add(new SoakRun(buttons.NextUInt(), i / 2 % levels, MaxFrames, i % 2 == 0 ? AutoPlayMode.Keys : AutoPlayMode.Pad));
         }
 
         return plan;
@@ -104,10 +121,10 @@ public class SoakTests
                 continue;
             }
 
-            _output.WriteLine($"seed {run.Seed}, level {run.Level}: {run.Failure}\n  replay: {run.ReplayCommand}");
+            _output.WriteLine($"seed {run.Seed}, level {run.Level}, {run.HandName}: {run.Failure}\n  replay: {run.ReplayCommand}");
             if (++failed <= 5)
             {
-                failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(": ").Append(run.Failure)
+                failures.Append("\nseed ").Append(run.Seed).Append(", level ").Append(run.Level).Append(", ").Append(run.HandName).Append(": ").Append(run.Failure)
                     .Append("\n  replay: ").Append(run.ReplayCommand);
             }
         }
@@ -118,14 +135,14 @@ public class SoakTests
 
         // A soak that stopped reaching a part of the game would pass without testing it; a small share of a
         // longer soak is too short to reach every part on its own.
-        if (played < Runs)
+        if (played < Runs + (Runs / ButtonRunShare))
         {
             return;
         }
 
         const BoyPlace every = BoyPlace.Standing | BoyPlace.WalkingToSlot | BoyPlace.InCrowd | BoyPlace.InPitSlot | BoyPlace.Kneeling | BoyPlace.OnPodium | BoyPlace.WithRival;
         Assert.Equal(every, places);
-        const PlayPath person = PlayPath.FightHintClosedOnTheTapButton | PlayPath.ClickWithinAFrame | PlayPath.ReleaseAfterTheWalk | PlayPath.HeldOntoAnEndPanel;
+        const PlayPath person = PlayPath.FightHintClosedOnTheTapButton | PlayPath.ClickWithinAFrame | PlayPath.ReleaseAfterTheWalk | PlayPath.HeldOntoAnEndPanel | PlayPath.PanelThroughTheRing;
         Assert.Equal(person, paths);
         foreach ((GameState from, GameState to) in FlowEdges)
         {
