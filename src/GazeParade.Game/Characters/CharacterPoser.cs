@@ -263,13 +263,13 @@ internal sealed class CharacterPoser : Behaviour
         if (spread || Moved(_shownArmL, _armL))
         {
             _shownArmL = _armL;
-            rig.ArmLeft.LocalRotation = JointTurns.YawPitchRoll(0f, _armL, -_armSpread);
+            rig.ArmLeft.LocalRotation = JointTurns.PitchRoll(_armL, -_armSpread);
         }
 
         if (spread || Moved(_shownArmR, _armR))
         {
             _shownArmR = _armR;
-            rig.ArmRight.LocalRotation = JointTurns.YawPitchRoll(0f, _armR, _armSpread);
+            rig.ArmRight.LocalRotation = JointTurns.PitchRoll(_armR, _armSpread);
         }
 
         _shownSpread = _armSpread;
