@@ -47,11 +47,15 @@ internal static class StartMenusBuilder
             Pressed = parts.Tap.AddValue,
         });
 
-        canvas.Add(new ControlHints { Hints = Hints(canvas, parts.Controls), Bindings = parts.Controls, Word = b => Hints(canvas, b) });
+        canvas.Add(new ControlHints { Bindings = parts.Controls, Word = (keys, options) => Hints(canvas, keys, options) });
     }
 
-    /// <summary>The hints, naming the beams' and the tap's keys as bound; starting and closing a hint stay on the level flow's own keys.</summary>
-    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys)
+    /// <summary>
+    /// The hints, naming the beams' and the tap's keys as bound and asking for what the options want; starting
+    /// and closing a hint stay on the level flow's own keys. A pointer's beams are always held and its aim is
+    /// always its own, so only the fight's words follow the options there.
+    /// </summary>
+    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys, ControlHintOptions options)
     {
         string beams = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Beams));
         string padBeams = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Beams));
@@ -63,12 +67,34 @@ internal static class StartMenusBuilder
         return
         [
             Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
-            Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold " + small + ", aim with arrows or A D", "hold " + padBeams + ", aim with the stick"),
-            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD " + beams + ", AIM\nWITH THE ARROWS", "HOLD " + padBeams + ", AIM\nWITH THE STICK"),
+            Hint(canvas, "How To Play", "hold and slide to aim your beams", HowToPlay(small, "arrows or A D", options), HowToPlay(padBeams, "the stick", options)),
+            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", BeamHint(beams, "ARROWS", options), BeamHint(padBeams, "STICK", options)),
             Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
-            Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS " + tap + " FAST\nTO WIN HIM OVER!", "PRESS " + padTap + " FAST\nTO WIN HIM OVER!"),
+            Hint(canvas, "Fight Tutorial Text", options.SteadyFight ? "TAP TWICE A SECOND\nTO FILL THE BAR" : "TAP FAST\nTO WIN HIM OVER!", FightHint(tap, options), FightHint(padTap, options)),
         ];
     }
+
+    /// <summary>The start panel's line for a key or a pad button: hold it or press it for the beams, then aim or let the assist.</summary>
+    private static string HowToPlay(string key, string aimWith, ControlHintOptions options)
+    {
+        string beams = options.BeamsToggle ? "press " + key + ": beams on / off, " : "hold " + key + ", ";
+        return beams + (options.AimAssist ? "the beams find the boys" : "aim with " + aimWith);
+    }
+
+    /// <summary>The beam hint for a key or a pad button, in two lines.</summary>
+    private static string BeamHint(string key, string aimWith, ControlHintOptions options)
+    {
+        if (!options.BeamsToggle)
+        {
+            return options.AimAssist ? "HOLD " + key + " AND THE\nBEAMS FIND THE BOYS" : "HOLD " + key + ", AIM\nWITH THE " + aimWith;
+        }
+
+        return "PRESS " + key + ": BEAMS ON / OFF\n" + (options.AimAssist ? "THEY FIND THE BOYS" : "AIM WITH THE " + aimWith);
+    }
+
+    /// <summary>The fight hint for a key or a pad button: tap it fast, or hold it while the bar fills.</summary>
+    private static string FightHint(string key, ControlHintOptions options) =>
+        options.SteadyFight ? "HOLD " + key + "\nTO FILL THE BAR" : "PRESS " + key + " FAST\nTO WIN HIM OVER!";
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
