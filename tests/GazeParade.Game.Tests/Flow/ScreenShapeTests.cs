@@ -78,19 +78,27 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(ShapesAndTextSizes))]
     public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
-        using GameSession session = LevelFixture.Shipped(7);
-        session.World.Screen.Resize(width, height);
-        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
-        session.Start();
+        using GameSession session = StartPanel(width, height, textSize, 0);
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
-        Step(session, new InputSnapshot(), 5);
         Click(session, "Settings Button");
         Check(session, $"{width}x{height}, text {textSize} %, settings", texts, screens);
         Click(session, "Settings Access");
         Check(session, $"{width}x{height}, text {textSize} %, settings access page", texts, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Text Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Aim Caption", "Settings Back" });
+    }
+
+    /// <summary>A shipped game on its start panel in a window of that shape, at that text size, with <paramref name="coins"/> saved.</summary>
+    private static GameSession StartPanel(int width, int height, int textSize, int coins)
+    {
+        GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
+        session.World.Settings.SetInt(CoinCounter.TotalCoinsKey, coins);
+        session.Start();
+        Step(session, new InputSnapshot(), 5);
+        return session;
     }
 
     private static void Click(GameSession session, string button)
@@ -105,13 +113,9 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(ShapesAndTextSizes))]
     public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
-        using GameSession session = LevelFixture.Shipped(7);
-        session.World.Screen.Resize(width, height);
-        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
-        session.Start();
+        using GameSession session = StartPanel(width, height, textSize, 0);
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
-        Step(session, new InputSnapshot(), 5);
         Click(session, "Settings Button");
         Click(session, "Settings Controls");
         Click(session, "Controls Gamepad Confirm");
@@ -128,14 +132,9 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(ShapesAndTextSizes))]
     public void TheWardrobeFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
-        using GameSession session = LevelFixture.Shipped(7);
-        session.World.Screen.Resize(width, height);
-        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
-        session.World.Settings.SetInt(CoinCounter.TotalCoinsKey, 75);
-        session.Start();
+        using GameSession session = StartPanel(width, height, textSize, 75);
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
-        Step(session, new InputSnapshot(), 5);
         Click(session, "Style Button");
         Check(session, $"{width}x{height}, text {textSize} %, wardrobe", texts, screens);
         CoinsClear(session, $"{width}x{height}, text {textSize} %, wardrobe");
