@@ -103,6 +103,7 @@ public sealed class World
         MergeJoining();
         Input.BeginFrame();
         Ui.ProcessPointer();
+        Ui.Focus.Process();
         Input.EvaluateActions();
         Physics.UpdateTriggers();
         RunFirstFrames();

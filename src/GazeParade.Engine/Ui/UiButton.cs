@@ -30,6 +30,9 @@ public sealed class UiButton : UiImage
     /// <summary>Fire on the press itself instead of on a release over the button.</summary>
     public bool FireOnPress { get; set; }
 
+    /// <summary>The button a panel's confirm key presses: the focus ring starts on it when its panel opens (the "no" of a question that destroys).</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>The pointer is over the button (for a touch: a finger is on it).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -44,6 +47,9 @@ public sealed class UiButton : UiImage
             RaisePressed();
         }
     }
+
+    /// <summary>Pressing it does something (a shade that only catches presses does nothing).</summary>
+    internal bool HasPressedHandlers => Pressed != null;
 
     internal void RaisePressed()
     {

@@ -27,7 +27,11 @@ public sealed class UiLayer
     internal UiLayer(World world)
     {
         _world = world;
+        Focus = new FocusRing(this, world);
     }
+
+    /// <summary>The keys' and the game pad's way to the buttons.</summary>
+    public FocusRing Focus { get; }
 
     /// <summary>Raised after any button's own <see cref="UiButton.Pressed"/>, with that button (the click sound listens).</summary>
     public event Action<UiButton>? ButtonPressed;
@@ -175,7 +179,7 @@ public sealed class UiLayer
         }
     }
 
-    private void Raise(UiButton button)
+    internal void Raise(UiButton button)
     {
         button.RaisePressed();
         ButtonPressed?.Invoke(button);
@@ -206,6 +210,7 @@ public sealed class UiLayer
     {
         button.IsHovered = false;
         button.IsPressedVisual = false;
+        Focus.Forget(button);
         if (HoveredButton == button)
         {
             HoveredButton = null;

@@ -12,7 +12,7 @@ namespace GazeParade.Game.Content;
 /// <summary>
 /// Adds to a built canvas what makes the game playable without a pointer and gives coins a use: the
 /// coin totals, the wardrobe and the settings panel behind the start panel's buttons, the keys that tap
-/// the fight and press the panels' main buttons, and hints worded for the device in use.
+/// the fight, the panels' default buttons for the focus ring, and hints worded for the device in use.
 /// </summary>
 internal static class StartMenusBuilder
 {
@@ -38,8 +38,8 @@ internal static class StartMenusBuilder
         BuildWardrobe(canvas, flow, style, parts);
         BuildSettings(canvas, flow, gear, parts);
 
-        Keys(flow.FailPanel, "Retry Button", parts);
-        Keys(flow.WinPanel, "Next Button", parts);
+        Find(flow.FailPanel, "Retry Button").Get<UiButton>()!.IsDefault = true;
+        Find(flow.WinPanel, "Next Button").Get<UiButton>()!.IsDefault = true;
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
             Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
@@ -59,13 +59,6 @@ internal static class StartMenusBuilder
             ],
         });
     }
-
-    /// <summary>Enter or A presses <paramref name="buttonName"/> of <paramref name="panel"/> while it shows.</summary>
-    private static void Keys(SceneObject panel, string buttonName, LevelParts parts) =>
-        Keys(panel, Find(panel, buttonName).Get<UiButton>()!, parts);
-
-    private static void Keys(SceneObject panel, UiButton button, LevelParts parts) =>
-        panel.Add(new ButtonPresses { Buttons = new ButtonControls(parts.Input, parts.ButtonsJson), Pick = b => b.Confirm, Pressed = button.Click });
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
@@ -145,26 +138,32 @@ internal static class StartMenusBuilder
             Menu = menu,
             Showcase = on => parts.Camera.Showcase = on,
         });
-        Keys(panel, done, parts);
+        done.IsDefault = true;
     }
 
     private static void BuildSettings(SceneObject canvas, UIController flow, UiButton open, LevelParts parts)
     {
         SceneObject panel = MenuRoot(canvas, "Settings Panel", Color.FromHex("#2A1040").WithAlpha(0.55f));
         UiImage card = UiKit.Image(panel, "Settings Card", Center, new Vector2(0f, 20f), new Vector2(460f, 760f), UiKit.Rounded, UiKit.Card);
-        SceneObject c = card.SceneObject;
-        UiKit.Text(c, "Settings Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), "SETTINGS", 50f, UiKit.Pink);
-        UiButton sound = Row(c, "Settings Sound", 238f, "SOUND ON", UiKit.Mint);
+        SceneObject main = Page(card.SceneObject, "Settings Main Page", "SETTINGS");
+        UiButton sound = Row(main, "Settings Sound", 238f, "SOUND ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = sound, Caption = sound.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Sound });
-        UiButton music = Row(c, "Settings Music", 170f, "MUSIC ON", UiKit.Mint);
+        UiButton music = Row(main, "Settings Music", 170f, "MUSIC ON", UiKit.Mint);
         panel.Add(new SoundToggle { Button = music, Caption = music.SceneObject.Children[0].Get<UiText>()!, OnColor = UiKit.Mint, Sound = parts.Music, Word = "MUSIC" });
-        UiButton motion = Row(c, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
-        UiButton edges = Row(c, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
-        UiButton beams = Row(c, "Settings Beams", -34f, "BEAMS: HOLD", UiKit.Mint);
-        UiButton fight = Row(c, "Settings Fight", -102f, "FIGHT: TAP FAST", UiKit.Mint);
-        UiButton speed = Row(c, "Settings Speed", -170f, "SPEED: 100%", UiKit.Mint);
-        UiButton reset = Row(c, "Settings Reset", -238f, "RESET PROGRESS", Danger);
-        UiButton done = UiKit.Button(c, "Settings Done", Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), "DONE", UiKit.Pink, null, 34f);
+        UiButton motion = Row(main, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
+        UiButton edges = Row(main, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
+        UiButton access = Row(main, "Settings Access", -102f, "ACCESS", UiKit.Pink);
+        UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
+        UiButton done = PageButton(main, "Settings Done", "DONE");
+        done.IsDefault = true;
+
+        SceneObject accessPage = Page(card.SceneObject, "Settings Access Page", "ACCESS");
+        UiButton beams = Row(accessPage, "Settings Beams", 238f, "BEAMS: HOLD", UiKit.Mint);
+        UiButton fight = Row(accessPage, "Settings Fight", 170f, "FIGHT: TAP FAST", UiKit.Mint);
+        UiButton speed = Row(accessPage, "Settings Speed", 102f, "SPEED: 100%", UiKit.Mint);
+        UiButton back = PageButton(accessPage, "Settings Back", "BACK");
+        back.IsDefault = true;
+        panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
         UiImage ask = UiKit.Image(confirm, "Reset Card", Center, new Vector2(0f, 20f), new Vector2(420f, 300f), UiKit.Rounded, UiKit.Card);
@@ -195,8 +194,20 @@ internal static class StartMenusBuilder
             NoButton = no,
             ForgetOutfits = parts.Wardrobe.Reset,
         });
-        Keys(panel, done, parts);
+        no.IsDefault = true;
     }
+
+    /// <summary>A page of the settings card: all of the card, with its title at the top.</summary>
+    private static SceneObject Page(SceneObject card, string name, string title)
+    {
+        SceneObject page = UiKit.Fill<UiElement>(card, name).SceneObject;
+        UiKit.Text(page, name + " Title", Top, new Vector2(0f, -56f), new Vector2(400f, 64f), title, 50f, UiKit.Pink);
+        return page;
+    }
+
+    /// <summary>The button at the foot of a settings page that leaves it (DONE or BACK): the focus ring starts on it, so Enter or A press it.</summary>
+    private static UiButton PageButton(SceneObject page, string name, string caption) =>
+        UiKit.Button(page, name, Bottom, new Vector2(0f, 62f), new Vector2(220f, 72f), caption, UiKit.Pink, null, 34f);
 
     /// <summary>One of the settings card's rows, <paramref name="y"/> above the card's middle.</summary>
     private static UiButton Row(SceneObject card, string name, float y, string caption, Color color) =>

@@ -51,6 +51,7 @@ internal static class UiBuilder
         (UiButton pauseButton, SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
         PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         flowObject.Add(flow);
+        flowObject.Add(new FocusKeys { Buttons = new ButtonControls(world.Input, context.ButtonControlsJson), Pause = pause });
         StartMenusBuilder.Build(canvasObject, new LevelParts
         {
             Flow = flow,
@@ -249,6 +250,7 @@ internal static class UiBuilder
 
         // Below the middle of the screen, so a press there (a player's aim) lands on the shade, not on play-on.
         UiButton playOn = UiKit.Button(column.SceneObject, "Play On Button", Center, new Vector2(0f, -120f), new Vector2(320f, 100f), "PLAY ON", UiKit.Mint, null, 48f);
+        playOn.IsDefault = true;
         UiKit.Text(column.SceneObject, "Pause Hint", Center, new Vector2(0f, -210f), new Vector2(500f, 44f), "or press Esc", 28f, Color.White, bold: false).OutlineWidth = 2f;
         return root.Add(new PauseMenu { LevelCanvas = levelCanvas, Panel = panel, PauseButton = pauseButton, PlayOnButton = playOn });
     }

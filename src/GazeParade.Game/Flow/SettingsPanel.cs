@@ -9,7 +9,8 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// The settings panel behind the gear button: reduced motion (saved, and applied to the camera at once),
-/// the beams as a toggle, fights without mashing, the game speed, and a progress reset that asks first. The sound switch on it is the start panel's switch again.
+/// smooth edges and a progress reset that asks first on its main page; the beams as a toggle, fights
+/// without mashing and the game speed on its access page. The sound switch on it is the start panel's switch again.
 /// </summary>
 internal sealed class SettingsPanel : Behaviour
 {

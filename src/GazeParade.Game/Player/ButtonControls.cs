@@ -5,8 +5,9 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// Play without a pointer: the "ButtonControls" asset, whose one map "Buttons" holds the beams (held, and
-/// pressed in a fight), aiming left and right, the stick's aim and the panels' confirm, for the keyboard
-/// and the game pad. Loaded afresh for every wrapper, so every user of it reads the same bindings.
+/// pressed in a fight), aiming left and right, the stick's aim, the panels' confirm, and the focus ring's
+/// four directions, stick and select (Space: with it one key plays the whole game), for the keyboard and
+/// the game pad. Loaded afresh for every wrapper, so every user of it reads the same bindings.
 /// </summary>
 internal sealed class ButtonControls : IDisposable
 {
@@ -24,7 +25,13 @@ internal sealed class ButtonControls : IDisposable
                 { "name": "AimLeft", "type": "Button", "expectedControlType": "Button" },
                 { "name": "AimRight", "type": "Button", "expectedControlType": "Button" },
                 { "name": "Aim", "type": "Value", "expectedControlType": "Vector2" },
-                { "name": "Confirm", "type": "Button", "expectedControlType": "Button" }
+                { "name": "Confirm", "type": "Button", "expectedControlType": "Button" },
+                { "name": "FocusUp", "type": "Button", "expectedControlType": "Button" },
+                { "name": "FocusDown", "type": "Button", "expectedControlType": "Button" },
+                { "name": "FocusLeft", "type": "Button", "expectedControlType": "Button" },
+                { "name": "FocusRight", "type": "Button", "expectedControlType": "Button" },
+                { "name": "FocusStick", "type": "Value", "expectedControlType": "Vector2" },
+                { "name": "Select", "type": "Button", "expectedControlType": "Button" }
               ],
               "bindings": [
                 { "path": "<Keyboard>/space", "action": "Beams", "groups": "Keyboard" },
@@ -37,7 +44,17 @@ internal sealed class ButtonControls : IDisposable
                 { "path": "<Gamepad>/dpadRight", "action": "AimRight", "groups": "Gamepad" },
                 { "path": "<Gamepad>/leftStick", "action": "Aim", "groups": "Gamepad" },
                 { "path": "<Keyboard>/enter", "action": "Confirm", "groups": "Keyboard" },
-                { "path": "<Gamepad>/buttonSouth", "action": "Confirm", "groups": "Gamepad" }
+                { "path": "<Gamepad>/buttonSouth", "action": "Confirm", "groups": "Gamepad" },
+                { "path": "<Keyboard>/upArrow", "action": "FocusUp", "groups": "Keyboard" },
+                { "path": "<Gamepad>/dpadUp", "action": "FocusUp", "groups": "Gamepad" },
+                { "path": "<Keyboard>/downArrow", "action": "FocusDown", "groups": "Keyboard" },
+                { "path": "<Gamepad>/dpadDown", "action": "FocusDown", "groups": "Gamepad" },
+                { "path": "<Keyboard>/leftArrow", "action": "FocusLeft", "groups": "Keyboard" },
+                { "path": "<Gamepad>/dpadLeft", "action": "FocusLeft", "groups": "Gamepad" },
+                { "path": "<Keyboard>/rightArrow", "action": "FocusRight", "groups": "Keyboard" },
+                { "path": "<Gamepad>/dpadRight", "action": "FocusRight", "groups": "Gamepad" },
+                { "path": "<Gamepad>/leftStick", "action": "FocusStick", "groups": "Gamepad" },
+                { "path": "<Keyboard>/space", "action": "Select", "groups": "Keyboard" }
               ]
             }
           ],
@@ -56,6 +73,12 @@ internal sealed class ButtonControls : IDisposable
         AimRight = map.FindAction("AimRight", throwIfNotFound: true)!;
         Aim = map.FindAction("Aim", throwIfNotFound: true)!;
         Confirm = map.FindAction("Confirm", throwIfNotFound: true)!;
+        FocusUp = map.FindAction("FocusUp", throwIfNotFound: true)!;
+        FocusDown = map.FindAction("FocusDown", throwIfNotFound: true)!;
+        FocusLeft = map.FindAction("FocusLeft", throwIfNotFound: true)!;
+        FocusRight = map.FindAction("FocusRight", throwIfNotFound: true)!;
+        FocusStick = map.FindAction("FocusStick", throwIfNotFound: true)!;
+        Select = map.FindAction("Select", throwIfNotFound: true)!;
     }
 
     public InputAction Beams { get; }
@@ -67,8 +90,22 @@ internal sealed class ButtonControls : IDisposable
     /// <summary>The stick: a value from -1 to 1 on each axis.</summary>
     public InputAction Aim { get; }
 
-    /// <summary>Presses the main button of the panel that is up.</summary>
+    /// <summary>Presses the focused button of the panel that is up (its main one as it opens).</summary>
     public InputAction Confirm { get; }
+
+    public InputAction FocusUp { get; }
+
+    public InputAction FocusDown { get; }
+
+    public InputAction FocusLeft { get; }
+
+    public InputAction FocusRight { get; }
+
+    /// <summary>The stick leaning towards the next button.</summary>
+    public InputAction FocusStick { get; }
+
+    /// <summary>Presses the focused button once the ring shows (a mouse player's Space fires no button unseen).</summary>
+    public InputAction Select { get; }
 
     /// <summary>Where the aim is pushed now: -1 full left to 1 full right.</summary>
     public float AimAxis

@@ -9,6 +9,12 @@ namespace GazeParade.Rendering;
 /// <summary>Draws the engine's UI layer through the painter: images and buttons as sprites, labels as text, in draw order.</summary>
 public sealed class UiRenderer
 {
+    // The focus ring: a bright band outside a dark one, so it stands out on light cards and dark shades alike.
+    private static readonly EngineColor RingColor = EngineColor.FromHex("#FFE14D");
+    private static readonly EngineColor RingGapColor = EngineColor.FromHex("#2A1040");
+    private const float RingWidth = 7f;
+    private const float RingGap = 3f;
+
     private readonly UiPainter _painter;
     private readonly TextFitter _fitter;
 
@@ -22,6 +28,7 @@ public sealed class UiRenderer
     {
         IReadOnlyList<UiElement> list = layer.DrawList;
         float scale = layer.Scale;
+        UiButton? focused = layer.Focus.ShowsRing ? layer.Focus.Focused : null;
         for (int i = 0; i < list.Count; i++)
         {
             UiElement element = list[i];
@@ -33,6 +40,11 @@ public sealed class UiRenderer
             switch (element)
             {
                 case UiButton button:
+                    if (button == focused)
+                    {
+                        DrawRing(button, scale);
+                    }
+
                     DrawImage(button, ButtonColor(button), button.IsPressedVisual ? 0.94f : 1f);
                     break;
                 case UiImage image:
@@ -45,14 +57,21 @@ public sealed class UiRenderer
         }
     }
 
-    private void DrawImage(UiImage image, EngineColor color, float press)
+    /// <summary>The focus ring, drawn under the button as its own shape grown by the ring's width (round for a round button).</summary>
+    private void DrawRing(UiButton button, float scale)
+    {
+        DrawImage(button, RingColor, 1f, (RingGap + RingWidth) * scale, solid: true);
+        DrawImage(button, RingGapColor, 1f, RingGap * scale, solid: true);
+    }
+
+    private void DrawImage(UiImage image, EngineColor color, float press, float grow = 0f, bool solid = false)
     {
         if (image.Sprite == null)
         {
             return;
         }
 
-        EngineColor tint = image.Sprite.Tint;
+        EngineColor tint = solid ? EngineColor.White : image.Sprite.Tint;
         color = new EngineColor(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
         if (color.A <= 0.002f)
         {
@@ -63,23 +82,24 @@ public sealed class UiRenderer
         Vector2 pivot = image.ScreenPivot;
         Vector2 s = image.Scale * press;
         Vector2 centre = pivot + (rect.Center - pivot) * s;
-        Vector2 size = rect.Size * s;
+        Vector2 size = rect.Size * s + new Vector2(grow * 2f);
         if (!(size.X > 0.5f && size.Y > 0.5f))
         {
             return;
         }
 
         Sprite sprite = image.Sprite;
-        float fill = image.FillAmount;
+        float fill = solid ? 1f : image.FillAmount;
         FillMethod method = image.FillMethod;
-        if (sprite.Shape == SpriteShape.Gradient)
+        if (sprite.Shape == SpriteShape.Gradient && !solid)
         {
             _painter.DrawGradient(centre, size, color, color * 0.7f, image.Rotation, 1f, fill, method);
             return;
         }
 
-        float corner = sprite.CornerRadius > 0f ? MathF.Min(sprite.CornerRadius * MathF.Min(s.X, s.Y), MathF.Min(size.X, size.Y) * 0.5f) : -1f;
-        _painter.DrawSprite(sprite.Shape, centre, size, color, image.Rotation, 1f, fill, method, corner);
+        float corner = sprite.CornerRadius > 0f ? MathF.Min(sprite.CornerRadius * MathF.Min(s.X, s.Y) + grow, MathF.Min(size.X, size.Y) * 0.5f) : -1f;
+        SpriteShape shape = solid && sprite.Shape == SpriteShape.Gradient ? SpriteShape.Rectangle : sprite.Shape;
+        _painter.DrawSprite(shape, centre, size, color, image.Rotation, 1f, fill, method, corner);
     }
 
     private void DrawText(UiText text, float scale)

@@ -123,6 +123,30 @@ internal sealed class LevelFixture : IDisposable
         _input = before;
     }
 
+    /// <summary>A game-pad button pressed and let go between two frames, with the pad connected.</summary>
+    public void QuickPad(GamepadButton button)
+    {
+        InputSnapshot before = _input;
+        _input.GamepadConnected = true;
+        _input.PressPadButton(button);
+        Step();
+        _input = before;
+    }
+
+    /// <summary>Holds or lets go of a game-pad button from the coming frame on (the pad connected).</summary>
+    public void HoldPad(GamepadButton button, bool down)
+    {
+        _input.GamepadConnected = true;
+        _input.SetPadButton(button, down);
+    }
+
+    /// <summary>Leans the game pad's left stick from the coming frame on (the pad connected).</summary>
+    public void HoldStick(Vector2 lean)
+    {
+        _input.GamepadConnected = true;
+        _input.LeftStick = lean;
+    }
+
     /// <summary>Writes level file <paramref name="index"/> anew, as a level designer saving it while the game runs.</summary>
     public void RewriteLevel(int index, string json) => File.WriteAllText(Path.Combine(_directory, $"level-{index:00}.json"), json);
 

@@ -54,7 +54,7 @@ public sealed class ScreenShapeTests
         Assert.Subset(screens, new HashSet<string> { "Start Panel", "Laser Tutorial", "Fight Tutorial", "Fail Panel", "Win Panel", "Heads-Up Display", "Bar", "Tap Button", "Crowd Badge", "Pause Button", "Pause Panel" });
     }
 
-    /// <summary>The settings panel, opened with the mouse from the start panel: each row on the screen and clear of the others.</summary>
+    /// <summary>The settings panel, opened with the mouse from the start panel: each row of both pages on the screen and clear of the others.</summary>
     [Theory]
     [MemberData(nameof(Shapes))]
     public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height)
@@ -65,12 +65,19 @@ public sealed class ScreenShapeTests
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
         Step(session, new InputSnapshot(), 5);
-        UiButton gear = session.World.FindByName("Settings Button")!.Get<UiButton>()!;
-        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, true), 1);
-        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
+        Click(session, "Settings Button");
         Check(session, $"{width}x{height}, settings", texts, screens);
+        Click(session, "Settings Access");
+        Check(session, $"{width}x{height}, settings access page", texts, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Reset Caption", "Settings Done" });
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Access Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Back" });
+    }
+
+    private static void Click(GameSession session, string button)
+    {
+        UiButton target = session.World.FindByName(button)!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, false), 2);
     }
 
     private static void Step(GameSession session, InputSnapshot input, int frames)

@@ -43,6 +43,40 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Access_opens_its_page_in_the_main_pages_place_and_back_or_enter_returns_to_it()
+    {
+        using LevelFixture game = Game();
+        Screen.Click(game, "Settings Button");
+        Screen.Click(game, "Settings Access");
+        Assert.True(Screen.Find(game, "Settings Access Page").ActiveSelf);
+        Assert.False(Screen.Find(game, "Settings Main Page").ActiveSelf);
+
+        // Enter presses the page's own BACK, not the hidden DONE: the panel stays open on the main page.
+        var enter = new InputSnapshot();
+        enter.PressKey(Key.Enter);
+        game.Send(enter);
+        game.Step(2);
+        Assert.True(Screen.Find(game, "Settings Panel").ActiveSelf);
+        Assert.True(Screen.Find(game, "Settings Main Page").ActiveSelf);
+        Assert.False(Screen.Find(game, "Settings Access Page").ActiveSelf);
+
+        Screen.Click(game, "Settings Access");
+        Screen.Click(game, "Settings Back");
+        Assert.True(Screen.Find(game, "Settings Main Page").ActiveSelf);
+
+        // From the access page a player on the keyboard leaves with two presses: back, then done.
+        Screen.Click(game, "Settings Access");
+        game.Send(enter);
+        game.Step(2);
+        game.Send(enter);
+        game.Step(2);
+        Assert.False(Screen.Find(game, "Settings Panel").ActiveSelf);
+        Screen.Click(game, "Settings Button");
+        Assert.True(Screen.Find(game, "Settings Main Page").ActiveSelf);
+        Assert.False(Screen.Find(game, "Settings Access Page").ActiveSelf);
+    }
+
+    [Fact]
     public void The_switches_save_sound_music_motion_and_edges_and_the_camera_stops_shaking_at_once()
     {
         using LevelFixture game = Game();

@@ -12,15 +12,17 @@ public class PlayOptionsTests
     private static LevelFixture Game(string level) =>
         LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, 1), level, LevelJson.Make());
 
-    /// <summary>Opens the settings panel from the start panel, presses <paramref name="row"/> <paramref name="times"/> times and closes it.</summary>
+    /// <summary>Opens the settings panel's access page from the start panel, presses <paramref name="row"/> <paramref name="times"/> times and closes it.</summary>
     private static void Choose(LevelFixture game, string row, int times = 1)
     {
         Screen.Click(game, "Settings Button");
+        Screen.Click(game, "Settings Access");
         for (int i = 0; i < times; i++)
         {
             Screen.Click(game, row);
         }
 
+        Screen.Click(game, "Settings Back");
         Screen.Click(game, "Settings Done");
     }
 
@@ -124,6 +126,7 @@ public class PlayOptionsTests
         using LevelFixture game = LevelFixture.Start(1, s => s.SetInt(PlayOptions.GameSpeedKey, saved), LevelJson.Make());
         Assert.Equal(percent / 100f, game.World.Time.PlaySpeed);
         Screen.Click(game, "Settings Button");
+        Screen.Click(game, "Settings Access");
         Assert.Equal("SPEED: " + percent + "%", Screen.Text(game, "Settings Speed Caption"));
     }
 }
