@@ -55,12 +55,7 @@ internal sealed class ShadowBatch : IDisposable
             {
                 normals[first + i] = disc.Normals[i];
                 texCoords[first + i] = disc.TexCoords[i];
-                Vector4 c = Vector4.Clamp(disc.Colors[i], Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-                int at = (first + i) * 4;
-                colors[at] = (byte)c.X;
-                colors[at + 1] = (byte)c.Y;
-                colors[at + 2] = (byte)c.Z;
-                colors[at + 3] = (byte)c.W;
+                GpuMesh.WriteColor(disc.Colors[i], colors.Slice((first + i) * 4, 4));
             }
 
             int firstIndex = d * disc.Indices.Count;
