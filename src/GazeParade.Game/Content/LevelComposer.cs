@@ -4,7 +4,9 @@ using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
 using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Crowd;
+using GazeParade.Game.Obstacles;
 using GazeParade.Game.Player;
+using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Content;
 
@@ -54,6 +56,10 @@ internal static class LevelComposer
         world.Routines.Prepare<BoyWalk>(4);
         world.Routines.Prepare<ShapesPause>(2);
         world.Routines.Prepare<RivalDrain>(2);
+
+        // The hints opening and the girl turning on a platform: once or twice a level, made ahead too.
+        world.Routines.Prepare<HintOpening>(1);
+        world.Routines.Prepare<GirlTurn>(1);
 
         // Far ground fades into the sky's own horizon colour, so the view ends in a horizon, never an edge.
         world.Presentation.Light.FogColor = world.Presentation.Sky.Horizon;

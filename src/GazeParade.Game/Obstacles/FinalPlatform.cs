@@ -30,9 +30,11 @@ public sealed class FinalPlatform : Platform
 
     protected override void OnFirstFrame() => _player = LiveWorld.FindFirst<PlayerLaserShooter>()!.SceneObject;
 
-    protected override IEnumerator<Wait> PlaceBoysUnderPlatform(CrowdMovement crowd, List<BoyBehavior> boys)
+    protected override IEnumerator<Wait> PlaceBoysUnderPlatform()
     {
         World world = LiveWorld;
+        CrowdMovement crowd = Crowd!;
+        List<BoyBehavior> boys = crowd.Boys;
         PlayerState.State = GameState.Win;
         Vector3 podium = _podium.Position;
         var targetPosition = new Vector3(podium.X, _player.Position.Y + 0.4f, podium.Z);

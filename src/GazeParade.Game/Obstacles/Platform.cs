@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Physics;
 using GazeParade.Engine.Rendering;
@@ -25,6 +24,9 @@ public class Platform : Behaviour, ISlotObstacle
     internal ParticleEffect? _leftConfetti;
     internal ParticleEffect? _rightConfetti;
     internal bool _isOnPlatform;
+
+    // Made when the platform is, so the moment the girl reaches it allocates nothing; it runs once, as the platform works once.
+    private IEnumerator<Wait> _placing = null!;
 
     /// <summary>Raised when the girl crashes into the platform's wall (sound and camera shake listen).</summary>
     public event Action? Crashed;
@@ -55,6 +57,11 @@ public class Platform : Behaviour, ISlotObstacle
         return boys == slots && platformLevel < 3 ? PlatformOutcome.WonOnTop : PlatformOutcome.WalksOn;
     }
 
+    /// <summary>The crowd that reached the platform, once one has.</summary>
+    protected CrowdMovement? Crowd { get; private set; }
+
+    protected override void OnCreated() => _placing = PlaceBoysUnderPlatform();
+
     protected override void OnTriggerEntered(CollisionShape other)
     {
         CrowdMovement? crowd = other.SceneObject.Get<CrowdMovement>();
@@ -65,12 +72,16 @@ public class Platform : Behaviour, ISlotObstacle
 
         _isOnPlatform = true;
         CoinCounter.PlatformLevel += 1;
-        StartRoutine(PlaceBoysUnderPlatform(crowd, crowd.Boys));
+        Crowd = crowd;
+        StartRoutine(_placing);
     }
 
-    protected virtual IEnumerator<Wait> PlaceBoysUnderPlatform(CrowdMovement crowd, List<BoyBehavior> boys)
+    /// <summary>What the platform does with <see cref="Crowd"/> once it is reached.</summary>
+    protected virtual IEnumerator<Wait> PlaceBoysUnderPlatform()
     {
         World world = LiveWorld;
+        CrowdMovement crowd = Crowd!;
+        List<BoyBehavior> boys = crowd.Boys;
         crowd.ReduceBoysSpeed();
         for (int i = 0; i < _boysPositions.Count; i++)
         {
@@ -130,26 +141,6 @@ public class Platform : Behaviour, ISlotObstacle
         }
     }
 
-    /// <summary>
-    /// Turns the girl to face back the way she came (toward a half turn about the vertical axis, on the
-    /// shorter arc), ending once she is within a few degrees of it, whichever way she arrived facing.
-    /// </summary>
-    protected IEnumerator<Wait> RotateGirl(CrowdMovement crowd)
-    {
-        World world = LiveWorld;
-        SceneObject girl = crowd.SceneObject;
-        Quaternion target = Rotations.Euler(0f, 180f, 0f);
-        while (true)
-        {
-            Quaternion q = girl.Rotation;
-            float closeness = MathF.Abs(Quaternion.Dot(q, target));
-            if (!(closeness < TurnDoneDot))
-            {
-                yield break;
-            }
-
-            girl.Rotation = Rotations.Nlerp(q, target, MathF.Min(1f, 5f * world.Time.DeltaTime));
-            yield return Wait.Frame;
-        }
-    }
+    /// <summary>Turns the girl to face back the way she came (see <see cref="GirlTurn"/>).</summary>
+    protected IEnumerator<Wait> RotateGirl(CrowdMovement crowd) => GirlTurn.Of(LiveWorld, crowd.SceneObject);
 }

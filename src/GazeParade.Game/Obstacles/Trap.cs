@@ -26,6 +26,11 @@ public sealed class Trap : Behaviour, ISlotObstacle
     internal float _upThrust;
     internal bool _isRoutineStart;
 
+    // Made when the pit is, so the moment the girl falls in allocates nothing; it runs once, as the pit works once.
+    private IEnumerator<Wait> _placing = null!;
+    private IEnumerator<Wait> _falling = null!;
+    private CrowdMovement? _crowd;
+
     /// <summary>Raised when the girl starts to sink (the camera shakes and the sound thumps).</summary>
     public event Action? Sinking;
 
@@ -41,6 +46,12 @@ public sealed class Trap : Behaviour, ISlotObstacle
     /// <summary>Slots a boy lies in now.</summary>
     public int FilledSlots { get; private set; }
 
+    protected override void OnCreated()
+    {
+        _placing = PlaceBoys();
+        _falling = Fall();
+    }
+
     protected override void OnTriggerEntered(CollisionShape other)
     {
         CrowdMovement? crowd = other.SceneObject.Get<CrowdMovement>();
@@ -49,12 +60,15 @@ public sealed class Trap : Behaviour, ISlotObstacle
             return;
         }
 
-        StartRoutine(PlaceBoys(crowd, crowd.Boys));
+        _crowd = crowd;
+        StartRoutine(_placing);
     }
 
-    private IEnumerator<Wait> PlaceBoys(CrowdMovement crowd, List<BoyBehavior> boys)
+    private IEnumerator<Wait> PlaceBoys()
     {
         World world = LiveWorld;
+        CrowdMovement crowd = _crowd!;
+        List<BoyBehavior> boys = crowd.Boys;
         SceneObject girl = crowd.SceneObject;
         float posY = girl.Position.Y;
         _isRoutineStart = true;
@@ -63,7 +77,7 @@ public sealed class Trap : Behaviour, ISlotObstacle
             SceneObject slot = _boysPositions[i];
             if (boys.Count == 0)
             {
-                yield return Wait.For(Fall(crowd));
+                yield return Wait.For(_falling);
                 yield break;
             }
 
@@ -72,7 +86,7 @@ public sealed class Trap : Behaviour, ISlotObstacle
             if (boys.Count == 0)
             {
                 // Something else emptied the crowd during the wait: that is running out too.
-                yield return Wait.For(Fall(crowd));
+                yield return Wait.For(_falling);
                 yield break;
             }
 
@@ -111,10 +125,10 @@ public sealed class Trap : Behaviour, ISlotObstacle
         girl.Position = new Vector3(down.X, posY, down.Z);
     }
 
-    private IEnumerator<Wait> Fall(CrowdMovement crowd)
+    private IEnumerator<Wait> Fall()
     {
         World world = LiveWorld;
-        SceneObject girl = crowd.SceneObject;
+        SceneObject girl = _crowd!.SceneObject;
         PlayerState.State = GameState.GetInTrap;
         Sinking?.Invoke();
         while (MathF.Abs(girl.Position.Y - _lastPoint.Position.Y) > 0.1f)

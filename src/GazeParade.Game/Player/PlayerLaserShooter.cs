@@ -1,14 +1,13 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Physics;
 using GazeParade.Engine.Rendering;
-using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
+using GazeParade.Game.Tutorial;
 
 namespace GazeParade.Game.Player;
 
@@ -262,7 +261,10 @@ public sealed class PlayerLaserShooter : Behaviour
             boy.StartFight();
             world.Log.Info("A fight starts");
             PlayerState.State = GameState.Recruiting;
-            StartRoutine(CheckSecondTutorial());
+            if (UIController.FightTutorialEnded == 0)
+            {
+                StartRoutine(HintOpening.Of(world, UIController.Instance!.TutorialFightPanel, null, "The fight hint is up"));
+            }
         }
         else
         {
@@ -271,19 +273,5 @@ public sealed class PlayerLaserShooter : Behaviour
             PlayerState.State = GameState.Recruiting;
             StartRoutine(BarFill.Over(world, this, _bar, boy));
         }
-    }
-
-    private IEnumerator<Wait> CheckSecondTutorial()
-    {
-        if (UIController.FightTutorialEnded != 0)
-        {
-            yield break;
-        }
-
-        UIController.Instance!.TutorialFightPanel.SetActive(true);
-        LiveWorld.Time.TimeScale = 0f;
-        yield return Wait.RealSeconds(1.2f);
-        PlayerState.State = GameState.Tutorial;
-        LiveWorld.Log.Info("The fight hint is up");
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using GazeParade.Engine.Events;
 using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Flow;
@@ -20,8 +21,15 @@ public sealed class TapButton : Behaviour
 
     public static TapButton? Instance { get; private set; }
 
+    /// <summary>The girl's beams and the rivals listen for a whole level; a fought-over boy only while his fight lasts.</summary>
+    private static readonly HandlerList s_winFight = new(64);
+
     /// <summary>Raised when a press fills the bar.</summary>
-    public static event Action? OnWinFight;
+    public static event Action? OnWinFight
+    {
+        add => s_winFight.Add(value);
+        remove => s_winFight.Remove(value);
+    }
 
     /// <summary>Raised on every counted press, before it fills the bar (sound and the button's squash listen to it).</summary>
     public event Action? Tapped;
@@ -35,7 +43,7 @@ public sealed class TapButton : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
-        OnWinFight = null;
+        s_winFight.Clear();
     }
 
     protected override void OnCreated()
@@ -97,7 +105,7 @@ public sealed class TapButton : Behaviour
         if (_bar.BarImage.FillAmount >= 1f)
         {
             LiveWorld.Log.Info("The fight is won");
-            OnWinFight?.Invoke();
+            s_winFight.Raise();
             _currentValue = 50;
             SceneObject.SetActive(false);
         }

@@ -1,6 +1,4 @@
-using System.Collections.Generic;
 using GazeParade.Engine.Physics;
-using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
@@ -18,16 +16,7 @@ internal sealed class TutorialBeamTrigger : Behaviour
     {
         if (other.SceneObject.Tag == PlayerTag && UIController.BeamTutorialEnded == 0)
         {
-            StartRoutine(CheckBeamTutorial(other));
+            StartRoutine(HintOpening.Of(LiveWorld, TutorialBeamPanel, other.SceneObject.Get<PlayerLaserShooter>(), null));
         }
-    }
-
-    private IEnumerator<Wait> CheckBeamTutorial(CollisionShape other)
-    {
-        TutorialBeamPanel.SetActive(true);
-        other.SceneObject.Get<PlayerLaserShooter>()?.DisableLaser();
-        LiveWorld.Time.TimeScale = 0f;
-        yield return Wait.RealSeconds(1.2f);
-        PlayerState.State = GameState.Tutorial;
     }
 }

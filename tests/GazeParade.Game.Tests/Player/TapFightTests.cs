@@ -73,6 +73,51 @@ public class TapFightTests
     }
 
     [Theory]
+    // The fight hint already seen: a fight is a catch, a rival's pull and the taps that win it.
+    [InlineData(true)]
+    // The hint opens at the first fight and a tap on the button closes it: nothing of it is left to cost the second.
+    [InlineData(false)]
+    public void A_second_fight_is_caught_fought_and_won_on_the_TAP_button_without_allocating(bool hintSeen)
+    {
+        using LevelFixture f = LevelFixture.Start(1, s => s.SetInt(UIController.FightTutorialKey, hintSeen ? 1 : 0), LevelJson.Make(
+            rivalGroups: "{\"x\": 0, \"z\": 9, \"rivals\": 1}, {\"x\": 0, \"z\": 18, \"rivals\": 1}"));
+        // The log the tests read keeps every line in a growing list; the game's log keeps none.
+        f.World.Log.CaptureLines = false;
+        f.TapScreen();
+        Vector2 button = f.Level.TapUiButton.ScreenRect.Center;
+        var allocated = new long[2];
+        for (int fight = 0; fight < 2; fight++)
+        {
+            // Loops written out: a lambda for StepUntil would itself allocate inside the count.
+            f.Press(f.ScreenCentre);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600 && PlayerState.State != GameState.Recruiting; i++)
+            {
+                f.Step();
+            }
+
+            for (int i = 0; i < 240 && !f.Level.TapButton.SceneObject.ActiveSelf; i++)
+            {
+                f.Step();
+            }
+
+            f.Release();
+            // A press while the hint is still opening is ignored, so the taps go on past its opening second.
+            for (int i = 0; i < 120 && f.Level.TapButton.SceneObject.ActiveSelf; i++)
+            {
+                f.Click(button);
+                f.Step();
+            }
+
+            allocated[fight] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);
+            Assert.Equal(fight + 1, f.Level.Crowd.Boys.Count);
+        }
+
+        Assert.Equal(0, allocated[1]);
+    }
+
+    [Theory]
     // three presses from half fill: 0.7, 0.9, then 1.1 kept as 1.0, which wins
     [InlineData(0.5f, 3, 3)]
     // a press that brings the bar to exactly 1.0 wins
