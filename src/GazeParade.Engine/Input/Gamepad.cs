@@ -17,6 +17,11 @@ public sealed class Gamepad : InputDevice
             AddControl(new ButtonControl(this, "dpadRight")),
             AddControl(new ButtonControl(this, "dpadUp")),
             AddControl(new ButtonControl(this, "dpadDown")),
+            AddControl(new ButtonControl(this, "buttonWest")),
+            AddControl(new ButtonControl(this, "buttonNorth")),
+            AddControl(new ButtonControl(this, "leftShoulder")),
+            AddControl(new ButtonControl(this, "rightShoulder")),
+            AddControl(new ButtonControl(this, "select")),
         };
         LeftStick = AddControl(new Vector2Control(this, "leftStick"));
     }
@@ -29,6 +34,13 @@ public sealed class Gamepad : InputDevice
     public ButtonControl this[GamepadButton button] => (uint)button < (uint)_buttons.Length
         ? _buttons[(int)button]
         : throw new System.ArgumentOutOfRangeException(nameof(button), button, "The game pad has no such button.");
+
+    internal override bool ReadSnapshot(InputControl control, in InputSnapshot snapshot, out bool down)
+    {
+        var button = (GamepadButton)System.Array.IndexOf(_buttons, control);
+        down = snapshot.GamepadConnected && snapshot.IsPadButtonDown(button);
+        return snapshot.GamepadConnected && snapshot.WasPadButtonPressed(button);
+    }
 
     internal void Update(in InputSnapshot snapshot)
     {

@@ -10,4 +10,9 @@ public enum GamepadButton
     DpadRight,
     DpadUp,
     DpadDown,
+    West,
+    North,
+    LeftShoulder,
+    RightShoulder,
+    Select,
 }

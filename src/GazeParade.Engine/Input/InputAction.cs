@@ -125,6 +125,109 @@ public sealed class InputAction
 
     public override string ToString() => FullName;
 
+    /// <summary>
+    /// Drives the action's binding number <paramref name="bindingIndex"/> from <paramref name="path"/> instead of
+    /// the path the asset stores, until another override or <see cref="RemoveBindingOverride"/>; the asset's
+    /// text is not changed. A press under way is canceled, and a control already held then presses nothing.
+    /// </summary>
+    /// <exception cref="InputAssetException">The path names no control, or a control of another kind than the action expects; the binding keeps what it had.</exception>
+    public void ApplyBindingOverride(int bindingIndex, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        SetOverride(bindingIndex, path);
+    }
+
+    /// <summary>Drives binding number <paramref name="bindingIndex"/> from the path the asset stores again.</summary>
+    public void RemoveBindingOverride(int bindingIndex) => SetOverride(bindingIndex, null);
+
+    /// <summary>
+    /// Whether a keyboard key or game-pad button the action is bound to went down in <paramref name="snapshot"/>
+    /// (<paramref name="held"/>: whether one is held there): the action's press seen before the devices take
+    /// the snapshot, for what must act before a frame's clock runs. Overrides, mask and device list count.
+    /// </summary>
+    public bool WasPressedIn(in InputSnapshot snapshot, out bool held)
+    {
+        bool pressed = false;
+        held = false;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (!_slots[i].Allowed)
+            {
+                continue;
+            }
+
+            pressed |= _slots[i].Control.Device.ReadSnapshot(_slots[i].Control, in snapshot, out bool down);
+            held |= down;
+        }
+
+        return pressed;
+    }
+
+    /// <summary>What is wrong with driving this action from <paramref name="path"/>, or null; <paramref name="controls"/> gets the controls it names.</summary>
+    internal string? CheckPath(string path, List<InputControl> controls)
+    {
+        controls.Clear();
+        string? problem = _system.Resolve(path, controls);
+        if (problem != null || ExpectedControlType is not InputControlType expected)
+        {
+            return problem;
+        }
+
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (controls[i].ControlType != expected)
+            {
+                return $"the action '{Name}' expects a {expected} control but '{path}' is a {controls[i].ControlType}";
+            }
+        }
+
+        return null;
+    }
+
+    private void SetOverride(int bindingIndex, string? path)
+    {
+        if ((uint)bindingIndex >= (uint)_bindings.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bindingIndex), bindingIndex, $"The action '{FullName}' has {_bindings.Count} bindings.");
+        }
+
+        InputBinding old = _bindings[bindingIndex];
+        if (old.OverridePath == path)
+        {
+            return;
+        }
+
+        var controls = new List<InputControl>(2);
+        InputBinding replacement = old with { OverridePath = path };
+        string? problem = CheckPath(replacement.EffectivePath!, controls);
+        if (problem != null)
+        {
+            throw new InputAssetException(Map.Asset.Name, $"Input asset '{Map.Asset.Name}', action '{FullName}', binding {bindingIndex} ('{old.Path}'): {problem}.");
+        }
+
+        if (_enabled && _actuated)
+        {
+            EndPress();
+        }
+
+        _bindings[bindingIndex] = replacement;
+        Map.ReplaceBinding(old, replacement);
+        var slots = new List<BoundControl>(_slots.Length + controls.Count);
+        _controls.Clear();
+        for (int b = 0; b < _bindings.Count; b++)
+        {
+            CheckPath(_bindings[b].EffectivePath!, controls);
+            for (int i = 0; i < controls.Count; i++)
+            {
+                slots.Add(new BoundControl(controls[i], b));
+                _controls.Add(controls[i]);
+            }
+        }
+
+        _slots = slots.ToArray();
+        RefreshAllowed(Map.Asset.BindingMask, Map.Asset.Devices);
+    }
+
     // ---------------------------------------------------------------- loading
 
     internal void AddBinding(InputBinding binding, List<InputControl> controls)

@@ -18,9 +18,12 @@ namespace GazeParade.Engine.Input;
 /// </code>
 /// Action types are "Button", "Value" and "PassThrough"; expected control types "Button" and "Vector2".
 /// Paths name a device kind and one of its controls: &lt;Mouse&gt;/leftButton and /position,
-/// &lt;Touchscreen&gt;/press and /position, &lt;Keyboard&gt;/space, enter, escape, f5, f12, leftArrow,
-/// rightArrow, upArrow, downArrow, r, n, m, p, a, d, &lt;Gamepad&gt;/buttonSouth, buttonEast, start,
-/// dpadLeft, dpadRight, dpadUp, dpadDown and leftStick.
+/// &lt;Touchscreen&gt;/press and /position, &lt;Keyboard&gt;/space, enter, escape, f5, f12, tab, backspace,
+/// leftArrow, rightArrow, upArrow, downArrow, the letters a to z, digit0 to digit9, leftShift, rightShift,
+/// leftCtrl, rightCtrl, comma, period, slash, semicolon, minus, equals, &lt;Gamepad&gt;/buttonSouth,
+/// buttonEast, buttonWest, buttonNorth, start, select, leftShoulder, rightShoulder, dpadLeft, dpadRight,
+/// dpadUp, dpadDown and leftStick. A binding's path can be overridden at run time
+/// (<see cref="InputAction.ApplyBindingOverride"/>).
 /// </remarks>
 public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 {

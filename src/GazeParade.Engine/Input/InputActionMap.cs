@@ -86,6 +86,15 @@ public sealed class InputActionMap
 
     internal void AddBinding(InputBinding binding) => _bindings.Add(binding);
 
+    internal void ReplaceBinding(InputBinding old, InputBinding replacement)
+    {
+        int index = _bindings.IndexOf(old);
+        if (index >= 0)
+        {
+            _bindings[index] = replacement;
+        }
+    }
+
     internal string NameList()
     {
         if (_actions.Count == 0)

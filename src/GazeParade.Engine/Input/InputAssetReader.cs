@@ -153,22 +153,10 @@ internal static class InputAssetReader
             throw Fail(asset, where, $"the action '{actionName}' is not in the map; its actions are: {map.NameList()}");
         }
 
-        controls.Clear();
-        string? problem = asset.System.Resolve(path, controls);
+        string? problem = action.CheckPath(path, controls);
         if (problem != null)
         {
             throw Fail(asset, where, problem);
-        }
-
-        if (action.ExpectedControlType is InputControlType expected)
-        {
-            for (int i = 0; i < controls.Count; i++)
-            {
-                if (controls[i].ControlType != expected)
-                {
-                    throw Fail(asset, where, $"the action '{action.Name}' expects a {expected} control but '{path}' is a {controls[i].ControlType}");
-                }
-            }
         }
 
         var binding = new InputBinding(path, action.Name, OptionalString(asset, element, "id", where), OptionalString(asset, element, "groups", where) ?? string.Empty);

@@ -36,6 +36,13 @@ public abstract class InputDevice
         return null;
     }
 
+    /// <summary>Whether <paramref name="control"/> of this device went down in <paramref name="snapshot"/>, and whether it is held there; only keys and pad buttons read so.</summary>
+    internal virtual bool ReadSnapshot(InputControl control, in InputSnapshot snapshot, out bool down)
+    {
+        down = false;
+        return false;
+    }
+
     private protected T AddControl<T>(T control) where T : InputControl
     {
         _controls.Add(control);

@@ -15,13 +15,13 @@ public struct InputSnapshot
 {
     public const int MaxTouches = 10;
 
-    private const Key LastKey = Key.D;
-    private const GamepadButton LastPadButton = GamepadButton.DpadDown;
+    private const Key LastKey = Key.Equals;
+    private const GamepadButton LastPadButton = GamepadButton.Select;
 
     private TouchBuffer _touches;
     private int _touchCount;
-    private uint _keys;
-    private uint _keyPresses;
+    private ulong _keys;
+    private ulong _keyPresses;
     private int _mouseLeftPresses;
     private uint _padButtons;
     private uint _padPresses;
@@ -66,15 +66,15 @@ public struct InputSnapshot
     public void ClearTouches() => _touchCount = 0;
 
     /// <summary>Sets whether <paramref name="key"/> is held; a value outside <see cref="Key"/> is ignored.</summary>
-    public void SetKey(Key key, bool down) => SetBit(ref _keys, (int)key, (int)LastKey, down);
+    public void SetKey(Key key, bool down) => SetKeyBit(ref _keys, key, down);
 
-    public readonly bool IsKeyDown(Key key) => HasBit(_keys, (int)key, (int)LastKey);
+    public readonly bool IsKeyDown(Key key) => HasKeyBit(_keys, key);
 
     /// <summary>Marks that <paramref name="key"/> went down since the previous snapshot (it may be up again); a value outside <see cref="Key"/> is ignored.</summary>
-    public void PressKey(Key key) => SetBit(ref _keyPresses, (int)key, (int)LastKey, true);
+    public void PressKey(Key key) => SetKeyBit(ref _keyPresses, key, true);
 
     /// <summary>True when <see cref="PressKey"/> marked <paramref name="key"/>.</summary>
-    public readonly bool WasKeyPressed(Key key) => HasBit(_keyPresses, (int)key, (int)LastKey);
+    public readonly bool WasKeyPressed(Key key) => HasKeyBit(_keyPresses, key);
 
     /// <summary>A game pad is plugged in; without one its controls read as released and centred.</summary>
     public bool GamepadConnected { get; set; }
@@ -116,14 +116,24 @@ public struct InputSnapshot
 
     private static bool HasBit(uint bits, int index, int last) => (uint)index <= (uint)last && (bits & (1u << index)) != 0;
 
+    private static void SetKeyBit(ref ulong bits, Key key, bool on)
+    {
+        if ((uint)key > (uint)LastKey)
+        {
+            return;
+        }
+
+        ulong bit = 1ul << (int)key;
+        bits = on ? bits | bit : bits & ~bit;
+    }
+
+    private static bool HasKeyBit(ulong bits, Key key) => (uint)key <= (uint)LastKey && (bits & (1ul << (int)key)) != 0;
+
     /// <summary>Removes <paramref name="key"/>'s hold and presses: the window kept the key for itself (Alt+Enter).</summary>
     public void TakeKey(Key key)
     {
         SetKey(key, false);
-        if ((uint)key <= (uint)Key.P)
-        {
-            _keyPresses &= ~(1u << (int)key);
-        }
+        SetKeyBit(ref _keyPresses, key, false);
     }
 
     /// <summary>Forgets the presses once the devices have taken them, keeping what is held.</summary>

@@ -3,35 +3,38 @@ namespace GazeParade.Engine.Input;
 /// <summary>The keyboard keys of <see cref="Key"/>, each a button.</summary>
 public sealed class Keyboard : InputDevice
 {
+    /// <summary>The control names binding paths use ("&lt;Keyboard&gt;/x"), in the order of <see cref="Key"/>.</summary>
+    private static readonly string[] s_names =
+    {
+        "space", "enter", "escape", "f5", "f12", "leftArrow", "rightArrow", "upArrow", "downArrow", "r", "n", "m", "p", "a", "d",
+        "b", "c", "e", "f", "g", "h", "i", "j", "k", "l", "o", "q", "s", "t", "u", "v", "w", "x", "y", "z",
+        "digit0", "digit1", "digit2", "digit3", "digit4", "digit5", "digit6", "digit7", "digit8", "digit9",
+        "tab", "backspace", "leftShift", "rightShift", "leftCtrl", "rightCtrl", "comma", "period", "slash", "semicolon", "minus", "equals",
+    };
+
     private readonly ButtonControl[] _keys;
 
     internal Keyboard()
         : base("Keyboard", "Keyboard")
     {
-        _keys = new[]
+        _keys = new ButtonControl[s_names.Length];
+        for (int i = 0; i < _keys.Length; i++)
         {
-            AddControl(new ButtonControl(this, "space")),
-            AddControl(new ButtonControl(this, "enter")),
-            AddControl(new ButtonControl(this, "escape")),
-            AddControl(new ButtonControl(this, "f5")),
-            AddControl(new ButtonControl(this, "f12")),
-            AddControl(new ButtonControl(this, "leftArrow")),
-            AddControl(new ButtonControl(this, "rightArrow")),
-            AddControl(new ButtonControl(this, "upArrow")),
-            AddControl(new ButtonControl(this, "downArrow")),
-            AddControl(new ButtonControl(this, "r")),
-            AddControl(new ButtonControl(this, "n")),
-            AddControl(new ButtonControl(this, "m")),
-            AddControl(new ButtonControl(this, "p")),
-            AddControl(new ButtonControl(this, "a")),
-            AddControl(new ButtonControl(this, "d")),
-        };
+            _keys[i] = AddControl(new ButtonControl(this, s_names[i]));
+        }
     }
 
     /// <summary>The button of <paramref name="key"/>.</summary>
     public ButtonControl this[Key key] => (uint)key < (uint)_keys.Length
         ? _keys[(int)key]
         : throw new System.ArgumentOutOfRangeException(nameof(key), key, "The keyboard has no such key.");
+
+    internal override bool ReadSnapshot(InputControl control, in InputSnapshot snapshot, out bool down)
+    {
+        var key = (Key)System.Array.IndexOf(_keys, control);
+        down = snapshot.IsKeyDown(key);
+        return snapshot.WasKeyPressed(key);
+    }
 
     internal void Update(in InputSnapshot snapshot)
     {

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Text;
 using System.Text.Json;
 
 namespace GazeParade.Engine.Settings;
@@ -8,6 +9,9 @@ namespace GazeParade.Engine.Settings;
 internal sealed class SettingsEntries
 {
     public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The text values of the keys the store was told hold text.</summary>
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Keys whose values are not whole numbers.</summary>
     public List<string> WrongType { get; } = [];
@@ -20,8 +24,12 @@ internal sealed class SettingsEntries
 
     public bool HasOddities => WrongType.Count > 0 || Repeated.Count > 0 || UnreadableNames > 0;
 
-    /// <summary>Reads one JSON object and the end of the text; false when the text holds some other value.</summary>
-    public bool Read(ref Utf8JsonReader reader)
+    /// <summary>
+    /// Reads one JSON object and the end of the text; false when the text holds some other value. A string
+    /// is kept for a key <paramref name="isText"/> accepts; one that is not valid text (half a character)
+    /// is kept as it is written, escapes and all, for its reader to find wrong.
+    /// </summary>
+    public bool Read(ref Utf8JsonReader reader, Func<string, bool>? isText)
     {
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
@@ -46,6 +54,15 @@ internal sealed class SettingsEntries
                 }
 
                 Values[name] = value;
+            }
+            else if (reader.TokenType == JsonTokenType.String && isText != null && isText(name))
+            {
+                if (!seen.Add(name) && !Repeated.Contains(name))
+                {
+                    Repeated.Add(name);
+                }
+
+                Texts[name] = TryGetString(ref reader) ?? Encoding.UTF8.GetString(reader.ValueSpan);
             }
             else
             {

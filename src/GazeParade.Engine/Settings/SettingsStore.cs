@@ -1,14 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using GazeParade.Engine.Logging;
 
 namespace GazeParade.Engine.Settings;
 
 /// <summary>
-/// The player's persistent integers (progress, coins, tutorial flags, options), kept in
-/// <c>settings.json</c> in the data directory.
+/// The player's persistent integers (progress, coins, tutorial flags, options), and texts under the keys
+/// its opener names as text keys, kept in <c>settings.json</c> in the data directory.
 /// </summary>
 /// <remarks>
 /// Every write replaces the file atomically: the new content goes to a temporary file that is flushed to
@@ -28,25 +29,34 @@ public sealed class SettingsStore
 
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
+    // Texts such as "<Keyboard>/x" stay readable for a player who edits the file by hand.
+    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private readonly Func<string, bool>? _isTextKey;
     private bool _writeFailed;
 
-    private SettingsStore(string? path, Log log)
+    private SettingsStore(string? path, Log log, Func<string, bool>? isTextKey = null)
     {
         _path = path;
         _log = log;
+        _isTextKey = isTextKey;
     }
 
     /// <summary>A store that lives only in memory (tests, and the fallback when no data directory exists).</summary>
     public static SettingsStore InMemory(Log? log = null) => new(null, log ?? new Log());
 
-    /// <summary>Opens the store in <paramref name="dataDirectory"/>, creating the directory when it is missing.</summary>
-    public static SettingsStore Open(string dataDirectory, Log log)
+    /// <summary>
+    /// Opens the store in <paramref name="dataDirectory"/>, creating the directory when it is missing. A text in
+    /// the file is read for a key <paramref name="isTextKey"/> accepts; anywhere else it is an entry of the wrong type.
+    /// </summary>
+    public static SettingsStore Open(string dataDirectory, Log log, Func<string, bool>? isTextKey = null)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(path, log, isTextKey);
         try
         {
             Directory.CreateDirectory(dataDirectory);
@@ -65,7 +75,10 @@ public sealed class SettingsStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    public bool Has(string key) => _values.ContainsKey(key);
+    /// <summary>The text values, by key.</summary>
+    public IReadOnlyDictionary<string, string> Texts => _texts;
+
+    public bool Has(string key) => _values.ContainsKey(key) || _texts.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int value) ? value : defaultValue;
 
@@ -81,9 +94,25 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>The text saved under <paramref name="key"/>, or null.</summary>
+    public string? GetText(string key) => _texts.TryGetValue(key, out string? value) ? value : null;
+
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_texts.TryGetValue(key, out string? old) && old == value && _path != null && File.Exists(_path))
+        {
+            return;
+        }
+
+        _texts[key] = value;
+        Save();
+    }
+
     public void Delete(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _texts.Remove(key))
         {
             Save();
         }
@@ -95,7 +124,16 @@ public sealed class SettingsStore
     /// </summary>
     public void MoveEntryAside(string key, string problem)
     {
-        if (!_values.TryGetValue(key, out int value))
+        string value;
+        if (_values.TryGetValue(key, out int number))
+        {
+            value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else if (_texts.TryGetValue(key, out string? text))
+        {
+            value = "\"" + text + "\"";
+        }
+        else
         {
             return;
         }
@@ -103,6 +141,7 @@ public sealed class SettingsStore
         string kept = _path != null && File.Exists(_path) ? CopyAside() : "nowhere (the settings were not on disk)";
         _log.Warning($"The settings entry '{key}' = {value} is damaged: {problem}. It was left out and the file was copied to '{kept}'.");
         _values.Remove(key);
+        _texts.Remove(key);
         Save();
     }
 
@@ -110,6 +149,7 @@ public sealed class SettingsStore
     public void Clear()
     {
         _values.Clear();
+        _texts.Clear();
         Save();
     }
 
@@ -148,7 +188,7 @@ public sealed class SettingsStore
         try
         {
             var reader = new Utf8JsonReader(text);
-            if (!entries.Read(ref reader))
+            if (!entries.Read(ref reader, _isTextKey))
             {
                 SetAside("it does not hold a JSON object");
                 return;
@@ -163,6 +203,11 @@ public sealed class SettingsStore
         foreach (KeyValuePair<string, int> pair in entries.Values)
         {
             _values[pair.Key] = pair.Value;
+        }
+
+        foreach (KeyValuePair<string, string> pair in entries.Texts)
+        {
+            _texts[pair.Key] = pair.Value;
         }
 
         if (!entries.HasOddities)
@@ -188,7 +233,7 @@ public sealed class SettingsStore
             var won = new List<string>(entries.Repeated.Count);
             foreach (string key in entries.Repeated)
             {
-                won.Add($"{key} = {entries.Values[key]}");
+                won.Add(entries.Values.TryGetValue(key, out int number) ? $"{key} = {number}" : $"{key} = \"{entries.Texts[key]}\"");
             }
 
             _log.Warning($"The settings file '{_path}' names a key more than once; the last value of each was kept ({string.Join(", ", won)}) " +
@@ -253,12 +298,17 @@ public sealed class SettingsStore
             File.Delete(temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, s_writerOptions))
                 {
                     writer.WriteStartObject();
                     foreach (KeyValuePair<string, int> pair in _values)
                     {
                         writer.WriteNumber(pair.Key, pair.Value);
+                    }
+
+                    foreach (KeyValuePair<string, string> pair in _texts)
+                    {
+                        writer.WriteString(pair.Key, pair.Value);
                     }
 
                     writer.WriteEndObject();

@@ -8,11 +8,12 @@ namespace GazeParade.Game.Content;
 /// <summary>What the level composer needs beyond the level file: the session's services and options.</summary>
 internal sealed class ComposeContext
 {
-    public ComposeContext(AnalyticsServices analytics, SoundSwitch sound, SoundSwitch music)
+    public ComposeContext(AnalyticsServices analytics, SoundSwitch sound, SoundSwitch music, ControlBindings controls)
     {
         Analytics = analytics;
         Sound = sound;
         Music = music;
+        Controls = controls;
     }
 
     public AnalyticsServices Analytics { get; }
@@ -20,6 +21,9 @@ internal sealed class ComposeContext
     public SoundSwitch Sound { get; }
 
     public SoundSwitch Music { get; }
+
+    /// <summary>The player's keys and pad buttons, put over every copy of the keyboard and game-pad bindings.</summary>
+    public ControlBindings Controls { get; }
 
     /// <summary>No camera shake (the command line's --reduced-motion or the saved option).</summary>
     public bool ReducedMotion { get; set; }

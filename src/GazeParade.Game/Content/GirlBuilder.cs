@@ -47,6 +47,7 @@ internal static class GirlBuilder
         shooter._screenPercent = AimHeight;
         shooter._controlsJson = context.PlayerControlsJson;
         shooter._buttonsJson = context.ButtonControlsJson;
+        shooter._controls = context.Controls;
         girl.Add(shooter);
 
         var cameraObject = new SceneObject("Main Camera");

@@ -39,4 +39,6 @@ internal sealed class LevelParts
 
     /// <summary>The text of the keyboard and game-pad bindings; each user loads its own copy.</summary>
     public required string ButtonsJson { get; init; }
+
+    public required ControlBindings Controls { get; init; }
 }

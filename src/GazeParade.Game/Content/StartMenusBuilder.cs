@@ -42,22 +42,32 @@ internal static class StartMenusBuilder
         Find(flow.WinPanel, "Next Button").Get<UiButton>()!.IsDefault = true;
         parts.TapUiButton.SceneObject.Add(new ButtonPresses
         {
-            Buttons = new ButtonControls(parts.Input, parts.ButtonsJson),
-            Pick = b => b.Beams,
+            Buttons = new ButtonControls(parts.Input, parts.ButtonsJson, parts.Controls),
+            Pick = b => b.Tap,
             Pressed = parts.Tap.AddValue,
         });
 
-        canvas.Add(new ControlHints
-        {
-            Hints =
-            [
-                Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
-                Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold space, aim with arrows or A D", "hold A, aim with the stick"),
-                Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD SPACE, AIM\nWITH THE ARROWS", "HOLD A, AIM\nWITH THE STICK"),
-                Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
-                Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS SPACE FAST\nTO WIN HIM OVER!", "PRESS A FAST\nTO WIN HIM OVER!"),
-            ],
-        });
+        canvas.Add(new ControlHints { Hints = Hints(canvas, parts.Controls), Bindings = parts.Controls, Word = b => Hints(canvas, b) });
+    }
+
+    /// <summary>The hints, naming the beams' and the tap's keys as bound; starting and closing a hint stay on the level flow's own keys.</summary>
+    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys)
+    {
+        string beams = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Beams));
+        string padBeams = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Beams));
+        string tap = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Tap));
+        string padTap = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Tap));
+
+        // A key's name in a line of small letters: "hold space", but "hold X".
+        string small = beams.Length > 1 ? beams.ToLowerInvariant() : beams;
+        return
+        [
+            Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
+            Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold " + small + ", aim with arrows or A D", "hold " + padBeams + ", aim with the stick"),
+            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD " + beams + ", AIM\nWITH THE ARROWS", "HOLD " + padBeams + ", AIM\nWITH THE STICK"),
+            Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
+            Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS " + tap + " FAST\nTO WIN HIM OVER!", "PRESS " + padTap + " FAST\nTO WIN HIM OVER!"),
+        ];
     }
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
@@ -153,6 +163,7 @@ internal static class StartMenusBuilder
         UiButton motion = Row(main, "Settings Motion", 102f, "MOTION: FULL", UiKit.Mint);
         UiButton edges = Row(main, "Settings Edges", 34f, "EDGES: PLAIN", UiKit.Mint);
         UiButton access = Row(main, "Settings Access", -102f, "ACCESS", UiKit.Pink);
+        UiButton controls = Row(main, "Settings Controls", -170f, "CONTROLS", UiKit.Pink);
         UiButton reset = Row(main, "Settings Reset", -238f, "RESET PROGRESS", Danger);
         UiButton done = PageButton(main, "Settings Done", "DONE");
         done.IsDefault = true;
@@ -164,6 +175,7 @@ internal static class StartMenusBuilder
         UiButton back = PageButton(accessPage, "Settings Back", "BACK");
         back.IsDefault = true;
         panel.Add(new SettingsPage { Home = main, Page = accessPage, OpenButton = access, BackButton = back });
+        BuildControls(panel, card.SceneObject, main, controls, parts);
 
         SceneObject confirm = MenuRoot(panel, "Reset Question", Color.FromHex("#2A1040").WithAlpha(0.6f));
         UiImage ask = UiKit.Image(confirm, "Reset Card", Center, new Vector2(0f, 20f), new Vector2(420f, 300f), UiKit.Rounded, UiKit.Card);
@@ -195,6 +207,43 @@ internal static class StartMenusBuilder
             ForgetOutfits = parts.Wardrobe.Reset,
         });
         no.IsDefault = true;
+    }
+
+    /// <summary>
+    /// The settings card's controls page: the keyboard's four actions in the left column, the game pad's in
+    /// the right, then DEFAULTS, a line for what the page has to say, and BACK, where the focus starts.
+    /// </summary>
+    private static void BuildControls(SceneObject panel, SceneObject card, SceneObject main, UiButton open, LevelParts parts)
+    {
+        SceneObject c = Page(card, "Settings Controls Page", "CONTROLS");
+        var rows = new UiButton[ControlBindings.SchemeCount * ControlBindings.Count];
+        var captions = new UiText[rows.Length];
+        for (int s = 0; s < ControlBindings.SchemeCount; s++)
+        {
+            float x = s == ControlBindings.Keyboard ? -112f : 112f;
+            string scheme = ControlBindings.SchemeName(s);
+            UiKit.Text(c, "Controls " + scheme, Center, new Vector2(x, 250f), new Vector2(210f, 40f), s == ControlBindings.Keyboard ? "KEYBOARD" : "GAME PAD", 26f, UiKit.Ink);
+            for (int a = 0; a < ControlBindings.Count; a++)
+            {
+                int row = s * ControlBindings.Count + a;
+                rows[row] = UiKit.Button(c, "Controls " + scheme + " " + ControlBindings.ActionName(a), Center, new Vector2(x, 190f - a * 68f), new Vector2(212f, 58f), "", UiKit.Mint, null, 24f);
+                captions[row] = rows[row].SceneObject.Children[0].Get<UiText>()!;
+            }
+        }
+
+        UiButton defaults = Row(c, "Controls Defaults", -90f, "DEFAULTS", UiKit.Gold);
+        UiText message = UiKit.Text(c, "Controls Message", Center, new Vector2(0f, -172f), new Vector2(420f, 76f), "", 22f, UiKit.Ink, bold: false);
+        UiButton back = PageButton(c, "Controls Back", "BACK");
+        back.IsDefault = true;
+        panel.Add(new SettingsPage { Home = main, Page = c, OpenButton = open, BackButton = back });
+        c.Add(new ControlsPanel
+        {
+            Bindings = parts.Controls,
+            Rows = rows,
+            Captions = captions,
+            DefaultsButton = defaults,
+            Message = message,
+        });
     }
 
     /// <summary>A page of the settings card: all of the card, with its title at the top.</summary>

@@ -31,7 +31,7 @@ internal static class UiBuilder
         canvas.FillParent();
         HypnotizeBar hypno = BuildBar(canvasObject, rig.Camera);
         rig.Shooter._bar = hypno;
-        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno, new ButtonControls(world.Input, context.ButtonControlsJson));
+        (TapButton tap, UiButton tapUi) = BuildTapButton(canvasObject, hypno, new ButtonControls(world.Input, context.ButtonControlsJson, context.Controls));
 
         var flowObject = new SceneObject("Level Flow");
         var flow = new UIController
@@ -51,7 +51,7 @@ internal static class UiBuilder
         (UiButton pauseButton, SceneObject hud, UiElement crowdBadge) = BuildHud(canvasObject, levelIndex, rig, roadEnd);
         PauseMenu pause = BuildPauseScreen(canvas, pauseButton);
         flowObject.Add(flow);
-        flowObject.Add(new FocusKeys { Buttons = new ButtonControls(world.Input, context.ButtonControlsJson), Pause = pause });
+        flowObject.Add(new FocusKeys { Buttons = new ButtonControls(world.Input, context.ButtonControlsJson, context.Controls), Pause = pause });
         StartMenusBuilder.Build(canvasObject, new LevelParts
         {
             Flow = flow,
@@ -66,6 +66,7 @@ internal static class UiBuilder
             Music = context.Music,
             Input = world.Input,
             ButtonsJson = context.ButtonControlsJson,
+            Controls = context.Controls,
         });
         return new LevelUi
         {

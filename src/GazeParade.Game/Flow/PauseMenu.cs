@@ -6,8 +6,8 @@ namespace GazeParade.Game.Flow;
 
 /// <summary>
 /// The pause screen: stops the game clock and puts its own panel in place of the level's UI, which is
-/// hidden but runs on. It comes from the HUD's pause button, Esc, or the window losing focus, and goes
-/// only on the player's word: the play-on button or Esc.
+/// hidden but runs on. It comes from the HUD's pause button, the pause key (Esc or the pad's Start, unless
+/// rebound), or the window losing focus, and goes only on the player's word: the play-on button or that key.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {

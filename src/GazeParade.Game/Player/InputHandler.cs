@@ -34,8 +34,8 @@ internal sealed class InputHandler : IDisposable
     {
     }
 
-    /// <summary>A handler over the bindings in <paramref name="controlsJson"/> and <paramref name="buttonsJson"/> (tests hand in damaged ones).</summary>
-    internal InputHandler(InputSystem input, string controlsJson, string buttonsJson)
+    /// <summary>A handler over the bindings in <paramref name="controlsJson"/> and <paramref name="buttonsJson"/> (tests hand in damaged ones), with the player's keys from <paramref name="bindings"/>.</summary>
+    internal InputHandler(InputSystem input, string controlsJson, string buttonsJson, ControlBindings? bindings = null)
     {
         _input = input;
         _playerControls = new PlayerControls(input, controlsJson);
@@ -47,7 +47,7 @@ internal sealed class InputHandler : IDisposable
         _playerControls.Laser.Drag.Canceled += _canceled;
 
         // The beams button is a second finger on the same drag: it starts or ends one only while no pointer holds it.
-        _buttons = new ButtonControls(input, buttonsJson);
+        _buttons = new ButtonControls(input, buttonsJson, bindings);
         _buttons.Enable();
         _beamsStarted = _ =>
         {

@@ -27,6 +27,7 @@ public sealed class PlayerLaserShooter : Behaviour
     internal Camera _camera = null!;
     internal string _controlsJson = PlayerControls.Json;
     internal string _buttonsJson = ButtonControls.Json;
+    internal ControlBindings? _controls;
 
     private readonly Action _startDrag;
     private readonly Action _endDrag;
@@ -81,7 +82,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _screenHeightSeen = world.Screen.Height;
         _screenLaserBorder = _screenPercent * world.Screen.Height;
         _inputHandler?.Dispose();
-        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson) { Options = world.Settings };
+        _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson, _controls) { Options = world.Settings };
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;

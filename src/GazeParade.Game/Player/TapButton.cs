@@ -9,7 +9,7 @@ namespace GazeParade.Game.Player;
 
 /// <summary>
 /// The on-screen button of a tap fight: each press adds to the bar; a full bar wins the fight. With the
-/// steady fight option, a held beams button or a press every half second fills it at a fair tapper's rate.
+/// steady fight option, a held tap button or a press every half second fills it at a fair tapper's rate.
 /// </summary>
 public sealed class TapButton : Behaviour
 {
@@ -37,7 +37,7 @@ public sealed class TapButton : Behaviour
     /// <summary>Presses taken in this level.</summary>
     public int TapCount { get; private set; }
 
-    /// <summary>Bindings of its own, kept enabled, so a beams button held on from aiming into the fight drives a steady fight.</summary>
+    /// <summary>Bindings of its own, kept enabled, so a tap button held (on from aiming into the fight, when it is the beams' too) drives a steady fight.</summary>
     internal ButtonControls? HeldButtons { get; init; }
 
     internal static void ResetStatics()
@@ -64,7 +64,7 @@ public sealed class TapButton : Behaviour
     protected override void OnFrame()
     {
         World world = LiveWorld;
-        bool held = HeldButtons is { Beams.IsPressed: true } || world.Time.GameTime < _steadyUntil;
+        bool held = HeldButtons is { Tap.IsPressed: true } || world.Time.GameTime < _steadyUntil;
         if (held && PlayOptions.SteadyFight(world.Settings))
         {
             Fill(PlayOptions.SteadyFillRate * world.Time.DeltaTime);

@@ -147,6 +147,12 @@ public sealed class Replay
             session.World.Settings.SetInt(setting.Key, setting.Value);
         }
 
+        foreach (KeyValuePair<string, string> text in Header.Texts)
+        {
+            session.World.Settings.SetText(text.Key, text.Value);
+        }
+
+        session.Controls.Reload();
         session.World.Settings.SetInt(Flow.UIController.CurrentLevelKey, Header.Level);
         if (Header.AutoPlay is { } mode)
         {
@@ -212,6 +218,18 @@ public sealed class Replay
             }
         }
 
+        count = cursor.Int("texts", ReplayHeader.MaxSettings - settings.Count);
+        var texts = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            at = cursor.Position;
+            string key = cursor.Text("text name", ReplayHeader.MaxTextBytes);
+            if (settings.ContainsKey(key) || !texts.TryAdd(key, cursor.Text("text value", ReplayHeader.MaxTextBytes)))
+            {
+                throw cursor.Fault(at, "text name", $"'{key}' stands twice; the file is damaged.");
+            }
+        }
+
         Check(cursor, 0, "header checksum", "the header is damaged");
         return new ReplayHeader
         {
@@ -226,6 +244,7 @@ public sealed class Replay
             AutoPlaySeed = autoplaySeed,
             AutoPlaySkill = skill.Length > 0 ? skill : null,
             Settings = settings,
+            Texts = texts,
         };
     }
 

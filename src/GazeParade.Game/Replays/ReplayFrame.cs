@@ -23,9 +23,9 @@ internal struct ReplayFrame
     /// <summary>The window brought up the pause screen before this frame (it lost focus or was minimised).</summary>
     public bool WindowPause;
 
-    internal readonly uint KeysHeld => KeyBits(in Input, presses: false);
+    internal readonly ulong KeysHeld => KeyBits(in Input, presses: false);
 
-    internal readonly uint KeyPresses => KeyBits(in Input, presses: true);
+    internal readonly ulong KeyPresses => KeyBits(in Input, presses: true);
 
     internal readonly uint PadButtons => PadBits(in Input, presses: false);
 
@@ -158,16 +158,16 @@ internal struct ReplayFrame
     }
 
     /// <summary>The most bytes one frame record takes: its lead number and every field at its longest.</summary>
-    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 5 + 5 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1) + 1 + (1 + 5 + 8) + 5;
+    internal const int MaxRecordBytes = 2 + 4 + 2 * 5 + 8 + 1 + 5 + 10 + 10 + 5 + InputSnapshot.MaxTouches * (5 + 8 + 1) + 1 + (1 + 5 + 8) + 5;
 
     /// <summary>One bit a key, in the order of <see cref="Key"/>: held now, or pressed since the frame before.</summary>
-    private static uint KeyBits(in InputSnapshot input, bool presses)
+    private static ulong KeyBits(in InputSnapshot input, bool presses)
     {
-        uint bits = 0;
+        ulong bits = 0;
         for (int k = 0; k < KeyCount; k++)
         {
             bool on = presses ? input.WasKeyPressed((Key)k) : input.IsKeyDown((Key)k);
-            bits |= on ? 1u << k : 0u;
+            bits |= on ? 1ul << k : 0ul;
         }
 
         return bits;

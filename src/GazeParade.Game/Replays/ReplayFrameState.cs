@@ -12,8 +12,8 @@ internal sealed class ReplayFrameState
     public Vector2 Mouse;
     public bool MouseDown;
     public int MousePresses;
-    public uint Keys;
-    public uint KeyPresses;
+    public ulong Keys;
+    public ulong KeyPresses;
     public int TouchCount;
     public bool WindowPause;
     public bool GamepadConnected;
@@ -61,12 +61,12 @@ internal sealed class ReplayFrameState
 
         if ((fields & ReplayField.KeysHeld) != 0)
         {
-            Keys = Bits(cursor, "keys held", ReplayFrame.KeyCount);
+            Keys = KeyBits(cursor, "keys held");
         }
 
         if ((fields & ReplayField.KeyPresses) != 0)
         {
-            KeyPresses = Bits(cursor, "key presses", ReplayFrame.KeyCount);
+            KeyPresses = KeyBits(cursor, "key presses");
         }
 
         if ((fields & ReplayField.Touches) != 0)
@@ -99,11 +99,15 @@ internal sealed class ReplayFrameState
     }
 
     /// <summary>A set of one bit a key or button, of which only the first <paramref name="count"/> can be on.</summary>
-    private static uint Bits(ReplayCursor cursor, string field, int count)
+    private static uint Bits(ReplayCursor cursor, string field, int count) => (uint)CheckedBits(cursor, field, count);
+
+    private static ulong KeyBits(ReplayCursor cursor, string field) => CheckedBits(cursor, field, ReplayFrame.KeyCount);
+
+    private static ulong CheckedBits(ReplayCursor cursor, string field, int count)
     {
         int at = cursor.Position;
         ulong bits = cursor.Varint(field);
-        return bits >> count == 0 ? (uint)bits : throw cursor.Fault(at, field, $"names keys or buttons ({bits:x}) this game does not read; the file is damaged.");
+        return count >= 64 || bits >> count == 0 ? bits : throw cursor.Fault(at, field, $"names keys or buttons ({bits:x}) this game does not read; the file is damaged.");
     }
 
     public ReplayFrame ToFrame()
@@ -112,8 +116,8 @@ internal sealed class ReplayFrameState
         input.MouseLeftPresses = MousePresses;
         for (int k = 0; k < ReplayFrame.KeyCount; k++)
         {
-            input.SetKey((Key)k, (Keys & (1u << k)) != 0);
-            if ((KeyPresses & (1u << k)) != 0)
+            input.SetKey((Key)k, (Keys & (1ul << k)) != 0);
+            if ((KeyPresses & (1ul << k)) != 0)
             {
                 input.PressKey((Key)k);
             }

@@ -13,7 +13,7 @@ public sealed class ReplayHeader
     public static ReadOnlySpan<byte> Magic => "GPREPLAY"u8;
 
     /// <summary>The layout of the file; the game version says whether the same input plays the same game.</summary>
-    public const int Format = 1;
+    public const int Format = 2;
 
     /// <summary>The longest text a header holds (the game version, a setting's name).</summary>
     public const int MaxTextBytes = 256;
@@ -52,6 +52,9 @@ public sealed class ReplayHeader
     /// <summary>Every saved setting when the run started: progress, coins, tutorials seen and options all change the game.</summary>
     public required IReadOnlyDictionary<string, int> Settings { get; init; }
 
+    /// <summary>Every saved text when the run started: the player's own keys change what the input plays.</summary>
+    public IReadOnlyDictionary<string, string> Texts { get; init; } = new SortedDictionary<string, string>(StringComparer.Ordinal);
+
     /// <summary>The header of a run about to start in <paramref name="session"/>.</summary>
     internal static ReplayHeader Of(GameSession session) => new()
     {
@@ -66,12 +69,13 @@ public sealed class ReplayHeader
         AutoPlaySeed = session.AutoPlayer?.Seed ?? 0,
         AutoPlaySkill = session.AutoPlayer?.Skill?.Name,
         Settings = Copy(session.World.Settings.Values),
+        Texts = Copy(session.World.Settings.Texts),
     };
 
-    private static SortedDictionary<string, int> Copy(IReadOnlyDictionary<string, int> values)
+    private static SortedDictionary<string, T> Copy<T>(IReadOnlyDictionary<string, T> values)
     {
-        var copy = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, int> pair in values)
+        var copy = new SortedDictionary<string, T>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, T> pair in values)
         {
             copy[pair.Key] = pair.Value;
         }
@@ -82,15 +86,21 @@ public sealed class ReplayHeader
     /// <summary>The header's bytes, its checksum last; a header over the limits a replay is read with cannot be written.</summary>
     internal byte[] ToBytes()
     {
-        if (Settings.Count > MaxSettings)
+        if (Settings.Count + Texts.Count > MaxSettings)
         {
-            throw new ArgumentException($"There are {Settings.Count} saved settings, more than the {MaxSettings} a replay holds.");
+            throw new ArgumentException($"There are {Settings.Count + Texts.Count} saved settings, more than the {MaxSettings} a replay holds.");
         }
 
         int size = Magic.Length + 2 * ReplayBytes.MaxVarintBytes * 8 + 4 + Encoding.UTF8.GetMaxByteCount(GameVersion.Length + (AutoPlaySkill?.Length ?? 0));
         foreach (KeyValuePair<string, int> setting in Settings)
         {
             size += 2 * ReplayBytes.MaxVarintBytes + Encoding.UTF8.GetMaxByteCount(setting.Key.Length);
+        }
+
+        size += ReplayBytes.MaxVarintBytes;
+        foreach (KeyValuePair<string, string> text in Texts)
+        {
+            size += 2 * ReplayBytes.MaxVarintBytes + Encoding.UTF8.GetMaxByteCount(text.Key.Length + text.Value.Length);
         }
 
         var buffer = new byte[size];
@@ -112,6 +122,13 @@ public sealed class ReplayHeader
         {
             Text(buffer, ref at, setting.Key);
             ReplayBytes.SignedVarint(buffer, ref at, setting.Value);
+        }
+
+        ReplayBytes.Varint(buffer, ref at, (uint)Texts.Count);
+        foreach (KeyValuePair<string, string> text in Texts)
+        {
+            Text(buffer, ref at, text.Key);
+            Text(buffer, ref at, text.Value);
         }
 
         ReplayBytes.UInt32(buffer, ref at, ReplayBytes.Checksum(buffer.AsSpan(0, at)));

@@ -37,7 +37,8 @@ public sealed class GameSession : IDisposable
     public const bool SmoothEdgesByDefault = SettingsPanel.SmoothEdgesByDefault;
 
     private readonly bool _reducedMotion;
-    private bool _escapeHeld;
+    private readonly ButtonControls _keys;
+    private bool _pauseHeld;
     private bool _reloadHeld;
     private bool _reloading;
     private ReplayRecorder? _recorder;
@@ -51,7 +52,14 @@ public sealed class GameSession : IDisposable
         _reducedMotion = options.ReducedMotion;
         Sound = new SoundSwitch(world.Settings, SoundKey, options.Mute);
         Music = new SoundSwitch(world.Settings, MusicKey, options.Mute);
-        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound, Music);
+        Controls = ControlBindings.Load(world.Input, world.Settings, world.Log);
+        Context = new ComposeContext(AnalyticsServices.Local(world, options.DataDirectory), Sound, Music, Controls);
+
+        // Pause lives as long as the session, through the levels it loads, on whatever key the player chose.
+        _keys = new ButtonControls(world.Input, ButtonControls.Json, Controls);
+
+        // A key just bound to pause may still be held from the controls page: only its next press pauses.
+        Controls.Changed += () => _pauseHeld = true;
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
@@ -71,6 +79,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether the music is on, as the start panel's MUSIC switch shows and sets it.</summary>
     public SoundSwitch Music { get; }
 
+    /// <summary>The player's keys and pad buttons for the beams, the fight tap, pause and confirm, as saved.</summary>
+    internal ControlBindings Controls { get; }
+
     /// <summary>The level files behind the build list.</summary>
     public LevelLibrary Levels { get; }
 
@@ -83,7 +94,7 @@ public sealed class GameSession : IDisposable
     /// <summary>No camera shake, whatever the saved option says (the command line's option).</summary>
     public bool ReducedMotion => _reducedMotion;
 
-    /// <summary>When set, the built-in player makes the play input; the frame's own keys still pause and reload.</summary>
+    /// <summary>When set, the built-in player makes the play input; the frame's own keys and pad buttons still pause and reload.</summary>
     public AutoPlayer? AutoPlayer { get; set; }
 
     internal ComposeContext Context { get; }
@@ -106,7 +117,7 @@ public sealed class GameSession : IDisposable
             log.WriteToFile(Path.Combine(options.DataDirectory, "log.txt"));
         }
 
-        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log) : SettingsStore.InMemory(log);
+        SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log, ControlBindings.IsSettingKey) : SettingsStore.InMemory(log);
 
         GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
         var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
@@ -161,13 +172,18 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> seconds: Esc pressed this frame pauses or plays on, F5 reloads
-    /// the level file (the old level's pause screen goes with it), then the world steps with the frame's input.
+    /// Runs one frame of <paramref name="dt"/> seconds: the pause action (Esc or Start, unless rebound) pressed
+    /// this frame pauses or plays on, F5 reloads the level file (the old level's pause screen goes with it),
+    /// then the world steps with the frame's input.
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
     {
         _recorder?.Record(in input, dt, World.Screen.Width, World.Screen.Height);
-        if (Pressed(in input, Key.Escape, ref _escapeHeld))
+
+        // Read from the frame's input before the world steps, so the clock stops in the frame of the press.
+        bool pause = _keys.Pause.WasPressedIn(in input, out bool pauseDown) || (pauseDown && !_pauseHeld);
+        _pauseHeld = pauseDown;
+        if (pause && !Controls.Capturing)
         {
             Current?.Pause.Toggle();
         }
@@ -224,6 +240,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Closes the log; a recording not ended stays as a crash leaves it, playable up to its last frame.</summary>
     public void Dispose()
     {
+        _keys.Dispose();
         _recorder?.Dispose();
         World.Log.Dispose();
     }

@@ -32,6 +32,12 @@ public class GamepadTests
     [InlineData(GamepadButton.DpadRight, "dpadRight")]
     [InlineData(GamepadButton.DpadUp, "dpadUp")]
     [InlineData(GamepadButton.DpadDown, "dpadDown")]
+    // The buttons a player may rebind to, the last of them the snapshot's highest bit.
+    [InlineData(GamepadButton.West, "buttonWest")]
+    [InlineData(GamepadButton.North, "buttonNorth")]
+    [InlineData(GamepadButton.LeftShoulder, "leftShoulder")]
+    [InlineData(GamepadButton.RightShoulder, "rightShoulder")]
+    [InlineData(GamepadButton.Select, "select")]
     public void A_game_pad_binding_triggers_on_its_button_alone(GamepadButton button, string control)
     {
         var rig = new InputRig();

@@ -215,6 +215,12 @@ public sealed class InputActionTests
     [InlineData(Key.P, "p")]
     [InlineData(Key.A, "a")]
     [InlineData(Key.D, "d")]
+    // Keys a player may rebind to, from the letters to the snapshot's highest bits (past the 32 of a word).
+    [InlineData(Key.X, "x")]
+    [InlineData(Key.Digit0, "digit0")]
+    [InlineData(Key.Tab, "tab")]
+    [InlineData(Key.LeftCtrl, "leftCtrl")]
+    [InlineData(Key.Equals, "equals")]
     public void AKeyboardBindingTriggersOnItsKeyAlone(Key key, string control)
     {
         var rig = new InputRig();

@@ -86,6 +86,46 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Texts_under_the_text_keys_survive_a_reopen_readable_and_a_text_elsewhere_is_of_the_wrong_type()
+    {
+        var log = Log.Capturing();
+        static bool IsText(string key) => key.StartsWith("Key.", StringComparison.Ordinal);
+        SettingsStore store = SettingsStore.Open(_dir, log, IsText);
+        store.SetText("Key.Jump", "<Keyboard>/x");
+        store.SetInt("CurrentLevel", 2);
+
+        // Written as a player would type it, not escaped.
+        Assert.Contains("\"Key.Jump\": \"<Keyboard>/x\"", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        SettingsStore reopened = SettingsStore.Open(_dir, log, IsText);
+        Assert.Equal("<Keyboard>/x", reopened.GetText("Key.Jump"));
+        Assert.Equal(2, reopened.GetInt("CurrentLevel"));
+        Assert.Empty(log.Lines);
+
+        // Opened by a reader that knows no text keys, the same text is an entry of the wrong type.
+        SettingsStore numbersOnly = SettingsStore.Open(_dir, log);
+        Assert.False(numbersOnly.Has("Key.Jump"));
+        Assert.Contains("not whole numbers (Key.Jump)", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_text_of_half_a_character_is_kept_as_written_for_its_reader_to_refuse_and_moving_it_aside_keeps_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = "{\"CurrentLevel\": 4, \"Key.Jump\": \"<Keyboard>/\\ud800\"}";
+        File.WriteAllText(SettingsPath, content);
+        var log = Log.Capturing();
+
+        SettingsStore store = SettingsStore.Open(_dir, log, key => key == "Key.Jump");
+        Assert.Equal("<Keyboard>/\\ud800", store.GetText("Key.Jump"));
+        store.MoveEntryAside("Key.Jump", "it names no key");
+
+        Assert.False(store.Has("Key.Jump"));
+        Assert.Equal(4, store.GetInt("CurrentLevel"));
+        Assert.Contains("'Key.Jump' = \"<Keyboard>/\\ud800\" is damaged: it names no key", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(Directory.GetFiles(_dir, "settings.json.damaged-*").Single()));
+    }
+
+    [Fact]
     public void Entries_of_the_wrong_type_are_dropped_and_the_rest_kept_with_a_copy_aside()
     {
         Directory.CreateDirectory(_dir);

@@ -45,7 +45,10 @@ internal sealed class LevelFixture : IDisposable
     public static LevelFixture StartOn(ulong seed, Engine.Settings.SettingsStore store, params string[] levels) => Open(seed, store, _ => { }, levels);
 
     /// <summary>As <see cref="Start(ulong, string[])"/>, with the run recorded into <paramref name="replay"/> from its first frame.</summary>
-    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => Open(seed, null, session => session.Record(replay), levels);
+    public static LevelFixture StartRecorded(ulong seed, Stream replay, params string[] levels) => StartRecorded(seed, replay, null, levels);
+
+    /// <summary>As <see cref="StartRecorded(ulong, Stream, string[])"/>, over a settings store the test filled first.</summary>
+    public static LevelFixture StartRecorded(ulong seed, Stream replay, Engine.Settings.SettingsStore? store, params string[] levels) => Open(seed, store, session => session.Record(replay), levels);
 
     private static LevelFixture Open(ulong seed, Engine.Settings.SettingsStore? store, Action<GameSession> beforeStart, string[] levels)
     {

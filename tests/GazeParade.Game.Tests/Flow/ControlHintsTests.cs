@@ -1,5 +1,7 @@
 using System.Numerics;
 using GazeParade.Engine.Input;
+using GazeParade.Engine.Settings;
+using GazeParade.Game.Player;
 using GazeParade.Game.Tests.Fixtures;
 using Xunit;
 
@@ -55,5 +57,22 @@ public class ControlHintsTests
 
         Assert.Equal(prompt, Screen.Text(game, "Tap To Start"));
         Assert.Equal(howTo, Screen.Text(game, "How To Play"));
+    }
+
+    [Fact]
+    public void The_hints_name_the_keys_the_player_chose_and_follow_a_rebinding_at_once()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetText(ControlBindings.SettingKey(ControlBindings.Keyboard, ControlBindings.Beams), "<Keyboard>/x");
+        using LevelFixture game = LevelFixture.StartOn(1, store, LevelJson.Make());
+        game.Send(Touch(Use.Keyboard));
+        game.Step();
+        Assert.Equal("hold X, aim with arrows or A D", Screen.Text(game, "How To Play"));
+
+        Assert.Null(game.Session.Controls.Rebind(ControlBindings.Keyboard, ControlBindings.Beams, "<Keyboard>/leftShift"));
+        game.Step();
+        Assert.Equal("hold left shift, aim with arrows or A D", Screen.Text(game, "How To Play"));
+        game.Send(Touch(Use.Gamepad));
+        Assert.Equal("hold A, aim with the stick", Screen.Text(game, "How To Play"));
     }
 }

@@ -19,6 +19,7 @@ public class FocusRingTests
     private const string Start = "start";
     private const string Settings = "settings";
     private const string AccessPage = "access page";
+    private const string ControlsPage = "controls page";
     private const string ResetQuestion = "reset question";
     private const string Wardrobe = "wardrobe";
     private const string Pause = "pause";
@@ -32,8 +33,9 @@ public class FocusRingTests
     private static readonly Dictionary<string, (string? Default, string[] Buttons)> Panels = new()
     {
         [Start] = (null, ["Settings Button", "Style Button", "Sound Toggle", "Music Toggle"]),
-        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Access", "Settings Reset", "Settings Done"]),
+        [Settings] = ("Settings Done", ["Settings Sound", "Settings Music", "Settings Motion", "Settings Edges", "Settings Access", "Settings Controls", "Settings Reset", "Settings Done"]),
         [AccessPage] = ("Settings Back", ["Settings Beams", "Settings Fight", "Settings Speed", "Settings Back"]),
+        [ControlsPage] = ("Controls Back", ["Controls Keyboard Beams", "Controls Keyboard Tap", "Controls Keyboard Pause", "Controls Keyboard Confirm", "Controls Gamepad Beams", "Controls Gamepad Tap", "Controls Gamepad Pause", "Controls Gamepad Confirm", "Controls Defaults", "Controls Back"]),
         [ResetQuestion] = ("Reset No", ["Reset Yes", "Reset No"]),
         [Wardrobe] = ("Wardrobe Done", OutfitButtons()),
         [Pause] = ("Play On Button", ["Play On Button"]),
@@ -62,6 +64,8 @@ public class FocusRingTests
     [InlineData(Settings, false)] // the start panel's buttons stay under the shade, never reached
     [InlineData(Settings, true)]
     [InlineData(AccessPage, true)] // in the main page's place on the same card: the main page's rows are gone
+    [InlineData(ControlsPage, false)] // two columns of rows, DEFAULTS and BACK under them
+    [InlineData(ControlsPage, true)]
     [InlineData(ResetQuestion, false)] // over the settings card: its rows are covered by the question's shade
     [InlineData(Wardrobe, true)] // the cards in two rows of three and DONE below
     [InlineData(Pause, false)] // the level's buttons are hidden under the pause screen
@@ -182,6 +186,8 @@ public class FocusRingTests
         game.Step((int)(FocusRing.RepeatDelay * 60f) - 2);
         Assert.Equal("Settings Reset", ring.Focused?.SceneObject.Name);
         game.Step(3);
+        Assert.Equal("Settings Controls", ring.Focused?.SceneObject.Name);
+        game.Step((int)(FocusRing.RepeatInterval * 60f) + 1);
         Assert.Equal("Settings Access", ring.Focused?.SceneObject.Name);
         game.Step((int)(FocusRing.RepeatInterval * 60f) + 1);
         Assert.Equal("Settings Edges", ring.Focused?.SceneObject.Name);
@@ -269,6 +275,10 @@ public class FocusRingTests
             case AccessPage:
                 Screen.Click(game, "Settings Button");
                 Screen.Click(game, "Settings Access");
+                break;
+            case ControlsPage:
+                Screen.Click(game, "Settings Button");
+                Screen.Click(game, "Settings Controls");
                 break;
             case ResetQuestion:
                 Screen.Click(game, "Settings Button");

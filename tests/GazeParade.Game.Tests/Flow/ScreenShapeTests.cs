@@ -70,7 +70,7 @@ public sealed class ScreenShapeTests
         Click(session, "Settings Access");
         Check(session, $"{width}x{height}, settings access page", texts, screens);
 
-        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Access Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Back" });
+        Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Back" });
     }
 
     private static void Click(GameSession session, string button)
@@ -78,6 +78,31 @@ public sealed class ScreenShapeTests
         UiButton target = session.World.FindByName(button)!.Get<UiButton>()!;
         Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, true), 1);
         Step(session, InputSnapshot.FromMouse(target.ScreenRect.Center, false), 2);
+    }
+
+    /// <summary>The controls page over the settings, a row waiting for a key and a message under the rows: each on the screen and clear of the others.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height)
+    {
+        using GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.Start();
+        var texts = new List<UiText>();
+        var screens = new HashSet<string>();
+        Step(session, new InputSnapshot(), 5);
+        UiButton gear = session.World.FindByName("Settings Button")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(gear.ScreenRect.Center, false), 2);
+        UiButton open = session.World.FindByName("Settings Controls")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(open.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(open.ScreenRect.Center, false), 2);
+        UiButton row = session.World.FindByName("Controls Gamepad Confirm")!.Get<UiButton>()!;
+        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, true), 1);
+        Step(session, InputSnapshot.FromMouse(row.ScreenRect.Center, false), 2);
+        Check(session, $"{width}x{height}, controls", texts, screens);
+
+        Assert.Subset(screens, new HashSet<string> { "Controls Keyboard", "Controls Gamepad", "Controls Keyboard Beams Caption", "Controls Gamepad Confirm Caption", "Controls Defaults Caption", "Controls Message", "Controls Back" });
     }
 
     private static void Step(GameSession session, InputSnapshot input, int frames)
