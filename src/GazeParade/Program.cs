@@ -80,8 +80,18 @@ public static class Program
             "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,
         };
-        RunRecording.Start(session, options);
-        int status = options.Headless ? RunHeadless(session, options) : WindowHost.Run(session, options, null);
+        int status;
+        if (options.Headless)
+        {
+            RunRecording.Start(session, options);
+            status = RunHeadless(session, options);
+        }
+        else
+        {
+            // The window starts the recording itself, with the level's composition, while it opens.
+            status = WindowHost.Run(session, options, null);
+        }
+
         session.EndRecording();
         return status;
     }

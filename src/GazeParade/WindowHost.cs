@@ -37,7 +37,10 @@ internal static class WindowHost
     /// <summary>The most recorded frames a replay plays between two drawn frames.</summary>
     private const int MaxReplayFramesPerDraw = 4;
 
-    /// <summary>Runs the window: the person plays, or, with <paramref name="replay"/>, a recorded run plays back at its own speed.</summary>
+    /// <summary>
+    /// Runs the window: the person plays, the run recorded as the options say, or, with <paramref name="replay"/>,
+    /// a recorded run plays back at its own speed.
+    /// </summary>
     public static int Run(GameSession session, Options options, ReplayPlayer? replay)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -66,17 +69,26 @@ internal static class WindowHost
             ProcessExit.Now(2);
         });
 
-        // The UI textures are made, the first level composed and the sound device opened on the thread pool
-        // while the window opens: without a sound device, looking for one takes a quarter of a second.
+        // The UI textures are made, the run's recording started, the first level composed and the sound device
+        // opened on the thread pool while the window opens: without a sound device, looking for one takes a quarter of a second.
         // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare();
-        Task composing = Task.Run(session.Start);
+        Task composing = Task.Run(() =>
+        {
+            if (replay == null)
+            {
+                RunRecording.Start(session, options);
+            }
+
+            session.Start();
+        });
         var audioMessages = new List<string>();
         Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
 
-        // Synthesising every sound takes a few hundred milliseconds too; the sounds start once it is done.
-        Task<Mixer>? building = options.Mute ? null : Task.Run(() => new Mixer());
+        // Synthesising every sound takes a few hundred milliseconds of a core: it begins once the first frame
+        // is on the screen, so that it does not slow the start on a busy machine; the sounds start once it is done.
+        Task<Mixer>? building = null;
         Raylib.SetConfigFlags(flags);
         int width = replay != null ? session.World.Screen.Width : options.Width;
         int height = replay != null ? session.World.Screen.Height : options.Height;
@@ -209,6 +221,11 @@ internal static class WindowHost
                 if (markFirstFrame && frames == 1)
                 {
                     ConsoleText.Out(FirstFrameMark);
+                }
+
+                if (building == null && !deviceUnopened && !audio.IsSilent)
+                {
+                    building = Task.Run(() => new Mixer());
                 }
 
                 stats?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency, (Stopwatch.GetTimestamp() - t1) * 1000.0 / Stopwatch.Frequency);

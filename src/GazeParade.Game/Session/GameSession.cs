@@ -63,7 +63,7 @@ public sealed class GameSession : IDisposable
         for (int i = 0; i < levels.Count; i++)
         {
             int index = i;
-            string name = Path.GetFileNameWithoutExtension(levels[i].File);
+            string name = Path.GetFileNameWithoutExtension(levels.FileName(i));
             world.Scenes.Add(new SceneDefinition(name, w => ComposeLevel(w, index)));
         }
     }

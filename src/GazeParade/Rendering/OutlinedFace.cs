@@ -104,31 +104,36 @@ internal sealed unsafe class OutlinedFace
     /// coverage of every texel within <paramref name="radius"/> of the glyph, found by passing the nearest
     /// glyph texel along the rows forward and back (a near-exact distance in two sweeps).
     /// </summary>
-    private static byte[] BakeOutline(ReadOnlySpan<byte> grayAlpha, int width, int height, float radius)
+    internal static byte[] BakeOutline(ReadOnlySpan<byte> grayAlpha, int width, int height, float radius)
     {
         int n = width * height;
         var nearestX = new int[n];
         var nearestY = new int[n];
         const int Far = 1 << 14;
-        for (int i = 0; i < n; i++)
+        for (int y = 0, i = 0; y < height; y++)
         {
-            bool inside = grayAlpha[2 * i + 1] >= 128;
-            nearestX[i] = inside ? i % width : -Far;
-            nearestY[i] = inside ? i / width : -Far;
+            for (int x = 0; x < width; x++, i++)
+            {
+                bool inside = grayAlpha[2 * i + 1] >= 128;
+                nearestX[i] = inside ? x : -Far;
+                nearestY[i] = inside ? y : -Far;
+            }
         }
 
         Sweep(nearestX, nearestY, width, height, forward: true);
         Sweep(nearestX, nearestY, width, height, forward: false);
 
         var texels = new byte[n * 2];
-        for (int i = 0; i < n; i++)
+        for (int y = 0, i = 0; y < height; y++)
         {
-            int x = i % width, y = i / width;
-            float dx = x - nearestX[i], dy = y - nearestY[i];
-            float grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            byte fill = grayAlpha[2 * i + 1];
-            texels[2 * i] = fill;
-            texels[2 * i + 1] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
+            for (int x = 0; x < width; x++, i++)
+            {
+                float dx = x - nearestX[i], dy = y - nearestY[i];
+                float grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                byte fill = grayAlpha[2 * i + 1];
+                texels[2 * i] = fill;
+                texels[2 * i + 1] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
+            }
         }
 
         return texels;
@@ -139,31 +144,59 @@ internal sealed unsafe class OutlinedFace
         int step = forward ? 1 : -1;
         for (int y = forward ? 0 : height - 1; y >= 0 && y < height; y += step)
         {
+            int row = y * width;
+            bool hasRowBefore = (uint)(y - step) < (uint)height;
+            int rowBefore = row - step * width;
             for (int x = forward ? 0 : width - 1; x >= 0 && x < width; x += step)
             {
+                int here = row + x;
+
+                // A glyph texel is its own nearest: nothing can be nearer.
+                if (nearestX[here] == x && nearestY[here] == y)
+                {
+                    continue;
+                }
+
                 // The neighbours already swept: behind on this row and the three on the row before.
-                Take(nearestX, nearestY, width, height, x, y, x - step, y);
-                Take(nearestX, nearestY, width, height, x, y, x - step, y - step);
-                Take(nearestX, nearestY, width, height, x, y, x, y - step);
-                Take(nearestX, nearestY, width, height, x, y, x + step, y - step);
+                bool hasBehind = (uint)(x - step) < (uint)width, hasAhead = (uint)(x + step) < (uint)width;
+                if (hasBehind)
+                {
+                    Take(nearestX, nearestY, x, y, here, here - step);
+                }
+
+                if (hasRowBefore)
+                {
+                    if (hasBehind)
+                    {
+                        Take(nearestX, nearestY, x, y, here, rowBefore + x - step);
+                    }
+
+                    Take(nearestX, nearestY, x, y, here, rowBefore + x);
+                    if (hasAhead)
+                    {
+                        Take(nearestX, nearestY, x, y, here, rowBefore + x + step);
+                    }
+                }
             }
         }
     }
 
-    private static void Take(int[] nearestX, int[] nearestY, int width, int height, int x, int y, int fromX, int fromY)
+    /// <summary>Texel <paramref name="here"/> at (<paramref name="x"/>, <paramref name="y"/>) takes the nearest glyph texel of <paramref name="there"/> when it is nearer than its own.</summary>
+    private static void Take(int[] nearestX, int[] nearestY, int x, int y, int here, int there)
     {
-        if ((uint)fromX >= (uint)width || (uint)fromY >= (uint)height)
+        int ownX = nearestX[here], ownY = nearestY[here];
+        int theirX = nearestX[there], theirY = nearestY[there];
+        if (theirX == ownX && theirY == ownY)
         {
             return;
         }
 
-        int here = y * width + x, there = fromY * width + fromX;
-        long hx = x - nearestX[here], hy = y - nearestY[here];
-        long tx = x - nearestX[there], ty = y - nearestY[there];
+        long hx = x - ownX, hy = y - ownY;
+        long tx = x - theirX, ty = y - theirY;
         if (tx * tx + ty * ty < hx * hx + hy * hy)
         {
-            nearestX[here] = nearestX[there];
-            nearestY[here] = nearestY[there];
+            nearestX[here] = theirX;
+            nearestY[here] = theirY;
         }
     }
 }

@@ -1,18 +1,22 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading.Tasks;
 
 namespace GazeParade.Game.Content.LevelFiles;
 
 /// <summary>
 /// The build list as level files: every <c>*.json</c> of one directory, in file-name order, so
-/// level-00.json is level index 0. Files are read once when loaded; <see cref="Reload"/> reads one again.
+/// level-00.json is level index 0. Files are read once when loaded, on the thread pool, so that a session
+/// opens (and the game's window starts opening) while they are parsed: what needs a file's contents waits
+/// for the reading, the count and the file names do not. <see cref="Reload"/> reads one again.
 /// </summary>
 public sealed class LevelLibrary
 {
     private readonly string[] _paths;
     private readonly LevelFileReadResult[] _files;
     private readonly LevelFileProblem[] _directoryProblems;
+    private readonly Task _reading;
 
     private LevelLibrary(string directory, string[] paths, LevelFileProblem[] directoryProblems)
     {
@@ -20,10 +24,13 @@ public sealed class LevelLibrary
         _paths = paths;
         _directoryProblems = directoryProblems;
         _files = new LevelFileReadResult[paths.Length];
-        for (int i = 0; i < paths.Length; i++)
+        _reading = paths.Length == 0 ? Task.CompletedTask : Task.Run(() =>
         {
-            _files[i] = LevelFileReader.ReadFile(paths[i]);
-        }
+            for (int i = 0; i < paths.Length; i++)
+            {
+                _files[i] = LevelFileReader.ReadFile(paths[i]);
+            }
+        });
     }
 
     private LevelLibrary(string directory, LevelFileReadResult[] files)
@@ -32,6 +39,7 @@ public sealed class LevelLibrary
         _paths = [];
         _directoryProblems = [];
         _files = files;
+        _reading = Task.CompletedTask;
     }
 
     /// <summary>The <c>levels</c> directory next to the game's assemblies, where the build copies the level files.</summary>
@@ -41,11 +49,14 @@ public sealed class LevelLibrary
     public string Directory { get; }
 
     /// <summary>What reading each file gave, by level index.</summary>
-    public IReadOnlyList<LevelFileReadResult> Files => _files;
+    public IReadOnlyList<LevelFileReadResult> Files => Read();
 
     public int Count => _files.Length;
 
-    public LevelFileReadResult this[int index] => _files[index];
+    public LevelFileReadResult this[int index] => Read()[index];
+
+    /// <summary>The file name of level <paramref name="index"/> (for levels made in code, the level's name), known before the file is read.</summary>
+    public string FileName(int index) => _paths.Length > 0 ? Path.GetFileName(_paths[index]) : _files[index].File;
 
     /// <summary>Finds and reads the level files of <paramref name="directory"/> (by default <see cref="DefaultDirectory"/>).</summary>
     public static LevelLibrary Load(string? directory = null)
@@ -91,7 +102,7 @@ public sealed class LevelLibrary
     public IReadOnlyList<LevelFileProblem> Validate()
     {
         var problems = new List<LevelFileProblem>(_directoryProblems);
-        foreach (LevelFileReadResult file in _files)
+        foreach (LevelFileReadResult file in Read())
         {
             problems.AddRange(file.Problems);
         }
@@ -109,8 +120,15 @@ public sealed class LevelLibrary
             return _files[index];
         }
 
-        _files[index] = LevelFileReader.ReadFile(_paths[index]);
+        Read()[index] = LevelFileReader.ReadFile(_paths[index]);
         return _files[index];
+    }
+
+    /// <summary>The files' results, once the reading begun at load is done.</summary>
+    private LevelFileReadResult[] Read()
+    {
+        _reading.GetAwaiter().GetResult();
+        return _files;
     }
 
     private static LevelFileProblem Problem(string directory, string message) => new(directory, 0, 0, "", message);
