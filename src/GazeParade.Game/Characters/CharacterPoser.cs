@@ -52,6 +52,7 @@ internal sealed class CharacterPoser : Behaviour
     // Which of the far frames this character is posed on: its walk phase spreads the characters evenly.
     private int _slot;
     private float _swirlTime;
+
     // The frame the joints last eased on; -1 before the first, which eases by one frame as any other.
     private long _easedFrame = -1;
 
