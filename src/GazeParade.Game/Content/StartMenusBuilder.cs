@@ -47,11 +47,15 @@ internal static class StartMenusBuilder
             Pressed = parts.Tap.AddValue,
         });
 
-        canvas.Add(new ControlHints { Hints = Hints(canvas, parts.Controls), Bindings = parts.Controls, Word = b => Hints(canvas, b) });
+        canvas.Add(new ControlHints { Bindings = parts.Controls, Word = (keys, options) => Hints(canvas, keys, options) });
     }
 
-    /// <summary>The hints, naming the beams' and the tap's keys as bound; starting and closing a hint stay on the level flow's own keys.</summary>
-    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys)
+    /// <summary>
+    /// The hints, naming the beams' and the tap's keys as bound and asking for what the options want; starting
+    /// and closing a hint stay on the level flow's own keys. A pointer's beams are always held and its aim is
+    /// always its own, so only the fight's words follow the options there.
+    /// </summary>
+    private static ControlHint[] Hints(SceneObject canvas, ControlBindings keys, ControlHintOptions options)
     {
         string beams = ControlBindings.Describe(keys.Path(ControlBindings.Keyboard, ControlBindings.Beams));
         string padBeams = ControlBindings.Describe(keys.Path(ControlBindings.Gamepad, ControlBindings.Beams));
@@ -63,12 +67,34 @@ internal static class StartMenusBuilder
         return
         [
             Hint(canvas, "Tap To Start", "TAP TO START", "SPACE TO START", "A TO START"),
-            Hint(canvas, "How To Play", "hold and slide to aim your beams", "hold " + small + ", aim with arrows or A D", "hold " + padBeams + ", aim with the stick"),
-            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", "HOLD " + beams + ", AIM\nWITH THE ARROWS", "HOLD " + padBeams + ", AIM\nWITH THE STICK"),
+            Hint(canvas, "How To Play", "hold and slide to aim your beams", HowToPlay(small, "arrows or A D", options), HowToPlay(padBeams, "the stick", options)),
+            Hint(canvas, "Laser Tutorial Text", "HOLD AND SLIDE\nTO AIM YOUR BEAMS", BeamHint(beams, "ARROWS", options), BeamHint(padBeams, "STICK", options)),
             Hint(canvas, "Laser Tutorial Tap", "tap to play", "press space to play", "press A to play"),
-            Hint(canvas, "Fight Tutorial Text", "TAP FAST\nTO WIN HIM OVER!", "PRESS " + tap + " FAST\nTO WIN HIM OVER!", "PRESS " + padTap + " FAST\nTO WIN HIM OVER!"),
+            Hint(canvas, "Fight Tutorial Text", options.SteadyFight ? "TAP TWICE A SECOND\nTO FILL THE BAR" : "TAP FAST\nTO WIN HIM OVER!", FightHint(tap, options), FightHint(padTap, options)),
         ];
     }
+
+    /// <summary>The start panel's line for a key or a pad button: hold it or press it for the beams, then aim or let the assist.</summary>
+    private static string HowToPlay(string key, string aimWith, ControlHintOptions options)
+    {
+        string beams = options.BeamsToggle ? "press " + key + ": beams on / off, " : "hold " + key + ", ";
+        return beams + (options.AimAssist ? "the beams find the boys" : "aim with " + aimWith);
+    }
+
+    /// <summary>The beam hint for a key or a pad button, in two lines.</summary>
+    private static string BeamHint(string key, string aimWith, ControlHintOptions options)
+    {
+        if (!options.BeamsToggle)
+        {
+            return options.AimAssist ? "HOLD " + key + " AND THE\nBEAMS FIND THE BOYS" : "HOLD " + key + ", AIM\nWITH THE " + aimWith;
+        }
+
+        return "PRESS " + key + ": BEAMS ON / OFF\n" + (options.AimAssist ? "THEY FIND THE BOYS" : "AIM WITH THE " + aimWith);
+    }
+
+    /// <summary>The fight hint for a key or a pad button: tap it fast, or hold it while the bar fills.</summary>
+    private static string FightHint(string key, ControlHintOptions options) =>
+        options.SteadyFight ? "HOLD " + key + "\nTO FILL THE BAR" : "PRESS " + key + " FAST\nTO WIN HIM OVER!";
 
     private static ControlHint Hint(SceneObject canvas, string name, string pointer, string keyboard, string gamepad) =>
         new(Find(canvas, name).Get<UiText>()!, pointer, keyboard, gamepad);
@@ -80,7 +106,8 @@ internal static class StartMenusBuilder
     {
         UiImage pill = UiKit.Image(parent, name, anchor, offset, new Vector2(140f, 50f), UiKit.Pill, UiKit.Ink.WithAlpha(0.75f));
         UiKit.Image(pill.SceneObject, name + " Icon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(36f, 36f), UiKit.Coin, UiKit.Gold);
-        UiText total = UiKit.Text(pill.SceneObject, name + " Total", Center, new Vector2(18f, 0f), new Vector2(90f, 44f), "0", 28f, Color.White);
+        // The total's box starts right of the icon's, so a long total set larger shrinks before it reaches the coin.
+        UiText total = UiKit.Text(pill.SceneObject, name + " Total", Center, new Vector2(22f, 0f), new Vector2(84f, 44f), "0", 28f, Color.White);
         pill.SceneObject.Add(new CoinTotal { Coins = coins, Text = total });
     }
 
@@ -116,7 +143,8 @@ internal static class StartMenusBuilder
         SceneObject panel = MenuRoot(canvas, "Wardrobe Panel", Color.Clear);
         UiImage sheet = UiKit.Image(panel, "Wardrobe Sheet", Bottom, new Vector2(0f, 285f), new Vector2(520f, 540f), UiKit.Rounded, UiKit.Card);
         SceneObject s = sheet.SceneObject;
-        UiKit.Text(s, "Wardrobe Title", Top, new Vector2(0f, -44f), new Vector2(300f, 60f), "STYLE", 46f, UiKit.Pink);
+        // The title keeps clear of the coin total in the corner; at a larger text size it is set smaller to fit.
+        UiKit.Text(s, "Wardrobe Title", Top, new Vector2(0f, -44f), new Vector2(200f, 60f), "STYLE", 46f, UiKit.Pink);
         CoinPill(s, "Wardrobe Coins", TopRight, new Vector2(-88f, -44f), parts.Coins);
         var cards = new OutfitCard[OutfitCatalog.All.Length];
         for (int i = 0; i < cards.Length; i++)
@@ -129,13 +157,14 @@ internal static class StartMenusBuilder
             UiKit.Image(c, "Dress Swatch", Center, new Vector2(0f, 36f), new Vector2(72f, 72f), UiKit.Circle, outfit.Dress);
             UiKit.Image(c, "Hair Swatch", Center, new Vector2(30f, 62f), new Vector2(30f, 30f), UiKit.Circle, outfit.Hair);
             UiKit.Text(c, "Outfit Name", Center, new Vector2(0f, -22f), new Vector2(150f, 30f), outfit.Name, 19f, UiKit.Ink);
-            UiImage coin = UiKit.Image(c, "Price Coin", Center, new Vector2(-38f, -56f), new Vector2(24f, 24f), UiKit.Coin, UiKit.Gold);
-            UiText status = UiKit.Text(c, "Outfit Status", Center, new Vector2(0f, -56f), new Vector2(140f, 32f), "", 24f, UiKit.Pink);
+            UiImage coin = UiKit.Image(c, "Price Coin", Center, OutfitCard.CoinAt, OutfitCard.CoinSize, UiKit.Coin, UiKit.Gold);
+            UiText status = UiKit.Text(c, "Outfit Status", Center, OutfitCard.WordAt, OutfitCard.WordSize, "", 24f, UiKit.Pink);
             cards[i] = new OutfitCard(card, status, coin);
         }
 
-        UiText message = UiKit.Text(s, "Wardrobe Message", Center, new Vector2(0f, -178f), new Vector2(480f, 34f), "", 24f, UiKit.Ink, bold: false);
-        UiButton done = UiKit.Button(s, "Wardrobe Done", Bottom, new Vector2(0f, 50f), new Vector2(220f, 68f), "DONE", UiKit.Mint, null, 34f);
+        // The line between the cards and DONE, clear of both.
+        UiText message = UiKit.Text(s, "Wardrobe Message", Center, new Vector2(0f, -176f), new Vector2(480f, 34f), "", 24f, UiKit.Ink, bold: false);
+        UiButton done = UiKit.Button(s, "Wardrobe Done", Bottom, new Vector2(0f, 42f), new Vector2(220f, 60f), "DONE", UiKit.Mint, null, 34f);
         var menu = new MenuPanel { Flow = flow, OpenButton = open, CloseButton = done };
         panel.Add(menu);
         panel.Add(new WardrobePanel

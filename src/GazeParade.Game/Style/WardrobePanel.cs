@@ -95,8 +95,7 @@ internal sealed class WardrobePanel : Behaviour
             OutfitCard card = Cards[i];
             bool owned = Wardrobe.Owns(i);
             bool worn = Wardrobe.Worn == i;
-            card.Status.Text = worn ? "WEARING" : owned ? "WEAR" : NumberText.Of(OutfitCatalog.All[i].Price);
-            card.PriceCoin.SceneObject.SetActive(!owned);
+            card.Show(worn ? "WEARING" : owned ? "WEAR" : NumberText.Of(OutfitCatalog.All[i].Price), !owned);
             card.Button.Color = worn ? WornColor : owned || Coins.TotalCoins >= OutfitCatalog.All[i].Price ? CardColor : LockedColor;
         }
     }

@@ -31,11 +31,7 @@ public static class GpuMesh
             Span<byte> colors = mesh.ColorsAs<byte>();
             for (int i = 0; i < vertexCount; i++)
             {
-                Vector4 c = Vector4.Clamp(geometry.Colors[i], Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-                colors[i * 4] = (byte)c.X;
-                colors[i * 4 + 1] = (byte)c.Y;
-                colors[i * 4 + 2] = (byte)c.Z;
-                colors[i * 4 + 3] = (byte)c.W;
+                WriteColor(geometry.Colors[i], colors.Slice(i * 4, 4));
             }
         }
 
@@ -47,5 +43,15 @@ public static class GpuMesh
 
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>A 0..1 colour as the four bytes of a Raylib vertex colour.</summary>
+    internal static void WriteColor(Vector4 color, Span<byte> rgba)
+    {
+        Vector4 c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        rgba[0] = (byte)c.X;
+        rgba[1] = (byte)c.Y;
+        rgba[2] = (byte)c.Z;
+        rgba[3] = (byte)c.W;
     }
 }

@@ -21,7 +21,14 @@ internal sealed class InstanceBatch
 
     public Matrix4x4[] Items => _items;
 
-    public void Clear() => Count = 0;
+    /// <summary>Whether every instance since the last clear is fully opaque, so blending would leave each pixel as drawn.</summary>
+    public bool IsOpaque { get; private set; } = true;
+
+    public void Clear()
+    {
+        Count = 0;
+        IsOpaque = true;
+    }
 
     /// <summary>Adds a row-vector world matrix with <paramref name="color"/> packed into its last column.</summary>
     public void Add(in Matrix4x4 world, Color color)
@@ -31,6 +38,7 @@ internal sealed class InstanceBatch
             Array.Resize(ref _items, _items.Length * 2);
         }
 
+        IsOpaque &= color.A >= 1f;
         ref Matrix4x4 m = ref _items[Count++];
         m = world;
         m.M14 = color.R;

@@ -33,15 +33,21 @@ public sealed class SceneRenderer : IDisposable
         MeshKind.Capsule, MeshKind.Sphere, MeshKind.Box, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Plane,
     };
 
+    // Every shadow disc is laid out in world space, so its one instance is the identity in the shadows' colour.
+    private static readonly Matrix4x4 s_shadowInstance = new(
+        1f, 0f, 0f, 0.05f,
+        0f, 1f, 0f, 0.04f,
+        0f, 0f, 1f, 0.12f,
+        0f, 0f, 0f, 0.32f);
+
     private readonly SceneShader _shader;
     private readonly SceneShader _glowShader;
     private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
-    private readonly Mesh _disc;
     private readonly Mesh _quad;
     private readonly Mesh _strip;
     private readonly Texture2D _glowTexture;
     private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount * DetailCount];
-    private readonly InstanceBatch _shadows = new(256);
+    private readonly ShadowBatch _shadows;
     private readonly InstanceBatch _solidParticles = new(512);
     private readonly InstanceBatch _glowParticles = new(256);
     private readonly InstanceBatch _beamHalos = new(16);
@@ -72,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
             _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount) == (int)MeshKind.Plane ? 8 : 256);
         }
 
-        _disc = GpuMesh.Upload(MeshGeometry.SoftDisc());
+        _shadows = new ShadowBatch(MeshGeometry.SoftDisc());
         _quad = GpuMesh.Upload(MeshGeometry.Quad());
         _strip = GpuMesh.Upload(MeshGeometry.Strip());
         _glowTexture = GlowTexture.Create();
@@ -112,7 +118,6 @@ public sealed class SceneRenderer : IDisposable
         // World radius at depth 1 to pixels on screen.
         float pixelsPerUnit = MathF.Abs(camera.Projection.M22) * Raylib.GetScreenHeight() * 0.5f;
         CollectMeshes(presentation.Meshes, frustum, camera.Position, forward, pixelsPerUnit);
-        CollectShadows(presentation.Shadows, frustum);
         CollectParticles(presentation.Particles, right, up, forward);
         CollectBeams(presentation.Lasers, camera.Position, right);
 
@@ -129,7 +134,7 @@ public sealed class SceneRenderer : IDisposable
 
         // See-through layers test against the scene's depth but do not write it, so their order is free.
         Rlgl.DisableDepthMask();
-        DrawInstances(_disc, _plainMaterial, _shadows);
+        DrawShadows(presentation.Shadows, frustum);
         DrawInstances(_quad, _plainMaterial, _solidParticles, twoSided: true);
 
         // A beam's coloured halo is painted over the scene so it shows on bright ground too; its core is added light.
@@ -167,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Raylib.UnloadMesh(_disc);
+        _shadows.Dispose();
         Raylib.UnloadMesh(_quad);
         Raylib.UnloadMesh(_strip);
         Raylib.UnloadTexture(_glowTexture);
@@ -223,9 +228,9 @@ public sealed class SceneRenderer : IDisposable
         DrawnMeshCount = meshes.Count - culled;
     }
 
-    private void CollectShadows(IReadOnlyList<BlobShadow> shadows, in Frustum frustum)
+    /// <summary>Draws the blob shadows in view, a full batch at a time.</summary>
+    private void DrawShadows(IReadOnlyList<BlobShadow> shadows, in Frustum frustum)
     {
-        _shadows.Clear();
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow shadow = shadows[i];
@@ -244,8 +249,15 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _shadows.Add(new Vector3(radius, 0f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, radius), centre, new EngineColor(0.05f, 0.04f, 0.12f, 0.32f));
+            if (_shadows.IsFull)
+            {
+                _shadows.Draw(_plainMaterial, s_shadowInstance);
+            }
+
+            _shadows.Add(centre, radius);
         }
+
+        _shadows.Draw(_plainMaterial, s_shadowInstance);
     }
 
     private void CollectParticles(IReadOnlyList<ParticleEffect> effects, Vector3 right, Vector3 up, Vector3 forward)
@@ -359,8 +371,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+
+        // An opaque sky blended over the clear colour is the sky itself; unblended, no pixel is read back first.
+        bool opaque = sky.Top.ToRaylib().A == 255 && sky.Horizon.ToRaylib().A == 255 && sky.Bottom.ToRaylib().A == 255;
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
         DrawSky(sky, viewProjection, forward);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
@@ -435,6 +456,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// Draws every batch of a material. A painted batch with no see-through instance goes unblended: blending a
+    /// fully opaque pixel leaves it as drawn, and the software rasteriser would read every pixel back for nothing.
+    /// </summary>
     private void DrawAll(SurfaceMaterial material)
     {
         for (int i = 0; i < s_drawOrder.Length; i++)
@@ -442,7 +467,18 @@ public sealed class SceneRenderer : IDisposable
             MeshKind kind = s_drawOrder[i];
             for (int detail = 0; detail < DetailCount; detail++)
             {
-                DrawInstances(_meshes[(int)kind * DetailCount + detail], _plainMaterial, Batch(kind, material, detail));
+                InstanceBatch batch = Batch(kind, material, detail);
+                bool unblended = material != SurfaceMaterial.Glow && batch.IsOpaque;
+                if (unblended)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+
+                DrawInstances(_meshes[(int)kind * DetailCount + detail], _plainMaterial, batch);
+                if (unblended)
+                {
+                    Rlgl.EnableColorBlend();
+                }
             }
         }
     }

@@ -32,7 +32,7 @@ internal sealed class SceneShader : IDisposable
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragWorld;
+        out vec3 fragFromEye;
 
         void main()
         {
@@ -48,8 +48,9 @@ internal sealed class SceneShader : IDisposable
             vec3 n = normalize((vertexNormal / scale2) * a);
 
             float wrap = dot(n, lightToward) * 0.5 + 0.5;
-            vec3 toEye = normalize(cameraPos - world.xyz);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * clamp(1.0 - n.y, 0.0, 1.0);
+            vec3 fromEye = world.xyz - cameraPos;
+            float facing = 1.0 - max(dot(n, -normalize(fromEye)), 0.0);
+            float rim = facing * facing * facing * clamp(1.0 - n.y, 0.0, 1.0);
             vec3 base = tint.rgb * vertexColor.rgb;
 
             // Ambient from the sky above is stronger than the bounce from below: round shapes read as round.
@@ -59,7 +60,8 @@ internal sealed class SceneShader : IDisposable
 
             fragColor = vec4(mix(base, lit, litAmount), tint.a * vertexColor.a);
             fragTexCoord = vertexTexCoord;
-            fragWorld = world.xyz;
+            // The offset from the eye is affine in the vertex, so its interpolation matches per-pixel world positions.
+            fragFromEye = fromEye;
             gl_Position = mvp * world;
         }
         """;
@@ -67,13 +69,11 @@ internal sealed class SceneShader : IDisposable
     private const string FragmentSource = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragWorld;
+        in vec3 fragFromEye;
 
         uniform sampler2D texture0;
-        uniform vec3 cameraPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float fogFades;
+        uniform vec3 fogTint;
+        uniform vec2 fogRamp;
 
         out vec4 finalColor;
 
@@ -84,9 +84,9 @@ internal sealed class SceneShader : IDisposable
         #else
             vec4 c = fragColor;
         #endif
-            float f = clamp((distance(fragWorld, cameraPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            // Added light fades into the fog; painted surfaces take the fog's colour.
-            c.rgb = mix(mix(c.rgb, fogColor, f), c.rgb * (1.0 - f), fogFades);
+            // The fog's share grows linearly with distance from its start to its end.
+            float f = clamp(length(fragFromEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            c.rgb = mix(c.rgb, fogTint, f);
             finalColor = c;
         }
         """;
@@ -97,9 +97,9 @@ internal sealed class SceneShader : IDisposable
     private readonly int _ambientColor;
     private readonly int _rimColor;
     private readonly int _litAmount;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _fogFades;
+    private readonly int _fogTint;
+    private readonly int _fogRamp;
+    private Vector3 _fogColor;
 
     /// <param name="textured">Whether the material's texture is sampled; without, every surface takes its vertex and instance colour alone.</param>
     public SceneShader(bool textured)
@@ -128,9 +128,8 @@ internal sealed class SceneShader : IDisposable
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         _rimColor = Raylib.GetShaderLocation(Shader, "rimColor");
         _litAmount = Raylib.GetShaderLocation(Shader, "litAmount");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _fogFades = Raylib.GetShaderLocation(Shader, "fogFades");
+        _fogTint = Raylib.GetShaderLocation(Shader, "fogTint");
+        _fogRamp = Raylib.GetShaderLocation(Shader, "fogRamp");
     }
 
     public Shader Shader { get; }
@@ -145,19 +144,25 @@ internal sealed class SceneShader : IDisposable
         SetVec3(_lightColor, light.Color.Rgb() * light.Intensity);
         SetVec3(_ambientColor, light.Ambient.Rgb());
         SetVec3(_rimColor, (light.Color.Rgb() + presentation.Sky.Horizon.Rgb()) * 0.18f);
-        SetVec3(_fogColor, light.FogColor.Rgb());
-        var range = new Vector2(light.FogStart, 1f / MathF.Max(light.FogEnd - light.FogStart, 1e-3f));
+        _fogColor = light.FogColor.Rgb();
+
+        // The fog's share is distance × x + y, so the pixel does one multiply-add in place of a subtract and a multiply.
+        float perUnit = 1f / MathF.Max(light.FogEnd - light.FogStart, 1e-3f);
+        var ramp = new Vector2(perUnit, -light.FogStart * perUnit);
         unsafe
         {
-            Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
         }
     }
 
-    /// <summary>Lit surfaces take the light; the fog tints painted surfaces or fades added light.</summary>
+    /// <summary>
+    /// Lit surfaces take the light. Painted surfaces take the fog's colour; added light fades into the fog, which
+    /// is the same blend toward black. Call after <see cref="SetFrame"/>.
+    /// </summary>
     public void SetPass(bool lit, bool additive)
     {
         SetFloat(_litAmount, lit ? 1f : 0f);
-        SetFloat(_fogFades, additive ? 1f : 0f);
+        SetVec3(_fogTint, additive ? Vector3.Zero : _fogColor);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Timing;
 using GazeParade.Engine.Ui;
+using GazeParade.Game.Content.Rig;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Session;
 using GazeParade.Game.Tests.Fixtures;
@@ -77,19 +78,27 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(ShapesAndTextSizes))]
     public void TheSettingsPanelFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
-        using GameSession session = LevelFixture.Shipped(7);
-        session.World.Screen.Resize(width, height);
-        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
-        session.Start();
+        using GameSession session = StartPanel(width, height, textSize, 0);
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
-        Step(session, new InputSnapshot(), 5);
         Click(session, "Settings Button");
         Check(session, $"{width}x{height}, text {textSize} %, settings", texts, screens);
         Click(session, "Settings Access");
         Check(session, $"{width}x{height}, text {textSize} %, settings access page", texts, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Settings Card", "Settings Music Caption", "Settings Motion Caption", "Settings Edges Caption", "Settings Text Caption", "Settings Access Caption", "Settings Controls Caption", "Settings Reset Caption", "Settings Done", "Settings Beams Caption", "Settings Fight Caption", "Settings Speed Caption", "Settings Aim Caption", "Settings Back" });
+    }
+
+    /// <summary>A shipped game on its start panel in a window of that shape, at that text size, with <paramref name="coins"/> saved.</summary>
+    private static GameSession StartPanel(int width, int height, int textSize, int coins)
+    {
+        GameSession session = LevelFixture.Shipped(7);
+        session.World.Screen.Resize(width, height);
+        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
+        session.World.Settings.SetInt(CoinCounter.TotalCoinsKey, coins);
+        session.Start();
+        Step(session, new InputSnapshot(), 5);
+        return session;
     }
 
     private static void Click(GameSession session, string button)
@@ -104,19 +113,57 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(ShapesAndTextSizes))]
     public void TheControlsPageFitsTheWindowAtEveryShape(int width, int height, int textSize)
     {
-        using GameSession session = LevelFixture.Shipped(7);
-        session.World.Screen.Resize(width, height);
-        session.World.Settings.SetInt(SettingsPanel.TextSizeKey, textSize);
-        session.Start();
+        using GameSession session = StartPanel(width, height, textSize, 0);
         var texts = new List<UiText>();
         var screens = new HashSet<string>();
-        Step(session, new InputSnapshot(), 5);
         Click(session, "Settings Button");
         Click(session, "Settings Controls");
         Click(session, "Controls Gamepad Confirm");
         Check(session, $"{width}x{height}, text {textSize} %, controls", texts, screens);
 
         Assert.Subset(screens, new HashSet<string> { "Controls Keyboard", "Controls Gamepad", "Controls Keyboard Beams Caption", "Controls Gamepad Confirm Caption", "Controls Defaults Caption", "Controls Message", "Controls Back" });
+    }
+
+    /// <summary>
+    /// The wardrobe, opened with the mouse from the start panel with a few coins: every card, price and
+    /// coin on the screen and clear of the others, then again with the line a locked outfit's press writes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TheWardrobeFitsTheWindowAtEveryShape(int width, int height, int textSize)
+    {
+        using GameSession session = StartPanel(width, height, textSize, 75);
+        var texts = new List<UiText>();
+        var screens = new HashSet<string>();
+        Click(session, "Style Button");
+        Check(session, $"{width}x{height}, text {textSize} %, wardrobe", texts, screens);
+        CoinsClear(session, $"{width}x{height}, text {textSize} %, wardrobe");
+        Click(session, "Outfit STAR QUEEN");
+        Check(session, $"{width}x{height}, text {textSize} %, wardrobe after a locked outfit", texts, screens);
+
+        Assert.Equal("You need 245 more coins", session.World.FindByName("Wardrobe Message")!.Get<UiText>()!.Text);
+        Assert.Subset(screens, new HashSet<string> { "Wardrobe Sheet", "Wardrobe Title", "Wardrobe Coins Icon", "Wardrobe Coins Total", "Outfit Name", "Outfit Status", "Price Coin", "Wardrobe Message", "Wardrobe Done Caption" });
+    }
+
+    /// <summary>Each coin drawn (beside a price, in a coin total) clear of every text drawn.</summary>
+    private static void CoinsClear(GameSession session, string where)
+    {
+        IReadOnlyList<UiElement> draw = session.World.Ui.DrawList;
+        for (int i = 0; i < draw.Count; i++)
+        {
+            if (draw[i] is not UiImage { Sprite: var sprite } coin || sprite != UiKit.Coin)
+            {
+                continue;
+            }
+
+            for (int j = 0; j < draw.Count; j++)
+            {
+                if (draw[j] is UiText { Text.Length: > 0 } text)
+                {
+                    Assert.False(Overlap(coin.ScreenRect, text.ScreenRect), $"{where}: the coin {coin.SceneObject.Parent!.Name} {coin.ScreenRect} and the text '{text.Text}' ({text.SceneObject.Name}, {text.ScreenRect}) overlap.");
+                }
+            }
+        }
     }
 
     private static void Step(GameSession session, InputSnapshot input, int frames)
