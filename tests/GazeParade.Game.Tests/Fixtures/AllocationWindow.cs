@@ -4,9 +4,10 @@ namespace GazeParade.Game.Tests.Fixtures;
 
 /// <summary>
 /// A stretch of the test's thread in which no garbage collection may run, for counting the bytes the thread
-/// allocates with <see cref="Bytes"/>. On a busy machine a collection set off by the runner's other threads can
-/// move this thread's count by up to one allocation block (about 8 KB) though the thread allocated nothing;
-/// holding collections off keeps the count to what the thread itself allocated.
+/// allocates with <see cref="Bytes"/>. On a busy machine a background collection, whichever thread set it off,
+/// can pause this thread inside the count, and that pause moves the count by up to one allocation block
+/// (about 8 KB) though the thread allocated nothing; holding collections off keeps the count to what the
+/// thread itself allocated.
 /// </summary>
 internal sealed class AllocationWindow : IDisposable
 {
