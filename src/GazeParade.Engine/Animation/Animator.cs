@@ -35,6 +35,11 @@ public sealed class Animator : Behaviour
     private float _speed = 1f;
     private bool _warnedNoController;
 
+    // Settled: the transitions were tried and none was taken, and no parameter has changed since. Until
+    // the state has played to _wakeAt (the nearest exit time not reached then) they would fail again.
+    private bool _settled;
+    private float _wakeAt;
+
     public Animator()
     {
     }
@@ -72,6 +77,7 @@ public sealed class Animator : Behaviour
             _previousTime = 0f;
             _fadeDuration = 0f;
             _fadeElapsed = 0f;
+            _settled = false;
         }
     }
 
@@ -125,7 +131,7 @@ public sealed class Animator : Behaviour
         int index = Resolve(id, AnimatorParameterKind.Bool);
         if (index >= 0)
         {
-            _values[index] = value;
+            Store(index, value);
         }
     }
 
@@ -146,7 +152,7 @@ public sealed class Animator : Behaviour
         int index = Resolve(id, AnimatorParameterKind.Trigger);
         if (index >= 0)
         {
-            _values[index] = true;
+            Store(index, true);
         }
     }
 
@@ -157,7 +163,7 @@ public sealed class Animator : Behaviour
         int index = Resolve(id, AnimatorParameterKind.Trigger);
         if (index >= 0)
         {
-            _values[index] = false;
+            Store(index, false);
         }
     }
 
@@ -170,6 +176,15 @@ public sealed class Animator : Behaviour
     }
 
     public bool IsTriggerSet(string name) => IsTriggerSet(ParameterId(name));
+
+    private void Store(int index, bool value)
+    {
+        if (_values[index] != value)
+        {
+            _values[index] = value;
+            _settled = false;
+        }
+    }
 
     private int Resolve(int id, AnimatorParameterKind kind)
     {
@@ -211,9 +226,14 @@ public sealed class Animator : Behaviour
         }
 
         float played = _stateTime / state.Length;
-        if (!TryTransitions(controller.AnyStateTransitions, played))
+        if (!_settled || !(played < _wakeAt))
         {
-            TryTransitions(controller.TransitionsByState[state.Index], played);
+            _settled = true;
+            _wakeAt = float.PositiveInfinity;
+            if (!TryTransitions(controller.AnyStateTransitions, played))
+            {
+                TryTransitions(controller.TransitionsByState[state.Index], played);
+            }
         }
 
         float step = deltaTime * _speed;
@@ -238,12 +258,15 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
+            // A consumed trigger or a taken transition changes what the next try sees; a match into the
+            // current state that consumes nothing finds the same next time.
             AnimatorCondition[] conditions = t.ConditionArray;
             for (int c = 0; c < conditions.Length; c++)
             {
                 if (conditions[c].Mode == AnimatorConditionMode.Triggered)
                 {
                     _values[conditions[c].ParameterIndex] = false;
+                    _settled = false;
                 }
             }
 
@@ -252,6 +275,7 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
+            _settled = false;
             Enter(t);
             return true;
         }
@@ -264,6 +288,7 @@ public sealed class Animator : Behaviour
         // The slack keeps summed frame times that land a hair short of the exit from costing a frame.
         if (t.ExitTime is float exitTime && played < exitTime - ExitTimeSlack)
         {
+            _wakeAt = MathF.Min(_wakeAt, exitTime - ExitTimeSlack);
             return false;
         }
 

@@ -29,8 +29,10 @@ namespace GazeParade.Engine.Cameras;
 /// </remarks>
 public sealed class Camera : Behaviour
 {
+    private const float DefaultFieldOfView = 60f;
+
     private readonly FrustumPlane[] _planes = new FrustumPlane[6];
-    private float _fieldOfView = 60f;
+    private float _fieldOfView = DefaultFieldOfView;
     private float _near = 0.3f;
     private float _far = 1000f;
     private bool _isMain = true;
@@ -45,7 +47,8 @@ public sealed class Camera : Behaviour
     private Vector3 _forward;
     private Vector3 _up;
     private Vector3 _screenRight;
-    private float _tanHalfHeight;
+    // Kept with the field of view: the camera moves on most frames, its field of view hardly ever.
+    private float _tanHalfHeight = TanHalf(DefaultFieldOfView);
     private float _tanHalfWidth;
     private float _width;
     private float _height;
@@ -73,6 +76,7 @@ public sealed class Camera : Behaviour
             }
 
             _fieldOfView = value;
+            _tanHalfHeight = TanHalf(value);
             _cached = false;
         }
     }
@@ -229,6 +233,8 @@ public sealed class Camera : Behaviour
         return main ?? first;
     }
 
+    private static float TanHalf(float fieldOfView) => MathF.Tan(fieldOfView * 0.5f * Rotations.DegToRad);
+
     private string Describe() => SceneObject == null ? "A camera" : $"The camera on '{SceneObject.Name}'";
 
     /// <summary>Recomputes the matrices when the object moved, a setting changed or the screen was resized.</summary>
@@ -266,7 +272,6 @@ public sealed class Camera : Behaviour
         _height = screen.Height;
         float near = _near;
         float far = MathF.Max(_far, near * 1.001f);
-        _tanHalfHeight = MathF.Tan(_fieldOfView * 0.5f * Rotations.DegToRad);
         _tanHalfWidth = _tanHalfHeight * screen.Aspect;
         _projection = new Matrix4x4(
             1f / _tanHalfWidth, 0f, 0f, 0f,

@@ -12,10 +12,17 @@ namespace GazeParade.Engine.Input;
 /// </remarks>
 public sealed class ButtonControl : InputControl
 {
-    internal ButtonControl(InputDevice device, string name)
+    internal ButtonControl(InputDevice device, string name, int index = 0)
         : base(device, name)
     {
+        Index = index;
     }
+
+    /// <summary>The button's place among its device's keys or buttons, as <see cref="Key"/> and <see cref="GamepadButton"/> number them.</summary>
+    internal int Index { get; }
+
+    /// <summary>True when the button went down or up in this frame.</summary>
+    internal bool HasEdges => PressCount > 0 || ReleaseCount > 0;
 
     public override InputControlType ControlType => InputControlType.Button;
 

@@ -5,23 +5,27 @@ public sealed class Gamepad : InputDevice
 {
     private readonly ButtonControl[] _buttons;
 
+    // As the keyboard's: the held buttons as last taken (none while unplugged) and whether any had an edge then.
+    private uint _held;
+    private bool _edges;
+
     internal Gamepad()
         : base("Gamepad", "Gamepad")
     {
         _buttons = new[]
         {
-            AddControl(new ButtonControl(this, "buttonSouth")),
-            AddControl(new ButtonControl(this, "buttonEast")),
-            AddControl(new ButtonControl(this, "start")),
-            AddControl(new ButtonControl(this, "dpadLeft")),
-            AddControl(new ButtonControl(this, "dpadRight")),
-            AddControl(new ButtonControl(this, "dpadUp")),
-            AddControl(new ButtonControl(this, "dpadDown")),
-            AddControl(new ButtonControl(this, "buttonWest")),
-            AddControl(new ButtonControl(this, "buttonNorth")),
-            AddControl(new ButtonControl(this, "leftShoulder")),
-            AddControl(new ButtonControl(this, "rightShoulder")),
-            AddControl(new ButtonControl(this, "select")),
+            AddControl(new ButtonControl(this, "buttonSouth", 0)),
+            AddControl(new ButtonControl(this, "buttonEast", 1)),
+            AddControl(new ButtonControl(this, "start", 2)),
+            AddControl(new ButtonControl(this, "dpadLeft", 3)),
+            AddControl(new ButtonControl(this, "dpadRight", 4)),
+            AddControl(new ButtonControl(this, "dpadUp", 5)),
+            AddControl(new ButtonControl(this, "dpadDown", 6)),
+            AddControl(new ButtonControl(this, "buttonWest", 7)),
+            AddControl(new ButtonControl(this, "buttonNorth", 8)),
+            AddControl(new ButtonControl(this, "leftShoulder", 9)),
+            AddControl(new ButtonControl(this, "rightShoulder", 10)),
+            AddControl(new ButtonControl(this, "select", 11)),
         };
         LeftStick = AddControl(new Vector2Control(this, "leftStick"));
     }
@@ -37,7 +41,8 @@ public sealed class Gamepad : InputDevice
 
     internal override bool ReadSnapshot(InputControl control, in InputSnapshot snapshot, out bool down)
     {
-        var button = (GamepadButton)System.Array.IndexOf(_buttons, control);
+        // The stick is no button: -1 reads as held by no snapshot.
+        var button = (GamepadButton)(control is ButtonControl pad ? pad.Index : -1);
         down = snapshot.GamepadConnected && snapshot.IsPadButtonDown(button);
         return snapshot.GamepadConnected && snapshot.WasPadButtonPressed(button);
     }
@@ -45,10 +50,20 @@ public sealed class Gamepad : InputDevice
     internal void Update(in InputSnapshot snapshot)
     {
         IsConnected = snapshot.GamepadConnected;
-        for (int i = 0; i < _buttons.Length; i++)
+        uint held = IsConnected ? snapshot.PadButtonBits : 0u;
+        if (_edges || (IsConnected && snapshot.HasPadPresses) || held != _held)
         {
-            var button = (GamepadButton)i;
-            _buttons[i].Set(IsConnected && snapshot.IsPadButtonDown(button), IsConnected && snapshot.WasPadButtonPressed(button) ? 1 : 0);
+            bool edges = false;
+            for (int i = 0; i < _buttons.Length; i++)
+            {
+                var button = (GamepadButton)i;
+                ButtonControl control = _buttons[i];
+                control.Set(IsConnected && snapshot.IsPadButtonDown(button), IsConnected && snapshot.WasPadButtonPressed(button) ? 1 : 0);
+                edges |= control.HasEdges;
+            }
+
+            _held = held;
+            _edges = edges;
         }
 
         LeftStick.Set(IsConnected ? snapshot.LeftStick : System.Numerics.Vector2.Zero);

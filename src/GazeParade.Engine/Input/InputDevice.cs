@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace GazeParade.Engine.Input;
 
@@ -22,10 +23,10 @@ public abstract class InputDevice
 
     public IReadOnlyList<InputControl> Controls => _controls;
 
-    /// <summary>Goes up whenever what a bound action reads from one of the controls changes, and on every press.</summary>
-    internal int ReadingVersion { get; private set; }
+    /// <summary>Goes up whenever what a bound action reads from one of the controls changes, and on every press; one count for all the devices of an input system.</summary>
+    internal StrongBox<long> Readings { get; set; } = new();
 
-    internal void NoteReadingChanged() => ReadingVersion++;
+    internal void NoteReadingChanged() => Readings.Value++;
 
     /// <summary>The control called <paramref name="name"/> (case ignored), or null.</summary>
     public InputControl? FindControl(string name)

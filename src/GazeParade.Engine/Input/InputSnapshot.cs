@@ -97,8 +97,14 @@ public struct InputSnapshot
 
     public readonly bool WasPadButtonPressed(GamepadButton button) => HasBit(_padPresses, (int)button, (int)LastPadButton);
 
+    /// <summary>The held keys, one bit per <see cref="Key"/>.</summary>
+    internal readonly ulong KeyBits => _keys;
+
     /// <summary>True when any key went down since the previous snapshot.</summary>
     internal readonly bool HasKeyPresses => _keyPresses != 0;
+
+    /// <summary>The held game-pad buttons, one bit per <see cref="GamepadButton"/>.</summary>
+    internal readonly uint PadButtonBits => _padButtons;
 
     /// <summary>True when any game-pad button went down since the previous snapshot.</summary>
     internal readonly bool HasPadPresses => _padPresses != 0;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Input;
@@ -15,6 +16,9 @@ public sealed class InputSystem
     private readonly List<InputAction> _enabledActions = new(32);
     private readonly List<InputAction> _evaluating = new(32);
     private readonly List<InputDevice> _devices;
+
+    // Read by every enabled action on every frame: one count the devices share, not a sum over them.
+    private readonly StrongBox<long> _readings = new();
     private InputSnapshot _snapshot;
 
     internal InputSystem(World world)
@@ -27,6 +31,10 @@ public sealed class InputSystem
         SimulatedTouchscreen = new Touchscreen("SimulatedTouchscreen", simulated: true);
         TouchSimulation = new TouchSimulation();
         _devices = new List<InputDevice> { Mouse, Keyboard, Touchscreen, SimulatedTouchscreen, Gamepad };
+        foreach (InputDevice device in _devices)
+        {
+            device.Readings = _readings;
+        }
     }
 
     public Mouse Mouse { get; }
@@ -61,19 +69,7 @@ public sealed class InputSystem
     internal Logging.Log Log => _world.Log;
 
     /// <summary>Goes up whenever what an action reads from any control changes, and on every press; equal, every reading is as it was.</summary>
-    internal long ReadingVersion
-    {
-        get
-        {
-            long version = 0;
-            for (int i = 0; i < _devices.Count; i++)
-            {
-                version += _devices[i].ReadingVersion;
-            }
-
-            return version;
-        }
-    }
+    internal long ReadingVersion => _readings.Value;
 
     /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one (its presses count once).</summary>
     public void Feed(in InputSnapshot snapshot) => _snapshot = snapshot;

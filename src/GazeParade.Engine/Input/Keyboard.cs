@@ -14,13 +14,18 @@ public sealed class Keyboard : InputDevice
 
     private readonly ButtonControl[] _keys;
 
+    // The held keys as the buttons last took them, and whether any of them went down or up then: with
+    // neither changed, every button would take the state it already has.
+    private ulong _held;
+    private bool _edges;
+
     internal Keyboard()
         : base("Keyboard", "Keyboard")
     {
         _keys = new ButtonControl[s_names.Length];
         for (int i = 0; i < _keys.Length; i++)
         {
-            _keys[i] = AddControl(new ButtonControl(this, s_names[i]));
+            _keys[i] = AddControl(new ButtonControl(this, s_names[i], i));
         }
     }
 
@@ -31,16 +36,27 @@ public sealed class Keyboard : InputDevice
 
     internal override bool ReadSnapshot(InputControl control, in InputSnapshot snapshot, out bool down)
     {
-        var key = (Key)System.Array.IndexOf(_keys, control);
+        var key = (Key)((ButtonControl)control).Index;
         down = snapshot.IsKeyDown(key);
         return snapshot.WasKeyPressed(key);
     }
 
     internal void Update(in InputSnapshot snapshot)
     {
+        if (!_edges && !snapshot.HasKeyPresses && snapshot.KeyBits == _held)
+        {
+            return;
+        }
+
+        bool edges = false;
         for (int i = 0; i < _keys.Length; i++)
         {
-            _keys[i].Set(snapshot.IsKeyDown((Key)i), snapshot.WasKeyPressed((Key)i) ? 1 : 0);
+            ButtonControl key = _keys[i];
+            key.Set(snapshot.IsKeyDown((Key)i), snapshot.WasKeyPressed((Key)i) ? 1 : 0);
+            edges |= key.HasEdges;
         }
+
+        _held = snapshot.KeyBits;
+        _edges = edges;
     }
 }

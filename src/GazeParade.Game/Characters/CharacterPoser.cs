@@ -10,9 +10,12 @@ namespace GazeParade.Game.Characters;
 /// <summary>
 /// Poses a character model every frame from its animator's state: walk cycle, idle sway, hypnotised
 /// wobble with a swirl over the head, lying in a pit, kneeling, cheering, crying. Each joint eases toward
-/// its pose, so state changes blend smoothly. The joints ease on every frame, but a part is only turned
-/// while the character is in the camera's view and when its joints moved since it was last turned, and
-/// a character far from the camera, a few pixels tall, is turned on every fourth frame only.
+/// its pose, so state changes blend smoothly. Only a character in the camera's view is posed, and a part
+/// is only turned when its joints moved since it was last turned; a character far from the camera, a few
+/// pixels tall, is posed on every fourth frame only. A character that was not posed for some frames eases
+/// by all of them at once when he is posed again, so he takes up the blend where it would be (after a
+/// quarter of a second or more away, at his pose). A character holding a still pose that his parts show
+/// costs nothing until his state changes.
 /// </summary>
 internal sealed class CharacterPoser : Behaviour
 {
@@ -39,6 +42,8 @@ internal sealed class CharacterPoser : Behaviour
 
     private const int FarPoseEvery = 4;
 
+    /// <summary>The most missed frames a late pose eases by; the blend is over by then.</summary>
+    private const int CatchUpFrames = 16;
 
     private CharacterRig _rig = null!;
     private Animator _animator = null!;
@@ -47,9 +52,17 @@ internal sealed class CharacterPoser : Behaviour
     // Which of the far frames this character is posed on: its walk phase spreads the characters evenly.
     private int _slot;
     private float _swirlTime;
+
+    // The frame the joints last eased on; -1 before the first, which eases by one frame as any other.
+    private long _easedFrame = -1;
+
+    // The state whose still pose the parts show (the girl's beams count), or none while he moves.
+    private bool _resting;
+    private int _restState;
+    private bool _restLaser;
     private float _legL, _legR, _armL, _armR, _armSpread, _headTilt, _lean, _lie, _drop, _bob, _twist;
 
-    // The joints as the parts show them; NaN until shown, and again once the character leaves the view.
+    // The joints as the parts show them; NaN until shown.
     private float _shownLegL = float.NaN, _shownLegR, _shownArmL, _shownArmR, _shownSpread, _shownTilt, _shownLean, _shownLie, _shownDrop, _shownBob, _shownTwist;
 
     public CharacterKind Kind { get; private set; }
@@ -63,12 +76,46 @@ internal sealed class CharacterPoser : Behaviour
 
     protected override void OnLateFrame()
     {
+        int state = _animator.CurrentStateId;
+        bool laser = Kind == CharacterKind.Girl && _animator.GetBool(AnimationParameters.Laser) && state != s_win && state != s_onTop;
+        if (_resting && state == _restState && laser == _restLaser)
+        {
+            return;
+        }
+
+        _resting = false;
         World world = LiveWorld;
         float dt = world.Time.DeltaTime;
-        int state = _animator.CurrentStateId;
+        bool swirl = state == s_hypno;
+
+        // A far character off his posing frame is not even tested for the view, unless his swirl spins.
+        Camera? camera = world.MainCamera;
+        Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
+        long frame = world.Time.FrameCount;
+        bool far = camera != null && Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
+        bool posing = !far || (frame + _slot) % FarPoseEvery == 0;
+        bool seen = (posing || swirl) && (camera == null || camera.IsVisible(new Bounds(centre, s_reach)));
+        if (posing && seen)
+        {
+            bool still = Pose(state, laser, frame, dt);
+            Apply();
+            if (still)
+            {
+                _resting = true;
+                _restState = state;
+                _restLaser = laser;
+            }
+        }
+
+        UpdateSwirl(swirl, seen, dt);
+    }
+
+    /// <summary>Eases the joints toward the pose of <paramref name="state"/> by the frames since they last eased; true when that pose does not move and they have reached it.</summary>
+    private bool Pose(int state, bool laser, long frame, float dt)
+    {
         float t = _animator.StateTime * MathF.Tau + _phase;
         float legL = 0f, legR = 0f, armL = 0f, armR = 0f, spread = 0.08f, tilt = 0f, lean = 0f, lie = 0f, drop = 0f, bob = 0f, twist = 0f;
-        bool swirl = false;
+        bool still = false;
 
         if (state == s_walk)
         {
@@ -97,12 +144,12 @@ internal sealed class CharacterPoser : Behaviour
             armL = -1.2f + wobble * 0.15f;
             armR = -1.2f - wobble * 0.15f;
             spread = 0.25f;
-            swirl = true;
         }
         else if (state == s_trap)
         {
             lie = 1f;
             armL = armR = -2.8f;
+            still = true;
         }
         else if (state == s_kneel)
         {
@@ -111,6 +158,7 @@ internal sealed class CharacterPoser : Behaviour
             armL = armR = -2.6f;
             spread = 0.4f;
             lean = 0.5f;
+            still = true;
         }
         else if (state == s_win || state == s_onTop)
         {
@@ -127,12 +175,14 @@ internal sealed class CharacterPoser : Behaviour
             armL = armR = -0.6f;
             spread = 1f;
             tilt = 0.3f;
+            still = true;
         }
         else if (state == s_crash)
         {
             lean = -0.35f;
             armL = armR = -1.6f;
             spread = 0.6f;
+            still = true;
         }
         else if (state == s_cast)
         {
@@ -148,8 +198,12 @@ internal sealed class CharacterPoser : Behaviour
             tilt = 0.35f;
             twist = JointTurns.Sin(t * 6f) * 0.15f;
         }
+        else
+        {
+            still = true;
+        }
 
-        if (Kind == CharacterKind.Girl && _animator.GetBool(AnimationParameters.Laser) && state != s_win && state != s_onTop)
+        if (laser)
         {
             // Fingers to the temples while the beams are on.
             armL = armR = -2.5f;
@@ -158,6 +212,21 @@ internal sealed class CharacterPoser : Behaviour
         }
 
         float k = MathF.Min(1f, 14f * dt);
+        long missed = _easedFrame < 0 ? 1 : Math.Min(frame - _easedFrame, CatchUpFrames);
+        if (missed > 1)
+        {
+            // Each missed frame would have taken the same share of what was left.
+            float left = 1f - k;
+            float stay = left;
+            for (long i = 1; i < missed; i++)
+            {
+                left *= stay;
+            }
+
+            k = 1f - left;
+        }
+
+        _easedFrame = frame;
         _legL += (legL - _legL) * k;
         _legR += (legR - _legR) * k;
         _armL += (armL - _armL) * k;
@@ -169,27 +238,9 @@ internal sealed class CharacterPoser : Behaviour
         _drop += (drop - _drop) * k;
         _bob += (bob - _bob) * k;
         _twist += (twist - _twist) * k;
-
-        // A far character off his posing frame is not even tested for the view, unless his swirl spins.
-        Camera? camera = world.MainCamera;
-        Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
-        bool far = camera != null && Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
-        bool posing = !far || (world.Time.FrameCount + _slot) % FarPoseEvery == 0;
-        bool seen = false;
-        if (posing || swirl)
-        {
-            seen = camera == null || camera.IsVisible(new Bounds(centre, s_reach));
-            if (!seen)
-            {
-                _shownLegL = float.NaN;
-            }
-            else if (posing)
-            {
-                Apply();
-            }
-        }
-
-        UpdateSwirl(swirl, seen, dt);
+        return still && !Moved(legL, _legL) && !Moved(legR, _legR) && !Moved(armL, _armL) && !Moved(armR, _armR)
+            && !Moved(spread, _armSpread) && !Moved(tilt, _headTilt) && !Moved(lean, _lean) && !Moved(lie, _lie)
+            && !Moved(drop, _drop) && !Moved(bob, _bob) && !Moved(twist, _twist);
     }
 
     /// <summary>Turns the parts whose joints moved since they were last turned; all of them after a NaN.</summary>
@@ -213,13 +264,13 @@ internal sealed class CharacterPoser : Behaviour
         if (spread || Moved(_shownArmL, _armL))
         {
             _shownArmL = _armL;
-            rig.ArmLeft.LocalRotation = JointTurns.YawPitchRoll(0f, _armL, -_armSpread);
+            rig.ArmLeft.LocalRotation = JointTurns.PitchRoll(_armL, -_armSpread);
         }
 
         if (spread || Moved(_shownArmR, _armR))
         {
             _shownArmR = _armR;
-            rig.ArmRight.LocalRotation = JointTurns.YawPitchRoll(0f, _armR, _armSpread);
+            rig.ArmRight.LocalRotation = JointTurns.PitchRoll(_armR, _armSpread);
         }
 
         _shownSpread = _armSpread;

@@ -34,6 +34,14 @@ internal static class JointTurns
         return new Quaternion(s, 0f, 0f, c);
     }
 
+    /// <summary>As <see cref="YawPitchRoll"/> without a yaw (an arm, swung and spread): one series fewer.</summary>
+    public static Quaternion PitchRoll(float pitch, float roll)
+    {
+        SinCosHalf(pitch, out float sp, out float cp);
+        SinCosHalf(roll, out float sr, out float cr);
+        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+    }
+
     /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/>: roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
     {

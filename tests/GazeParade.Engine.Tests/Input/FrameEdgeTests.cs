@@ -174,6 +174,60 @@ public sealed class FrameEdgeTests
         Assert.False(_drag.Triggered);
     }
 
+    /// <summary>
+    /// Key and pad-button frames: '_' up, 'X' held, 'c' pressed and let go between the frames, 'r' let go
+    /// and pressed again between them (held now), '.' no new snapshot, 'u' the pad unplugged while held;
+    /// per frame the button as "pressesreleases" and H when held. Frames that bring no change must still
+    /// end the edges of the frame before them.
+    /// </summary>
+    [Theory]
+    // A press held over frames that bring nothing new presses once and releases once.
+    [InlineData("XXX_", "10H 00H 00H 01")]
+    // A click between frames, then quiet frames: the click does not stay on the button.
+    [InlineData("c__", "11 00 00")]
+    // The same without new snapshots after the click.
+    [InlineData("c..", "11 00 00")]
+    // A held press let go and pressed again between two quiet-looking frames.
+    [InlineData("XrrX", "10H 11H 11H 00H")]
+    // Clicks one after another in frames whose held state never changes.
+    [InlineData("_cc_", "00 11 11 00")]
+    // Unplugging a held pad lets its buttons go; a keyboard has no plug and stays held.
+    [InlineData("XuX", "10H 01 10H", "10H 00H 00H")]
+    public void KeysAndPadButtonsTakeEveryEdgeOnceAndNoneOnQuietFrames(string frames, string expected, string? expectedKey = null)
+    {
+        var key = new List<string>();
+        var pad = new List<string>();
+        foreach (char frame in frames)
+        {
+            if (frame == '.')
+            {
+                _rig.World.Step(Engine.Timing.Time.FixedStep);
+            }
+            else
+            {
+                var snapshot = new InputSnapshot { GamepadConnected = frame != 'u' };
+                bool down = frame is 'X' or 'r' or 'u';
+                snapshot.SetKey(Key.Space, down);
+                snapshot.SetPadButton(GamepadButton.South, down);
+                if (frame is 'c' or 'r')
+                {
+                    snapshot.PressKey(Key.Space);
+                    snapshot.PressPadButton(GamepadButton.South);
+                }
+
+                _rig.Frame(snapshot);
+            }
+
+            key.Add(Reading(_rig.Input.Keyboard[Key.Space]));
+            pad.Add(Reading(_rig.Input.Gamepad[GamepadButton.South]));
+        }
+
+        Assert.Equal(expectedKey ?? expected, string.Join(' ', key));
+        Assert.Equal(expected, string.Join(' ', pad));
+    }
+
+    private static string Reading(ButtonControl button) => $"{button.PressCount}{button.ReleaseCount}{(button.IsPressed ? "H" : "")}";
+
     private static InputSnapshot Snapshot(char frame, ref bool held)
     {
         var at = new Vector2(50, 50);

@@ -50,6 +50,42 @@ public sealed class CharacterPoserTests
         Assert.NotEqual(stale, head.LocalRotation);
     }
 
+    [Theory]
+    // Kneeling in view: he reaches the kneel and holds it, his knees on the ground.
+    [InlineData("standOnKnees", false, -0.45f)]
+    // Lying in a pit in view: tipped onto his back, a little raised.
+    [InlineData("TrapLaying", false, 0.12f)]
+    // Told to kneel while out of view: on his first frame back he shows the kneel, not the sway he left.
+    [InlineData("standOnKnees", true, -0.45f)]
+    public void A_boy_holds_a_still_pose_and_leaves_it_when_his_state_changes(string trigger, bool awayMeanwhile, float modelHeight)
+    {
+        using LevelFixture level = LevelFixture.Start(3, LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f));
+        BoyBehavior boy = level.Level.Boys[0];
+        Vector3 seen = boy.SceneObject.Position;
+        SceneObject model = boy.SceneObject.FindInChildren("Model") ?? throw new Xunit.Sdk.XunitException("The boy has no model to pose.");
+        SceneObject leg = model.FindInChildren("LegL") ?? throw new Xunit.Sdk.XunitException("The boy has no left leg to pose.");
+        Engine.Animation.Animator animator = boy.SceneObject.Get<Engine.Animation.Animator>()!;
+        level.Step(10);
+        if (awayMeanwhile)
+        {
+            boy.SceneObject.Position = new Vector3(1f, 0f, -40f);
+        }
+
+        animator.SetTrigger(trigger);
+        level.Step(40);
+        boy.SceneObject.Position = seen;
+        level.Step();
+        Assert.Equal(modelHeight, model.LocalPosition.Y, 0.01f);
+        level.Step(30);
+        Quaternion still = leg.LocalRotation;
+        level.Step(5);
+        Assert.Equal(still, leg.LocalRotation);
+
+        animator.SetTrigger("Walk");
+        level.Step(2);
+        Assert.NotEqual(still, leg.LocalRotation);
+    }
+
     private static SceneObject Head(BoyBehavior boy) =>
         boy.SceneObject.FindInChildren("Model")?.FindInChildren("Head") ?? throw new Xunit.Sdk.XunitException("The boy has no head to pose.");
 }

@@ -23,6 +23,11 @@ public sealed class JointTurnsTests
 
         Assert.True(Math.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"{actual} is not {expected}");
         Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch).X, JointTurns.Pitch(pitch).X, 1e-6f);
+
+        // An arm has no yaw: its shorter form turns it as the library does.
+        Quaternion arm = Quaternion.CreateFromYawPitchRoll(0f, pitch, roll);
+        Quaternion armActual = JointTurns.PitchRoll(pitch, roll);
+        Assert.True(Math.Abs(Quaternion.Dot(arm, armActual)) > 1f - 1e-6f, $"{armActual} is not {arm}");
     }
 
     [Theory]
