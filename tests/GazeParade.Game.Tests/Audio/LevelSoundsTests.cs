@@ -39,13 +39,14 @@ public sealed class LevelSoundsTests
         public long SoundAllocations(int frames)
         {
             long total = 0;
+            using AllocationWindow window = AllocationWindow.Open();
             for (int i = 0; i < frames; i++)
             {
                 Level.Step();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = AllocationWindow.Bytes;
                 _sounds.Update(paused: i % 50 < 25);
                 Mixer.Render(_frame);
-                total += GC.GetAllocatedBytesForCurrentThread() - before;
+                total += AllocationWindow.Bytes - before;
             }
 
             return total;

@@ -90,7 +90,8 @@ public class TapFightTests
         {
             // Loops written out: a lambda for StepUntil would itself allocate inside the count.
             f.Press(f.ScreenCentre);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            using AllocationWindow window = AllocationWindow.Open();
+            long before = AllocationWindow.Bytes;
             for (int i = 0; i < 600 && PlayerState.State != GameState.Recruiting; i++)
             {
                 f.Step();
@@ -109,7 +110,7 @@ public class TapFightTests
                 f.Step();
             }
 
-            allocated[fight] = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated[fight] = AllocationWindow.Bytes - before;
             Assert.False(f.Level.TapButton.SceneObject.ActiveSelf);
             Assert.Equal(fight + 1, f.Level.Crowd.Boys.Count);
         }
