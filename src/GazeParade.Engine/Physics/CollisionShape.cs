@@ -63,6 +63,12 @@ public abstract class CollisionShape : Behaviour
             }
 
             _entersTriggers = value;
+            // Room for the volumes a body is in at once, made now rather than on its first step into one in play.
+            if (value && VolumesInside.Length == 0)
+            {
+                VolumesInside = new CollisionShape[4];
+            }
+
             if (ShapeIndex >= 0)
             {
                 World?.Physics.NoteBodyChanged(this);

@@ -31,6 +31,8 @@ internal static class GirlBuilder
         var slots = new SceneObject("Slots");
         slots.SetParent(girl);
         int slotCount = level.RecruitableBoys + 3;
+        // Room for every boy who can join, so the crowd's list does not grow while she walks.
+        crowd._boys.Capacity = slotCount;
         for (int i = 0; i < slotCount; i++)
         {
             // Four abreast, a metre apart: standing boys are obstacles, and joining boys must fit between them.
