@@ -78,6 +78,9 @@ public sealed class SettingsStore
     /// <summary>The text values, by key.</summary>
     public IReadOnlyDictionary<string, string> Texts => _texts;
 
+    /// <summary>Goes up with every change of a value, so a reader can keep what it made of them until the next.</summary>
+    public int Revision { get; private set; }
+
     public bool Has(string key) => _values.ContainsKey(key) || _texts.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int value) ? value : defaultValue;
@@ -286,6 +289,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        Revision++;
         if (_path == null || _writeFailed)
         {
             return;

@@ -16,9 +16,10 @@ namespace GazeParade.Engine.Ui;
 /// It runs after the pointer and before the input actions, so a key it used reaches no action. The ring
 /// shows once one of its keys or pad buttons is used and hides at a pointer press; while hidden, the
 /// first direction only shows it, the confirm keys press as ever, and the keys that press only a
-/// showing ring (Space, which also fires the beams) only show it. A panel that opens puts the focus on its default button (none: its own tap
-/// keeps the confirm keys until a direction picks a button). Only fresh presses count, so a key held as a
-/// panel opens presses and moves nothing; a held direction repeats after <see cref="RepeatDelay"/>.
+/// showing ring (Space, which also fires the beams) only show it. A panel that opens puts the focus on
+/// its default button (none: its own tap keeps the confirm keys until a direction picks a button). Only
+/// fresh presses count, so a key held as a panel opens presses and moves nothing; a held direction
+/// repeats after <see cref="RepeatDelay"/>.
 /// </remarks>
 public sealed class FocusRing
 {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Scene;
+using GazeParade.Engine.Settings;
 using GazeParade.Game.Player;
 
 namespace GazeParade.Game.Flow;
@@ -15,6 +16,7 @@ internal sealed class ControlHints : Behaviour
 {
     private IReadOnlyList<ControlHint> _hints = [];
     private ControlHintOptions? _wordedFor;
+    private int _readAt;
     private InputDevice? _shownFor;
     private bool _shown;
     private Action? _reword;
@@ -37,13 +39,19 @@ internal sealed class ControlHints : Behaviour
 
     protected override void OnFrame()
     {
-        // Three saved integers read a frame; the texts are built again only when one of them, or a binding, changed.
-        ControlHintOptions options = ControlHintOptions.Of(LiveWorld.Settings);
-        if (_wordedFor != options)
+        // The options are read again only when a saved value changed; the texts are built again only when
+        // one of the options, or a binding, did.
+        SettingsStore settings = LiveWorld.Settings;
+        if (_wordedFor == null || settings.Revision != _readAt)
         {
-            _hints = Word(Bindings, options);
-            _wordedFor = options;
-            _shown = false;
+            _readAt = settings.Revision;
+            ControlHintOptions options = ControlHintOptions.Of(settings);
+            if (_wordedFor != options)
+            {
+                _hints = Word(Bindings, options);
+                _wordedFor = options;
+                _shown = false;
+            }
         }
 
         InputSystem input = LiveWorld.Input;
