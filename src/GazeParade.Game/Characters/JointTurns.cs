@@ -37,10 +37,19 @@ internal static class JointTurns
     /// <summary>As <see cref="YawPitchRoll"/> without a yaw (an arm, swung and spread): one series fewer.</summary>
     public static Quaternion PitchRoll(float pitch, float roll)
     {
-        SinCosHalf(pitch, out float sp, out float cp);
         SinCosHalf(roll, out float sr, out float cr);
-        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+        return PitchRoll(pitch, sr, cr);
     }
+
+    /// <summary>As <see cref="PitchRoll(float, float)"/> with the roll given by <see cref="HalfTurn"/>: an arm's spread holds while the arm swings.</summary>
+    public static Quaternion PitchRoll(float pitch, float halfRollSin, float halfRollCos)
+    {
+        SinCosHalf(pitch, out float sp, out float cp);
+        return new Quaternion(sp * halfRollCos, -sp * halfRollSin, cp * halfRollSin, cp * halfRollCos);
+    }
+
+    /// <summary>Sine and cosine of half <paramref name="angle"/>, as the turns above take them.</summary>
+    public static void HalfTurn(float angle, out float sin, out float cos) => SinCosHalf(angle, out sin, out cos);
 
     /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/>: roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)

@@ -31,6 +31,25 @@ public sealed class JointTurnsTests
     }
 
     [Theory]
+    // A walking stride under a boy's spread.
+    [InlineData(0.61f, 0.08f)]
+    // Arms over the head, spread wide.
+    [InlineData(-2.7f, 0.5f)]
+    // Hands crossed in front (a negative spread).
+    [InlineData(-2.2f, -0.3f)]
+    public void A_negated_swing_or_spread_gives_the_mirrored_turn_to_the_last_bit(float pitch, float roll)
+    {
+        // The poser turns the right leg, and the left arm's spread, from the other side's sines.
+        Quaternion leg = JointTurns.Pitch(pitch);
+        Assert.Equal(new Quaternion(-leg.X, 0f, 0f, leg.W), JointTurns.Pitch(-pitch));
+        Assert.True(float.IsNegative(JointTurns.Pitch(-pitch).X) != float.IsNegative(leg.X));
+
+        JointTurns.HalfTurn(roll, out float sin, out float cos);
+        Assert.Equal(JointTurns.PitchRoll(pitch, -roll), JointTurns.PitchRoll(pitch, -sin, cos));
+        Assert.Equal(JointTurns.PitchRoll(pitch, roll), JointTurns.PitchRoll(pitch, sin, cos));
+    }
+
+    [Theory]
     // Within the first turn, at its ends and far along a cycle that has run for a minute.
     [InlineData(0.4f)]
     [InlineData(-3.1f)]
