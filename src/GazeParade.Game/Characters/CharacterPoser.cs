@@ -311,7 +311,7 @@ internal sealed class CharacterPoser : Behaviour
         if (twist || Moved(_shownTilt, _headTilt))
         {
             _shownTilt = _headTilt;
-            rig.Head.LocalRotation = JointTurns.YawPitchRoll(_twist, 0f, _headTilt);
+            rig.Head.LocalRotation = JointTurns.YawRoll(_twist, _headTilt);
         }
 
         _shownTwist = _twist;
@@ -321,7 +321,7 @@ internal sealed class CharacterPoser : Behaviour
             // Lying in a pit: the root is turned sideways by the trap, the model tips over onto its back.
             _shownLean = _lean;
             float lieAngle = -_lie * MathF.PI * 0.5f;
-            rig.Model.LocalRotation = JointTurns.YawPitchRoll(_twist * 0.3f, _lean + lieAngle, 0f);
+            rig.Model.LocalRotation = JointTurns.YawPitch(_twist * 0.3f, _lean + lieAngle);
         }
 
         if (lie || Moved(_shownBob, _bob) || Moved(_shownDrop, _drop))
