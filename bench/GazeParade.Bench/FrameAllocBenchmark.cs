@@ -2,14 +2,16 @@ using System;
 using System.Collections.Generic;
 using GazeParade.Bench.Levels;
 using GazeParade.Game.Flow;
+using GazeParade.Testing;
 
 namespace GazeParade.Bench;
 
 /// <summary>
 /// Bytes allocated per frame over whole shipped levels played by the built-in player, from the frame after
 /// the level's scene was composed and its first frame run, to the win panel. Each level is played once
-/// untimed first, so the count holds no JIT or first-use allocations. The frames that allocate are listed
-/// on stderr with the game state, to find the code. Then the same levels are played over and over for
+/// untimed first, so the count holds no JIT or first-use allocations. The level is played inside an
+/// <see cref="AllocationWindow"/>, so a collection's pause cannot move a frame's count. The frames that
+/// allocate are listed on stderr with the game state, to find the code. Then the same levels are played over and over for
 /// <see cref="CollectionFrames"/> frames, counting the gen-0 collections that came during frames; each
 /// level is loaded and then fully collected first, so its loading leaves no garbage for a frame to sweep.
 /// </summary>
@@ -44,23 +46,26 @@ public sealed class FrameAllocBenchmark : IBenchmark
             run.Step();
             long total = 0;
             int frames = 0, allocating = 0, listed = 0;
-            while (!run.Won && !run.Lost && frames < AutoplayRun.MaxFrames)
+            using (AllocationWindow.Open())
             {
-                GameState state = PlayerState.State;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                run.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                frames++;
-                if (bytes == 0)
+                while (!run.Won && !run.Lost && frames < AutoplayRun.MaxFrames)
                 {
-                    continue;
-                }
+                    GameState state = PlayerState.State;
+                    long before = AllocationWindow.Bytes;
+                    run.Step();
+                    long bytes = AllocationWindow.Bytes - before;
+                    frames++;
+                    if (bytes == 0)
+                    {
+                        continue;
+                    }
 
-                total += bytes;
-                allocating++;
-                if (listed++ < ListedFrames)
-                {
-                    Console.Error.WriteLine($"{Name}: level-{index:00} frame {frames} ({state} -> {PlayerState.State}): {bytes} B");
+                    total += bytes;
+                    allocating++;
+                    if (listed++ < ListedFrames)
+                    {
+                        Console.Error.WriteLine($"{Name}: level-{index:00} frame {frames} ({state} -> {PlayerState.State}): {bytes} B");
+                    }
                 }
             }
 
