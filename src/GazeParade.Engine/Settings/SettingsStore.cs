@@ -32,8 +32,13 @@ public sealed class SettingsStore
     // Texts such as "<Keyboard>/x" stay readable for a player who edits the file by hand.
     private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
+    /// <summary>Keys of each kind the store has room for from the start: more than the game keeps.</summary>
+    private const int Room = 64;
+
+    // Sorted lists with room made at open, so keeping a key for the first time in play (a hint seen) allocates
+    // nothing; writing the file still does.
+    private readonly SortedList<string, int> _values = new(Room, StringComparer.Ordinal);
+    private readonly SortedList<string, string> _texts = new(Room, StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
     private readonly Func<string, bool>? _isTextKey;

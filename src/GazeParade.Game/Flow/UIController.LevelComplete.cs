@@ -9,6 +9,9 @@ namespace GazeParade.Game.Flow;
 /// <summary>The level-complete effect of the win screen.</summary>
 public sealed partial class UIController
 {
+    // Made with the controller, so the level's win allocates no routine; a second win, whose effect runs beside the first, makes its own.
+    private IEnumerator<Wait>? _levelCompleted;
+
     /// <summary>After a pause, fades the overlay in, shows the completed container, lights the stars one by one, then shows the buttons.</summary>
     private IEnumerator<Wait> EffectLevelCompleted()
     {
