@@ -28,6 +28,7 @@ internal sealed class AppEventFile : IAppEventSink
     public const long DefaultMaxFileBytes = 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
     private readonly Log _log;
     private readonly long _maxBytes;
     private bool _failed;
@@ -40,6 +41,7 @@ internal sealed class AppEventFile : IAppEventSink
         Path = path;
         _log = log;
         _maxBytes = maxBytes;
+        _writer = new Utf8JsonWriter(_line);
     }
 
     public string Path { get; }
@@ -52,11 +54,9 @@ internal sealed class AppEventFile : IAppEventSink
         }
 
         _line.Clear();
-        using (var writer = new Utf8JsonWriter(_line))
-        {
-            Write(writer, appEvent);
-        }
-
+        _writer.Reset(_line);
+        Write(_writer, appEvent);
+        _writer.Flush();
         _line.Write("\n"u8);
         try
         {
@@ -66,7 +66,8 @@ internal sealed class AppEventFile : IAppEventSink
                 File.Move(Path, Path + ".1", overwrite: true);
             }
 
-            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
+            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             if (stream.CanSeek && stream.Length > 0)
             {
                 stream.Seek(-1, SeekOrigin.End);
