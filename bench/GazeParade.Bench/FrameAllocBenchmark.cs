@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using GazeParade.Bench.Levels;
 using GazeParade.Game.Flow;
 using GazeParade.Testing;
@@ -8,10 +9,12 @@ namespace GazeParade.Bench;
 
 /// <summary>
 /// Bytes allocated per frame over whole shipped levels played by the built-in player, from the frame after
-/// the level's scene was composed and its first frame run, to the win panel. Each level is played once
-/// untimed first, so the count holds no JIT or first-use allocations. The level is played inside an
-/// <see cref="AllocationWindow"/>, so a collection's pause cannot move a frame's count. The frames that
-/// allocate are listed on stderr with the game state, to find the code. Then the same levels are played over and over for
+/// the level's scene was composed and its first frame run, to the win panel: once with nothing kept on
+/// disk, and once with the saves, app events and log in a data directory, as the game keeps them (each play
+/// gets a fresh directory, so the hints are new to it). Each level is played once untimed first, so the
+/// count holds no JIT or first-use allocations. The level is played inside an <see cref="AllocationWindow"/>,
+/// so a collection's pause cannot move a frame's count. The frames that allocate are listed on stderr with
+/// the game state, to find the code. Then the same levels are played over and over for
 /// <see cref="CollectionFrames"/> frames, counting the gen-0 collections that came during frames; each
 /// level is loaded and then fully collected first, so its loading leaves no garbage for a frame to sweep.
 /// </summary>
@@ -29,18 +32,39 @@ public sealed class FrameAllocBenchmark : IBenchmark
     public IEnumerable<BenchFigure> Run()
     {
         var figures = new List<BenchFigure>();
-        foreach (int index in s_levels)
+        foreach (bool onDisk in new[] { false, true })
         {
-            using (AutoplayRun warmup = AutoplayRun.Load(index))
+            foreach (int index in s_levels)
+            {
+                CountLevel(index, onDisk, figures);
+            }
+        }
+
+        if (CollectionsOverFrames() is int collections)
+        {
+            figures.Add(new BenchFigure($"levels 00 and 11 played over and over, gen-0 collections in {CollectionFrames:N0} frames", collections, "", 0));
+        }
+
+        return figures;
+    }
+
+    /// <summary>Plays level <paramref name="index"/> to its win twice, counting the second play's bytes frame by frame.</summary>
+    private void CountLevel(int index, bool onDisk, List<BenchFigure> figures)
+    {
+        string level = $"level-{index:00}", setup = onDisk ? ", saves, events and log on disk" : "";
+        string? warmupData = FreshDirectory(onDisk), data = FreshDirectory(onDisk);
+        try
+        {
+            using (AutoplayRun warmup = AutoplayRun.Load(index, dataDirectory: warmupData))
             {
                 if (warmup.PlayToWin() < 0)
                 {
-                    Console.Error.WriteLine($"{Name}: level-{index:00}: the built-in player did not win it.");
-                    continue;
+                    Console.Error.WriteLine($"{Name}: {level}{setup}: the built-in player did not win it.");
+                    return;
                 }
             }
 
-            using AutoplayRun run = AutoplayRun.Load(index);
+            using AutoplayRun run = AutoplayRun.Load(index, dataDirectory: data);
 
             // The level's first frame calls every behaviour's first-frame hook: part of loading it.
             run.Step();
@@ -64,27 +88,35 @@ public sealed class FrameAllocBenchmark : IBenchmark
                     allocating++;
                     if (listed++ < ListedFrames)
                     {
-                        Console.Error.WriteLine($"{Name}: level-{index:00} frame {frames} ({state} -> {PlayerState.State}): {bytes} B");
+                        Console.Error.WriteLine($"{Name}: {level}{setup}, frame {frames} ({state} -> {PlayerState.State}): {bytes} B");
                     }
                 }
             }
 
             if (!run.Won)
             {
-                Console.Error.WriteLine($"{Name}: level-{index:00}: the built-in player did not win it the second time.");
-                continue;
+                Console.Error.WriteLine($"{Name}: {level}{setup}: the built-in player did not win it the second time.");
+                return;
             }
 
-            figures.Add(new BenchFigure($"level-{index:00} autoplay, bytes allocated per frame ({frames} frames)", total / (double)frames, "B", 0.5));
-            figures.Add(new BenchFigure($"level-{index:00} autoplay, frames that allocated", allocating, "frames", 0));
+            figures.Add(new BenchFigure($"{level} autoplay{setup}, bytes allocated per frame ({frames} frames)", total / (double)frames, "B", 0.5));
+            figures.Add(new BenchFigure($"{level} autoplay{setup}, frames that allocated", allocating, "frames", 0));
         }
-
-        if (CollectionsOverFrames() is int collections)
+        finally
         {
-            figures.Add(new BenchFigure($"levels 00 and 11 played over and over, gen-0 collections in {CollectionFrames:N0} frames", collections, "", 0));
+            Remove(warmupData);
+            Remove(data);
         }
+    }
 
-        return figures;
+    private static string? FreshDirectory(bool onDisk) => onDisk ? Directory.CreateTempSubdirectory("gp-frame-alloc-").FullName : null;
+
+    private static void Remove(string? directory)
+    {
+        if (directory != null)
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 
     /// <summary>Gen-0 collections during <see cref="CollectionFrames"/> autoplay frames; null when a level was not won.</summary>
