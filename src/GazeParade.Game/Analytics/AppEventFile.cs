@@ -58,16 +58,18 @@ internal sealed class AppEventFile : IAppEventSink
         Write(_writer, appEvent);
         _writer.Flush();
         _line.Write("\n"u8);
+        FileStream? stream = null;
         try
         {
-            var file = new FileInfo(Path);
-            if (file.Exists && file.Length > 0 && file.Length + _line.WrittenCount > _maxBytes)
+            // The open file gives its length, so an event needs no look at the file first.
+            stream = Open();
+            if (stream.CanSeek && stream.Length > 0 && stream.Length + _line.WrittenCount > _maxBytes)
             {
+                stream.Dispose();
                 File.Move(Path, Path + ".1", overwrite: true);
+                stream = Open();
             }
 
-            // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
-            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             if (stream.CanSeek && stream.Length > 0)
             {
                 stream.Seek(-1, SeekOrigin.End);
@@ -84,7 +86,14 @@ internal sealed class AppEventFile : IAppEventSink
             _failed = true;
             _log.Warning($"App events cannot be written to '{Path}' ({e.Message}); the app events of this session are lost.");
         }
+        finally
+        {
+            stream?.Dispose();
+        }
     }
+
+    // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
+    private FileStream Open() => new(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 
     private static void Write(Utf8JsonWriter writer, AppEvent appEvent)
     {
