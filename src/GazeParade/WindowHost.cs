@@ -122,18 +122,32 @@ internal static class WindowHost
             fullScreen.Enter();
         }
 
-        var scene = new SceneRenderer();
         composing.GetAwaiter().GetResult();
         GameSession session = opening.Result;
         World world = session.World;
         using X11Clicks? clicks = X11Clicks.TryOpen();
         world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
-        var painter = new UiPainter(world.Log.Info);
-        var ui = new UiRenderer(painter);
         AudioOutput audio = audioOpening.GetAwaiter().GetResult();
         foreach (string message in audioMessages)
         {
             world.Log.Info(message);
+        }
+
+        // The first frame's step runs on the thread pool while the renderers are made and upload to the driver:
+        // they do not touch the world, and the painter's line about the font waits for the log until it is done.
+        bool wasFocused = Raylib.IsWindowFocused();
+        bool wasMinimised = false;
+        InputSnapshot firstInput = replay == null ? ReadPlayInput(clicks, session, fullScreen, ref wasFocused, ref wasMinimised) : default;
+        float firstTime = Raylib.GetFrameTime();
+        Task? firstStep = replay == null ? Task.Run(() => session.Step(in firstInput, firstTime)) : null;
+        var scene = new SceneRenderer();
+        var fontLines = new List<string>(1);
+        var painter = new UiPainter(fontLines.Add);
+        var ui = new UiRenderer(painter);
+        firstStep?.GetAwaiter().GetResult();
+        foreach (string line in fontLines)
+        {
+            world.Log.Info(line);
         }
 
         LevelSounds? sounds = null;
@@ -143,8 +157,6 @@ internal static class WindowHost
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            bool wasFocused = Raylib.IsWindowFocused();
-            bool wasMinimised = false;
             int frames = 0;
             float replayDue = 0f;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
@@ -155,22 +167,22 @@ internal static class WindowHost
                     ExerciseWindow(frames, options, world);
                 }
 
-                InputSnapshot input = WindowInput.Read(clicks);
+                InputSnapshot input;
                 float frameTime = Raylib.GetFrameTime();
-                if (replay != null)
+                if (frames == 0 && firstStep != null)
+                {
+                    // This frame stepped while the renderers were made.
+                    input = firstInput;
+                }
+                else if (replay != null)
                 {
                     // The recording's own window sizes, full screen and pauses play back; the viewer's take no part.
+                    input = WindowInput.Read(clicks);
                     replayDue = PlayReplay(replay, replayDue + frameTime, world);
                 }
                 else
                 {
-                    world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    if (FullScreen.SwitchPressed(ref input))
-                    {
-                        fullScreen.Switch();
-                    }
-
-                    PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
+                    input = ReadPlayInput(clicks, session, fullScreen, ref wasFocused, ref wasMinimised);
                     session.Step(in input, frameTime);
                 }
 
@@ -254,6 +266,20 @@ internal static class WindowHost
             ConsoleText.Out(report.ToString().TrimEnd('\n'));
         }
         return status;
+    }
+
+    /// <summary>The frame's input, with the window's part of it applied (its size, the full-screen switch, the pause on leaving) before the session steps with it.</summary>
+    private static InputSnapshot ReadPlayInput(X11Clicks? clicks, GameSession session, FullScreen fullScreen, ref bool wasFocused, ref bool wasMinimised)
+    {
+        InputSnapshot input = WindowInput.Read(clicks);
+        session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (FullScreen.SwitchPressed(ref input))
+        {
+            fullScreen.Switch();
+        }
+
+        PauseWhenLeft(session, session.World, ref wasFocused, ref wasMinimised);
+        return input;
     }
 
     /// <summary>
