@@ -57,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _beams = new(16);
     private readonly InstanceBatch _beamEndHalos = new(32);
     private readonly InstanceBatch _beamEnds = new(32);
+    private GatheredMesh[] _gathered = new GatheredMesh[1024];
     private Material _plainMaterial;
     private Material _glowMaterial;
     private bool _disposed;
@@ -202,20 +203,37 @@ public sealed class SceneRenderer : IDisposable
             _meshBatches[i].Clear();
         }
 
-        int culled = 0;
-        for (int i = 0; i < meshes.Count; i++)
+        // A short first loop copies each shape's kind, colour and world matrix out of the scattered scene objects,
+        // so many of them are on their way from memory at once; the culling then works on the copies in a row.
+        int count = meshes.Count;
+        if (_gathered.Length < count)
+        {
+            Array.Resize(ref _gathered, Math.Max(count, _gathered.Length * 2));
+        }
+
+        for (int i = 0; i < count; i++)
         {
             MeshShape shape = meshes[i];
-            MeshKind kind = shape.Kind;
-            SurfaceMaterial material = shape.Material;
+            ref GatheredMesh g = ref _gathered[i];
+            g.Kind = shape.Kind;
+            g.Material = shape.Material;
+            g.Color = shape.Color;
+            g.World = shape.SceneObject.WorldMatrix;
+        }
+
+        int culled = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly GatheredMesh g = ref _gathered[i];
+            MeshKind kind = g.Kind;
+            SurfaceMaterial material = g.Material;
             if ((uint)kind >= KindCount || (uint)material >= MaterialCount)
             {
                 culled++;
                 continue;
             }
 
-            Matrix4x4 world = shape.SceneObject.WorldMatrix;
-            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), world);
+            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), g.World);
             if (!frustum.MayContain(bounds))
             {
                 culled++;
@@ -224,11 +242,11 @@ public sealed class SceneRenderer : IDisposable
 
             float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
             bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(kind);
-            Batch(kind, material, small ? 1 : 0).Add(world, shape.Color);
+            Batch(kind, material, small ? 1 : 0).Add(g.World, g.Color);
         }
 
         CulledMeshCount = culled;
-        DrawnMeshCount = meshes.Count - culled;
+        DrawnMeshCount = count - culled;
     }
 
     /// <summary>Draws the blob shadows in view, a full batch at a time.</summary>
