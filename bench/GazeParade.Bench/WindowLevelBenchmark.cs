@@ -20,13 +20,13 @@ namespace GazeParade.Bench;
 /// draw the same frame in the same window (see <see cref="BareShapes"/>): a minimal one (the same meshes
 /// with a minimal shader and the labels in Raylib's font, so "÷ minimal" shows the whole cost of our
 /// picture), and a same-shading one that fills the same pixels as the game: the same meshes in the game's
-/// scene shader, the sky, the blob shadows, and the UI's panels, bars, buttons, icons and outlined labels
-/// from the game's atlas and faces. "÷ same-shading" is thus our overhead over the same picture drawn
-/// with plain calls; until 25 December 2026 that program drew neither sky, shadows nor UI sprites, and its
-/// meshes were broken by the minimal program's attribute layout. Beams, particles and the glow meshes'
-/// additive pass are left to the game alone (they cover well under 1 % of the pixels). The game steps a
-/// fixed 60 Hz; the world update is inside the game frame. <c>--screenshots DIR</c> saves frame 100 of
-/// each program as PNGs.
+/// scene shader and passes, the sky, the blob shadows, and the UI's panels, bars, buttons, icons and
+/// outlined labels from the game's atlas and faces. "÷ same-shading" is thus our overhead over the same
+/// picture drawn with plain calls. Until 25 December 2026 that program drew no sky, shadows or UI sprites,
+/// and its meshes, drawn after the minimal program's, came out in wrong colours with many missing. Only
+/// beams and particles are the game's alone (they come and go with the shots; frame 100 of every crowd is
+/// the same to the pixel). The game steps a fixed 60 Hz; the world update is inside the game frame.
+/// <c>--screenshots DIR</c> saves frame 100 of each program as PNGs.
 /// </summary>
 public sealed class WindowLevelBenchmark : IBenchmark
 {

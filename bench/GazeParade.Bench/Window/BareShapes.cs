@@ -13,9 +13,9 @@ namespace GazeParade.Bench.Window;
 /// mesh geometry (so the triangles are the same), the recorded camera matrices, and one instanced call per mesh.
 /// The minimal program has a minimal shader and writes the labels in Raylib's own font, once each. The
 /// same-shading program fills the same pixels as the game, the same way: the game's scene shader in the variant
-/// its meshes use (the same light, rim and fog per pixel), figures before the ground and opaque meshes unblended;
-/// the sky's gradients on the far plane behind them; the blob shadows, the game's soft disc once per shadow in
-/// one blended instanced call; then the UI's panels, bars, buttons and icons cut from the game's atlas and its
+/// its meshes use (the same light, rim and fog per pixel), lit, painted and glowing meshes in the game's passes,
+/// figures before the ground and opaque meshes unblended; the sky's gradients on the far plane behind them; the
+/// blob shadows, the game's soft disc once per shadow in one blended instanced call; then the UI's panels, bars, buttons and icons cut from the game's atlas and its
 /// labels in the game's faces with their baked outlines, in the UI's order.
 /// </summary>
 /// <remarks>
@@ -101,9 +101,9 @@ internal sealed class BareShapes : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_background);
         Begin3D(frame);
-        for (int m = 0; m < _minimalMeshes.Length; m++)
+        for (int group = 0; group < FrameRecorder.GroupCount; group++)
         {
-            DrawInstances(_minimalMeshes[m], _instanced, frame.Instances(m));
+            DrawInstances(_minimalMeshes[group % FrameRecorder.MeshCount], _instanced, frame.Instances(group));
         }
 
         End3D();
@@ -120,29 +120,16 @@ internal sealed class BareShapes : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_background);
         Begin3D(frame);
-        for (int i = 0; i < s_drawOrder.Length; i++)
-        {
-            for (int detail = 0; detail < FrameRecorder.DetailCount; detail++)
-            {
-                int m = FrameRecorder.MeshIndex(s_drawOrder[i], detail);
-                bool unblended = frame.IsOpaque(m);
-                if (unblended)
-                {
-                    Rlgl.DisableColorBlend();
-                }
-
-                DrawInstances(_shadedMeshes[m], _shaded, frame.Instances(m));
-                if (unblended)
-                {
-                    Rlgl.EnableColorBlend();
-                }
-            }
-        }
-
-        DrawSky(frame);
+        DrawMaterial(frame, SurfaceMaterial.Lit);
         _sceneShader.SetPass(lit: false, additive: false);
+        DrawMaterial(frame, SurfaceMaterial.Unlit);
+        DrawSky(frame);
         Rlgl.DisableDepthMask();
         DrawInstances(_disc, _shaded, frame.Shadows);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        _sceneShader.SetPass(lit: false, additive: true);
+        DrawMaterial(frame, SurfaceMaterial.Glow);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
         DrawUi(frame.Ui);
@@ -167,6 +154,30 @@ internal sealed class BareShapes : IDisposable
         _sceneShader.Dispose();
     }
 
+    /// <summary>Every mesh drawn in a material, in the game's order; painted meshes that are wholly opaque go unblended, as the game's.</summary>
+    private void DrawMaterial(RecordedFrame frame, SurfaceMaterial material)
+    {
+        for (int i = 0; i < s_drawOrder.Length; i++)
+        {
+            for (int detail = 0; detail < FrameRecorder.DetailCount; detail++)
+            {
+                int mesh = FrameRecorder.MeshIndex(s_drawOrder[i], detail);
+                int group = FrameRecorder.GroupIndex(mesh, material);
+                bool unblended = material != SurfaceMaterial.Glow && frame.IsOpaque(group);
+                if (unblended)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+
+                DrawInstances(_shadedMeshes[mesh], _shaded, frame.Instances(group));
+                if (unblended)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+            }
+        }
+    }
+
     private static unsafe void DrawInstances(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances)
     {
         if (instances.Length > 0)
@@ -181,7 +192,7 @@ internal sealed class BareShapes : IDisposable
     /// <summary>The game's geometry for every kind and detail; box and plane share one mesh for both details.</summary>
     private static Mesh[] UploadMeshes()
     {
-        var meshes = new Mesh[FrameRecorder.KindCount * FrameRecorder.DetailCount];
+        var meshes = new Mesh[FrameRecorder.MeshCount];
         for (int k = 0; k < FrameRecorder.KindCount; k++)
         {
             var kind = (MeshKind)k;

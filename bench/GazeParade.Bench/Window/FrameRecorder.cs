@@ -12,7 +12,7 @@ namespace GazeParade.Bench.Window;
 
 /// <summary>
 /// Takes down what the game's renderers drew in a frame: every mesh of the presentation that lies in the
-/// camera's view, with the detail the scene renderer picks for it, the sky, the blob shadows in view, and
+/// camera's view, with the detail the scene renderer picks for it and its material, the sky, the blob shadows in view, and
 /// every call the UI renderer makes (through a UI renderer of its own drawing on a <see cref="UiRecorder"/>),
 /// its labels also as plain text lines. Runs outside the timed part of the frame.
 /// </summary>
@@ -20,12 +20,22 @@ internal sealed class FrameRecorder
 {
     public const int KindCount = 6;
     public const int DetailCount = 2;
+    public const int MaterialCount = 3;
+
+    /// <summary>Meshes there are, one per kind and detail.</summary>
+    public const int MeshCount = KindCount * DetailCount;
+
+    /// <summary>Groups of instances a frame is recorded in, one per mesh and material.</summary>
+    public const int GroupCount = MeshCount * MaterialCount;
 
     /// <summary>As the scene renderer: a round mesh that covers less than this radius in pixels is drawn coarse.</summary>
     private const float CoarseBelowPixels = 16f;
 
     /// <summary>Index of the mesh a shape is drawn with: its kind and its detail (0 full, 1 coarse).</summary>
     public static int MeshIndex(MeshKind kind, int detail) => (int)kind * DetailCount + detail;
+
+    /// <summary>Index of the group of a mesh (see <see cref="MeshIndex"/>) drawn in a material; the mesh is the group's index modulo <see cref="MeshCount"/>.</summary>
+    public static int GroupIndex(int mesh, SurfaceMaterial material) => (int)material * MeshCount + mesh;
 
     /// <summary>Box and plane have one detail only.</summary>
     public static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
@@ -55,7 +65,7 @@ internal sealed class FrameRecorder
         for (int i = 0; i < meshes.Count; i++)
         {
             MeshShape shape = meshes[i];
-            if ((uint)shape.Kind >= KindCount)
+            if ((uint)shape.Kind >= KindCount || (uint)shape.Material >= MaterialCount)
             {
                 continue;
             }
@@ -69,7 +79,7 @@ internal sealed class FrameRecorder
 
             float depth = Vector3.Dot(bounds.Center - eye, forward);
             bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(shape.Kind);
-            into.AddMesh(MeshIndex(shape.Kind, small ? 1 : 0), transform, shape.Color);
+            into.AddMesh(GroupIndex(MeshIndex(shape.Kind, small ? 1 : 0), shape.Material), transform, shape.Color);
         }
 
         Presentation presentation = world.Presentation;

@@ -8,13 +8,13 @@ namespace GazeParade.Bench.Window;
 
 /// <summary>
 /// What one frame of the game drew, in the forms the bare programs draw from: the camera, the meshes in view
-/// grouped by mesh (kind and detail), the sky's gradients, the blob shadows in view, the UI's calls in draw
+/// grouped by mesh (kind and detail) and material, the sky's gradients, the blob shadows in view, the UI's calls in draw
 /// order, and its labels as plain text lines. Refilled every frame; its lists only grow.
 /// </summary>
 internal sealed class RecordedFrame
 {
     private readonly List<Matrix4x4>[] _instances = NewLists<Matrix4x4>();
-    private readonly bool[] _opaque = new bool[FrameRecorder.KindCount * FrameRecorder.DetailCount];
+    private readonly bool[] _opaque = new bool[FrameRecorder.GroupCount];
     private readonly List<TextLine> _texts = new();
     private readonly List<Matrix4x4> _shadows = new(512);
     private readonly SkyBand[] _sky = new SkyBand[2];
@@ -42,11 +42,11 @@ internal sealed class RecordedFrame
     /// <summary>Whether the sky is fully opaque, so it can be painted unblended as the game paints it.</summary>
     public bool SkyOpaque { get; set; }
 
-    /// <summary>Row-vector world matrices of mesh <paramref name="mesh"/> with the colour in the last column, as an instanced shader reads them.</summary>
-    public ReadOnlySpan<Matrix4x4> Instances(int mesh) => CollectionsMarshal.AsSpan(_instances[mesh]);
+    /// <summary>Row-vector world matrices of a group (see <see cref="FrameRecorder.GroupIndex"/>) with the colour in the last column, as an instanced shader reads them.</summary>
+    public ReadOnlySpan<Matrix4x4> Instances(int group) => CollectionsMarshal.AsSpan(_instances[group]);
 
-    /// <summary>Whether every instance of mesh <paramref name="mesh"/> is fully opaque, so it can be drawn unblended as the game draws it.</summary>
-    public bool IsOpaque(int mesh) => _opaque[mesh];
+    /// <summary>Whether every instance of a group is fully opaque, so it can be drawn unblended as the game draws it.</summary>
+    public bool IsOpaque(int group) => _opaque[group];
 
     public ReadOnlySpan<TextLine> Texts => CollectionsMarshal.AsSpan(_texts);
 
@@ -68,15 +68,15 @@ internal sealed class RecordedFrame
         MeshCount = 0;
     }
 
-    public void AddMesh(int mesh, in Matrix4x4 world, Engine.Mathematics.Color color)
+    public void AddMesh(int group, in Matrix4x4 world, Engine.Mathematics.Color color)
     {
         Matrix4x4 packed = world;
         packed.M14 = color.R;
         packed.M24 = color.G;
         packed.M34 = color.B;
         packed.M44 = color.A;
-        _instances[mesh].Add(packed);
-        _opaque[mesh] &= color.A >= 1f;
+        _instances[group].Add(packed);
+        _opaque[group] &= color.A >= 1f;
         MeshCount++;
     }
 
@@ -86,7 +86,7 @@ internal sealed class RecordedFrame
 
     private static List<T>[] NewLists<T>()
     {
-        var lists = new List<T>[FrameRecorder.KindCount * FrameRecorder.DetailCount];
+        var lists = new List<T>[FrameRecorder.GroupCount];
         for (int i = 0; i < lists.Length; i++)
         {
             lists[i] = new List<T>(512);
