@@ -203,7 +203,7 @@ public sealed class SceneRenderer : IDisposable
             _meshBatches[i].Clear();
         }
 
-        // A short first loop copies each shape's kind, colour and world matrix out of the scattered scene objects,
+        // A short first loop copies each shape's kind, material, colour and world matrix out of the scattered objects,
         // so many of them are on their way from memory at once; the culling then works on the copies in a row.
         int count = meshes.Count;
         if (_gathered.Length < count)
