@@ -360,6 +360,7 @@ internal sealed class BareShapes : IDisposable
             }
             else
             {
+                // Left to right: no element of the game's UI fills radially, so the bare program needs no pie cut.
                 float cut = -call.Half.X + 2f * call.Half.X * call.Fill;
                 if (cut <= x0)
                 {
