@@ -1,5 +1,6 @@
 using System;
 using System.Text;
+using System.Threading.Tasks;
 using GazeParade.Audio;
 using GazeParade.Engine.Settings;
 using GazeParade.Engine.Timing;
@@ -7,6 +8,7 @@ using GazeParade.Game.Content.LevelFiles;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
+using GazeParade.Rendering;
 
 namespace GazeParade;
 
@@ -62,10 +64,67 @@ public static class Program
             ReducedMotion = options.ReducedMotion,
             Mute = options.Mute,
         };
-        using GameSession session = GameSession.Open(sessionOptions, Console.Error);
+        if (options.Headless)
+        {
+            using GameSession? session = OpenSession(sessionOptions, options, seed);
+            if (session == null)
+            {
+                return 2;
+            }
+
+            RunRecording.Start(session, options);
+            int headlessStatus = RunHeadless(session, options);
+            session.EndRecording();
+            return headlessStatus;
+        }
+
+        // The UI's faces take longest to bake of all that the first frame needs: they begin first.
+        UiPainter.BeginPrepare();
+
+        // Opening the session (the log, the settings, the level list) takes tens of milliseconds: it runs on the
+        // thread pool while the window opens with its one saved choice read ahead. With --level it opens first,
+        // so that a level outside the build list is said before any window shows.
+        bool smoothEdges = options.Msaa ?? (!options.ResetProgress &&
+            SettingsStore.Peek(dataDirectory, GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1);
+        Task<GameSession> opening;
+        if (options.Level != null)
+        {
+            GameSession? session = OpenSession(sessionOptions, options, seed);
+            if (session == null)
+            {
+                return 2;
+            }
+
+            opening = Task.FromResult(session);
+        }
+        else
+        {
+            opening = Task.Run(() => OpenSession(sessionOptions, options, seed) ?? throw new InvalidOperationException("Only --level refuses a session, and with it the session opens before the window."));
+        }
+
+        try
+        {
+            int status = WindowHost.Run(opening, smoothEdges, options, null);
+            opening.Result.EndRecording();
+            return status;
+        }
+        finally
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Opens the session with the command line's settings applied and the built-in player it asks for; null,
+    /// said on stderr, when the options do not fit its levels.
+    /// </summary>
+    private static GameSession? OpenSession(SessionOptions sessionOptions, Options options, ulong? seed)
+    {
+        GameSession session = GameSession.Open(sessionOptions, Console.Error);
         if (!Prepare(session, options))
         {
-            return 2;
+            session.Dispose();
+            return null;
         }
 
         if (options.Autoplay is "random" or "keys" or "pad" && options.Seed == null)
@@ -82,20 +141,7 @@ public static class Program
             "stay" => new AutoPlayer(session, AutoPlayMode.Smart, options.Seed ?? 1, options.AutoplaySkill) { PressNext = false },
             _ => null,
         };
-        int status;
-        if (options.Headless)
-        {
-            RunRecording.Start(session, options);
-            status = RunHeadless(session, options);
-        }
-        else
-        {
-            // The window starts the recording itself, with the level's composition, while it opens.
-            status = WindowHost.Run(session, options, null);
-        }
-
-        session.EndRecording();
-        return status;
+        return session;
     }
 
     /// <summary>--replay: plays a replay file back, in the window or headless; 2 for a file that will not play.</summary>
@@ -135,7 +181,8 @@ public static class Program
             session.World.Log.Info($"Replaying {options.Replay}: {replay.FrameCount} frames from level index {replay.Header.Level}, seed {replay.Header.Seed}.");
             if (!options.Headless)
             {
-                return WindowHost.Run(session, options, player);
+                bool smoothEdges = session.World.Settings.GetInt(GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1;
+                return WindowHost.Run(Task.FromResult(session), smoothEdges, options, player);
             }
 
             session.Start();

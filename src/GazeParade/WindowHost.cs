@@ -39,12 +39,14 @@ internal static class WindowHost
 
     /// <summary>
     /// Runs the window: the person plays, the run recorded as the options say, or, with <paramref name="replay"/>,
-    /// a recorded run plays back at its own speed.
+    /// a recorded run plays back at its own speed. The window opens while <paramref name="opening"/> opens the
+    /// session (a replay's is open already); the caller disposes the session.
     /// </summary>
-    public static int Run(GameSession session, Options options, ReplayPlayer? replay)
+    /// <param name="smoothEdges">The saved anti-aliasing choice, as the session will have it: the window asks for 4x MSAA.</param>
+    public static int Run(Task<GameSession> opening, bool smoothEdges, Options options, ReplayPlayer? replay)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (session.World.Settings.GetInt(GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1)
+        if (smoothEdges)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -57,6 +59,7 @@ internal static class WindowHost
         // Set before the window opens: a server that dies while it opens must not crash the game either.
         X11Display.OnConnectionLost(() =>
         {
+            GameSession session = opening.GetAwaiter().GetResult();
             session.World.Log.Error("The display went away mid-run (its X server closed the connection); the game ends here. " +
                                     "Progress is saved: every change of it was written when it happened.");
             session.Dispose();
@@ -64,18 +67,21 @@ internal static class WindowHost
         });
         WindowLibraryLog.Listen(problem =>
         {
+            GameSession session = opening.GetAwaiter().GetResult();
             ConsoleText.Error($"gaze-parade: the window could not be opened ({problem}). Run with --headless, or under xvfb-run.");
             session.Dispose();
             ProcessExit.Now(2);
         });
 
-        // The UI textures are made, the run's recording started, the first level composed and the sound device
-        // opened on the thread pool while the window opens: without a sound device, looking for one takes a quarter of a second.
-        // Nothing else touches the world until the composition is waited for; the sound's messages wait for the log.
+        // The UI textures are made, the session opened, the run's recording started, the first level composed and
+        // the sound device opened on the thread pool while the window opens: without a sound device, looking for one
+        // takes a quarter of a second. Nothing else touches the world until the composition is waited for; the
+        // sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        UiPainter.BeginPrepare();
-        Task composing = Task.Run(() =>
+        UiPainter.BeginPrepare(); // begun already, unless this is a replay
+        Task composing = Task.Run(async () =>
         {
+            GameSession session = await opening.ConfigureAwait(false);
             if (replay == null)
             {
                 RunRecording.Start(session, options);
@@ -84,24 +90,23 @@ internal static class WindowHost
             session.Start();
         });
         var audioMessages = new List<string>();
-        Task<AudioOutput> opening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
+        Task<AudioOutput> audioOpening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
 
         // Synthesising every sound takes a few hundred milliseconds of a core: it begins once the first frame
         // is on the screen, so that it does not slow the start on a busy machine; the sounds start once it is done.
         Task<Mixer>? building = null;
         Raylib.SetConfigFlags(flags);
-        int width = replay != null ? session.World.Screen.Width : options.Width;
-        int height = replay != null ? session.World.Screen.Height : options.Height;
+        int width = replay != null ? opening.Result.World.Screen.Width : options.Width;
+        int height = replay != null ? opening.Result.World.Screen.Height : options.Height;
         Raylib.InitWindow(width, height, replay != null ? Title + " (replay)" : Title);
         if (!Raylib.IsWindowReady())
         {
             composing.GetAwaiter().GetResult();
-            opening.GetAwaiter().GetResult().Dispose();
+            audioOpening.GetAwaiter().GetResult().Dispose();
             ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
 
-        World world = session.World;
         if (options.VSync)
         {
             // Pace the loop to the display even where the driver ignores the swap interval (as under Xvfb).
@@ -117,16 +122,32 @@ internal static class WindowHost
             fullScreen.Enter();
         }
 
-        var scene = new SceneRenderer();
         composing.GetAwaiter().GetResult();
+        GameSession session = opening.Result;
+        World world = session.World;
         using X11Clicks? clicks = X11Clicks.TryOpen();
         world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
-        var painter = new UiPainter(world.Log.Info);
-        var ui = new UiRenderer(painter);
-        AudioOutput audio = opening.GetAwaiter().GetResult();
+        AudioOutput audio = audioOpening.GetAwaiter().GetResult();
         foreach (string message in audioMessages)
         {
             world.Log.Info(message);
+        }
+
+        // The first frame's step runs on the thread pool while the renderers are made and upload to the driver:
+        // they do not touch the world, and the painter's line about the font waits for the log until it is done.
+        bool wasFocused = Raylib.IsWindowFocused();
+        bool wasMinimised = false;
+        InputSnapshot firstInput = replay == null ? ReadPlayInput(clicks, session, fullScreen, ref wasFocused, ref wasMinimised) : default;
+        float firstTime = Raylib.GetFrameTime();
+        Task? firstStep = replay == null ? Task.Run(() => session.Step(in firstInput, firstTime)) : null;
+        var scene = new SceneRenderer();
+        var fontLines = new List<string>(1);
+        var painter = new UiPainter(fontLines.Add);
+        var ui = new UiRenderer(painter);
+        firstStep?.GetAwaiter().GetResult();
+        foreach (string line in fontLines)
+        {
+            world.Log.Info(line);
         }
 
         LevelSounds? sounds = null;
@@ -136,8 +157,6 @@ internal static class WindowHost
         bool markFirstFrame = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) == "1";
         try
         {
-            bool wasFocused = Raylib.IsWindowFocused();
-            bool wasMinimised = false;
             int frames = 0;
             float replayDue = 0f;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
@@ -148,22 +167,22 @@ internal static class WindowHost
                     ExerciseWindow(frames, options, world);
                 }
 
-                InputSnapshot input = WindowInput.Read(clicks);
+                InputSnapshot input;
                 float frameTime = Raylib.GetFrameTime();
-                if (replay != null)
+                if (frames == 0 && firstStep != null)
+                {
+                    // This frame stepped while the renderers were made.
+                    input = firstInput;
+                }
+                else if (replay != null)
                 {
                     // The recording's own window sizes, full screen and pauses play back; the viewer's take no part.
+                    input = WindowInput.Read(clicks);
                     replayDue = PlayReplay(replay, replayDue + frameTime, world);
                 }
                 else
                 {
-                    world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    if (FullScreen.SwitchPressed(ref input))
-                    {
-                        fullScreen.Switch();
-                    }
-
-                    PauseWhenLeft(session, world, ref wasFocused, ref wasMinimised);
+                    input = ReadPlayInput(clicks, session, fullScreen, ref wasFocused, ref wasMinimised);
                     session.Step(in input, frameTime);
                 }
 
@@ -247,6 +266,20 @@ internal static class WindowHost
             ConsoleText.Out(report.ToString().TrimEnd('\n'));
         }
         return status;
+    }
+
+    /// <summary>The frame's input, with the window's part of it applied (its size, the full-screen switch, the pause on leaving) before the session steps with it.</summary>
+    private static InputSnapshot ReadPlayInput(X11Clicks? clicks, GameSession session, FullScreen fullScreen, ref bool wasFocused, ref bool wasMinimised)
+    {
+        InputSnapshot input = WindowInput.Read(clicks);
+        session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (FullScreen.SwitchPressed(ref input))
+        {
+            fullScreen.Switch();
+        }
+
+        PauseWhenLeft(session, session.World, ref wasFocused, ref wasMinimised);
+        return input;
     }
 
     /// <summary>

@@ -28,7 +28,8 @@ public sealed class SettingsStore
     /// <summary>Files larger than this are not settings we wrote; they are set aside unread.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+    // Not a field: a peek at one value must not start the store's JSON writing, which takes long to load.
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     // Texts such as "<Keyboard>/x" stay readable for a player who edits the file by hand.
     private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -169,23 +170,47 @@ public sealed class SettingsStore
         Save();
     }
 
-    private void Load()
+    /// <summary>
+    /// The value <see cref="Open"/> would give <paramref name="key"/> from <paramref name="dataDirectory"/>'s
+    /// file, or <paramref name="defaultValue"/>, read without opening the store: nothing is logged, moved or
+    /// copied (opening the store does that). For the one choice the window needs before the rest opens.
+    /// </summary>
+    public static int Peek(string dataDirectory, string key, int defaultValue)
     {
-        if (_path == null)
-        {
-            return;
-        }
-
-        byte[]? bytes = SmallFile.Read(_path, (int)MaxFileBytes, "settings", out string? problem);
-        if (problem != null)
-        {
-            SetAside(problem);
-            return;
-        }
-
+        ArgumentNullException.ThrowIfNull(key);
+        byte[]? bytes = SmallFile.Read(Path.Combine(dataDirectory, FileName), (int)MaxFileBytes, "settings", out _);
         if (bytes == null)
         {
-            return;
+            return defaultValue;
+        }
+
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(ByteOrderMark))
+        {
+            text = text[ByteOrderMark.Length..];
+        }
+
+        if (PlainSettingsFile.TryFind(text, key, out int? plain))
+        {
+            return plain ?? defaultValue;
+        }
+
+        return PeekJson(bytes, key, defaultValue);
+    }
+
+    private static int PeekJson(byte[] bytes, string key, int defaultValue)
+    {
+        SettingsEntries? entries = Entries(bytes, null, null, out _);
+        return entries != null && entries.Values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    /// <summary>The entries of a file read as <paramref name="bytes"/>; null for a missing file, or with <paramref name="damage"/> saying why the file is no settings.</summary>
+    private static SettingsEntries? Entries(byte[]? bytes, string? problem, Func<string, bool>? isTextKey, out string? damage)
+    {
+        damage = problem;
+        if (bytes == null)
+        {
+            return null;
         }
 
         ReadOnlySpan<byte> text = bytes;
@@ -196,23 +221,46 @@ public sealed class SettingsStore
 
         if (text.Trim(" \t\r\n"u8).IsEmpty)
         {
-            SetAside("it is empty");
-            return;
+            damage = "it is empty";
+            return null;
         }
 
         var entries = new SettingsEntries();
         try
         {
             var reader = new Utf8JsonReader(text);
-            if (!entries.Read(ref reader, _isTextKey))
+            if (!entries.Read(ref reader, isTextKey))
             {
-                SetAside("it does not hold a JSON object");
-                return;
+                damage = "it does not hold a JSON object";
+                return null;
             }
         }
         catch (JsonException e)
         {
-            SetAside($"it is not valid JSON ({e.Message})");
+            damage = $"it is not valid JSON ({e.Message})";
+            return null;
+        }
+
+        return entries;
+    }
+
+    private void Load()
+    {
+        if (_path == null)
+        {
+            return;
+        }
+
+        byte[]? bytes = SmallFile.Read(_path, (int)MaxFileBytes, "settings", out string? problem);
+        SettingsEntries? entries = Entries(bytes, problem, _isTextKey, out string? damage);
+        if (damage != null)
+        {
+            SetAside(damage);
+            return;
+        }
+
+        if (entries == null)
+        {
             return;
         }
 

@@ -47,9 +47,9 @@ public sealed class UiPainter : IUiCanvas, IDisposable
             throw new InvalidOperationException("The UI painter needs an open window: create it after InitWindow succeeded.");
         }
 
-        _atlas = LoadAtlas();
-
+        // Whatever was not begun before the window opened begins now; what was is only waited for.
         BeginPrepare();
+        _atlas = LoadAtlas();
         OutlinedFace? regular = s_regularBake!.GetAwaiter().GetResult();
         OutlinedFace? bold = s_boldBake!.GetAwaiter().GetResult();
         s_regularBake = s_boldBake = null;

@@ -264,4 +264,42 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("CurrentLevel", 2);
         Assert.Equal(2, SettingsStore.Open(_dir, Log.Capturing()).GetInt("CurrentLevel"));
     }
+
+    [Theory]
+    // the store's own shape, read without the JSON reader
+    [InlineData("{\n  \"Msaa\": 1,\n  \"Total Coins\": 40,\n  \"Beam\": \"<Keyboard>/x\"\n}", 1)]
+    // the store's shape without the key, and the empty store
+    [InlineData("{\n  \"Total Coins\": 40\n}", 7)]
+    [InlineData("{}", 7)]
+    // other layouts of valid JSON: one line, CRLF line ends, a byte-order mark, an escaped name
+    [InlineData("{\"Msaa\": 1, \"Total Coins\": 4}", 1)]
+    [InlineData("{\r\n  \"Msaa\": 1\r\n}", 1)]
+    [InlineData("\uFEFF{\n  \"Msaa\": 1\n}", 1)]
+    [InlineData("{\n  \"M\\u0073aa\": 1\n}", 1)]
+    // named twice: the last whole number stands
+    [InlineData("{\n  \"Msaa\": 1,\n  \"Msaa\": 0\n}", 0)]
+    // a text, a number outside an int, minus zero
+    [InlineData("{\n  \"Msaa\": \"1\"\n}", 7)]
+    [InlineData("{\n  \"Msaa\": 99999999999\n}", 7)]
+    [InlineData("{\n  \"Msaa\": -0\n}", 0)]
+    // damaged, though the entry is there: a leading zero, a trailing comma, cut off mid-write
+    [InlineData("{\n  \"Msaa\": 01\n}", 7)]
+    [InlineData("{\n  \"Msaa\": 1,\n}", 7)]
+    [InlineData("{\n  \"Msaa\": 1,\n  \"Total", 7)]
+    // no file at all
+    [InlineData(null, 7)]
+    public void A_peek_at_one_value_gives_what_the_opened_store_gives_and_leaves_the_file_alone(string? content, int expected)
+    {
+        Directory.CreateDirectory(_dir);
+        if (content != null)
+        {
+            File.WriteAllText(SettingsPath, content);
+        }
+
+        int peeked = SettingsStore.Peek(_dir, "Msaa", 7);
+
+        Assert.Equal(content == null ? [] : [SettingsPath], Directory.GetFiles(_dir));
+        Assert.Equal(expected, peeked);
+        Assert.Equal(expected, SettingsStore.Open(_dir, Log.Capturing()).GetInt("Msaa", 7));
+    }
 }
