@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using GazeParade.Testing;
 
 namespace GazeParade.Bench;
 
@@ -28,18 +29,19 @@ public static class Measure
         return samples[batches / 2];
     }
 
-    /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, after a warm-up.</summary>
+    /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, after a warm-up, counted inside an <see cref="AllocationWindow"/>.</summary>
     public static double BytesPerCall(Action action, int calls = 1000, int warmup = 200)
     {
         WarmUp(action, warmup);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using AllocationWindow window = AllocationWindow.Open();
+        long before = AllocationWindow.Bytes;
         for (int i = 0; i < calls; i++)
         {
             action();
         }
 
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+        return (AllocationWindow.Bytes - before) / (double)calls;
     }
 
     /// <summary>The 95th percentile of <paramref name="samples"/> (sorts them).</summary>

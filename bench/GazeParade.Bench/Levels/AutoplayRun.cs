@@ -30,10 +30,13 @@ internal sealed class AutoplayRun : IDisposable
 
     public bool Lost => PlayerState.State == GameState.Lose;
 
-    /// <summary>Opens a session over the level files and composes the level at <paramref name="index"/>, timing the composition alone.</summary>
-    public static AutoplayRun Load(int index, string? levelsDirectory = null, ulong seed = 5)
+    /// <summary>
+    /// Opens a session over the level files and composes the level at <paramref name="index"/>, timing the
+    /// composition alone; the session keeps its saves, app events and log in <paramref name="dataDirectory"/>, or nowhere.
+    /// </summary>
+    public static AutoplayRun Load(int index, string? levelsDirectory = null, ulong seed = 5, string? dataDirectory = null)
     {
-        GameSession session = BenchSession.Open(seed, levelsDirectory);
+        GameSession session = BenchSession.Open(seed, levelsDirectory, dataDirectory);
         if (index >= session.Levels.Count || session.Levels[index].Level == null)
         {
             session.Dispose();

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Engine.Animation;
@@ -27,6 +28,9 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private bool[] _values = [];
     private AnimatorState? _state;
+
+    // The current state's id, kept beside it: posers read it for every character each frame.
+    private int _stateId = -1;
     private AnimatorState? _previous;
     private float _stateTime;
     private float _previousTime;
@@ -39,6 +43,11 @@ public sealed class Animator : Behaviour
     // the state has played to _wakeAt (the nearest exit time not reached then) they would fail again.
     private bool _settled;
     private float _wakeAt;
+
+    // Triggers set while settled that could only be consumed by a transition back into the current state
+    // (see AnimatorController.IsSelfTrigger), one bit each. If nothing unsettles the animator before it
+    // advances, they are cleared there without trying the transitions, which would find just that.
+    private ulong _selfTriggers;
 
     public Animator()
     {
@@ -72,12 +81,14 @@ public sealed class Animator : Behaviour
             }
 
             _state = value?.DefaultState;
+            _stateId = _state?.Id ?? -1;
             _previous = _state;
             _stateTime = 0f;
             _previousTime = 0f;
             _fadeDuration = 0f;
             _fadeElapsed = 0f;
             _settled = false;
+            _selfTriggers = 0;
         }
     }
 
@@ -95,7 +106,7 @@ public sealed class Animator : Behaviour
     public string CurrentState => _state?.Name ?? "";
 
     /// <summary>The current state's name id (<see cref="StateId"/>); -1 without a controller.</summary>
-    public int CurrentStateId => _state?.Id ?? -1;
+    public int CurrentStateId => _stateId;
 
     /// <summary>Seconds spent in the current state (animator time, so scaled by <see cref="Speed"/>).</summary>
     public float StateTime => _stateTime;
@@ -146,14 +157,27 @@ public sealed class Animator : Behaviour
 
     public bool GetBool(string name) => GetBool(ParameterId(name));
 
-    /// <summary>Sets the trigger; it stays set until a transition that tests it is taken. Setting it again costs nothing extra.</summary>
+    /// <summary>
+    /// Sets the trigger; it stays set until a transition that tests it is taken. Setting it again costs
+    /// nothing extra, and neither does setting one whose only transition leads back into the current state.
+    /// </summary>
     public void SetTrigger(int id)
     {
         int index = Resolve(id, AnimatorParameterKind.Trigger);
-        if (index >= 0)
+        if (index < 0)
         {
-            Store(index, true);
+            return;
         }
+
+        // The crowd sets "Walk" on every walking boy each frame: that must not make him try his transitions.
+        if (_settled && index < 64 && !_values[index] && _controller!.IsSelfTrigger(_state!.Index, index))
+        {
+            _values[index] = true;
+            _selfTriggers |= 1UL << index;
+            return;
+        }
+
+        Store(index, true);
     }
 
     public void SetTrigger(string name) => SetTrigger(ParameterId(name));
@@ -228,12 +252,22 @@ public sealed class Animator : Behaviour
         float played = _stateTime / state.Length;
         if (!_settled || !(played < _wakeAt))
         {
+            _selfTriggers = 0;
             _settled = true;
             _wakeAt = float.PositiveInfinity;
             if (!TryTransitions(controller.AnyStateTransitions, played))
             {
                 TryTransitions(controller.TransitionsByState[state.Index], played);
             }
+        }
+        else if (_selfTriggers != 0)
+        {
+            for (ulong bits = _selfTriggers; bits != 0; bits &= bits - 1)
+            {
+                _values[BitOperations.TrailingZeroCount(bits)] = false;
+            }
+
+            _selfTriggers = 0;
         }
 
         float step = deltaTime * _speed;
@@ -259,14 +293,16 @@ public sealed class Animator : Behaviour
             }
 
             // A consumed trigger or a taken transition changes what the next try sees; a match into the
-            // current state that consumes nothing finds the same next time.
+            // current state that consumes nothing, or only a trigger no earlier transition tests, finds
+            // the same next time.
             AnimatorCondition[] conditions = t.ConditionArray;
             for (int c = 0; c < conditions.Length; c++)
             {
                 if (conditions[c].Mode == AnimatorConditionMode.Triggered)
                 {
-                    _values[conditions[c].ParameterIndex] = false;
-                    _settled = false;
+                    int index = conditions[c].ParameterIndex;
+                    _values[index] = false;
+                    _settled &= _controller!.IsSelfTrigger(_state!.Index, index);
                 }
             }
 
@@ -310,6 +346,7 @@ public sealed class Animator : Behaviour
         _previous = _state;
         _previousTime = _stateTime;
         _state = t.To;
+        _stateId = t.To.Id;
         _stateTime = 0f;
         _fadeDuration = t.CrossFade;
         _fadeElapsed = 0f;

@@ -16,6 +16,7 @@ public sealed class AnimatorController
     private readonly AnimatorState[] _states;
     private readonly AnimatorTransition[] _transitions;
     private readonly int[] _parameterIndexById;
+    private readonly bool[] _selfTriggers;
 
     internal AnimatorController(string name, AnimatorParameter[] parameters, AnimatorState[] states, AnimatorTransition[] transitions, AnimatorState defaultState)
     {
@@ -57,6 +58,15 @@ public sealed class AnimatorController
         for (int i = 0; i < byState.Length; i++)
         {
             TransitionsByState[i] = byState[i].ToArray();
+        }
+
+        _selfTriggers = new bool[states.Length * parameters.Length];
+        for (int s = 0; s < states.Length; s++)
+        {
+            for (int p = 0; p < parameters.Length; p++)
+            {
+                _selfTriggers[s * parameters.Length + p] = parameters[p].Kind == AnimatorParameterKind.Trigger && OnlyLeadsBack(states[s], p);
+            }
         }
     }
 
@@ -103,6 +113,36 @@ public sealed class AnimatorController
     internal AnimatorTransition[][] TransitionsByState { get; }
 
     internal AnimatorParameter[] ParameterArray => _parameters;
+
+    /// <summary>
+    /// Whether the trigger at <paramref name="parameterIndex"/>, set in the state at <paramref name="stateIndex"/>,
+    /// can do nothing but be consumed: the first transition tried that tests it goes back into that state
+    /// without re-entering it, on that trigger alone and with no exit time.
+    /// </summary>
+    internal bool IsSelfTrigger(int stateIndex, int parameterIndex) => _selfTriggers[stateIndex * _parameters.Length + parameterIndex];
+
+    private bool OnlyLeadsBack(AnimatorState state, int parameterIndex)
+    {
+        AnimatorTransition? first = FirstTesting(AnyStateTransitions, parameterIndex) ?? FirstTesting(TransitionsByState[state.Index], parameterIndex);
+        return first != null && first.To == state && !first.Reenters && first.ExitTime == null
+            && first.ConditionArray.Length == 1 && first.ConditionArray[0].Mode == AnimatorConditionMode.Triggered;
+    }
+
+    private static AnimatorTransition? FirstTesting(AnimatorTransition[] transitions, int parameterIndex)
+    {
+        foreach (AnimatorTransition t in transitions)
+        {
+            foreach (AnimatorCondition condition in t.ConditionArray)
+            {
+                if (condition.ParameterIndex == parameterIndex)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The index of the parameter with name id <paramref name="id"/>, or -1.</summary>
     internal int ParameterIndexOf(int id) => (uint)id < (uint)_parameterIndexById.Length ? _parameterIndexById[id] : -1;

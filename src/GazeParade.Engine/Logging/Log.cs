@@ -123,13 +123,16 @@ public sealed class Log : IDisposable
     {
         if (_repeats > 0 && _lastMessage != null)
         {
-            Emit(_lastLevel, $"(the line above repeated {_repeats} more times)");
+            // Worded in place: a line written in play must not build a string for the file.
+            Span<char> note = stackalloc char[64];
+            note.TryWrite($"(the line above repeated {_repeats} more times)", out int length);
+            Emit(_lastLevel, note[..length]);
         }
 
         _repeats = 0;
     }
 
-    private void Emit(LogLevel level, string message)
+    private void Emit(LogLevel level, ReadOnlySpan<char> message)
     {
         string prefix = level switch
         {
@@ -158,7 +161,9 @@ public sealed class Log : IDisposable
 
         try
         {
-            _file.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
+            Span<char> stamp = stackalloc char[16];
+            DateTime.Now.TryFormat(stamp, out int length, "HH:mm:ss.fff ");
+            _file.Write(stamp[..length]);
             _file.Write(prefix);
             _file.WriteLine(message);
             if (_file.BaseStream.Length >= _maxFileBytes)

@@ -63,10 +63,11 @@ public abstract class CollisionShape : Behaviour
             }
 
             _entersTriggers = value;
-            // Room for the volumes a body is in at once, made now rather than on its first step into one in play.
+            // Room for the volumes a body is in and near at once, made now rather than on its first step toward one in play.
             if (value && VolumesInside.Length == 0)
             {
                 VolumesInside = new CollisionShape[4];
+                NearVolumes = new CollisionShape[4];
             }
 
             if (ShapeIndex >= 0)

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Encodings.Web;
@@ -32,9 +33,19 @@ public sealed class SettingsStore
     // Texts such as "<Keyboard>/x" stay readable for a player who edits the file by hand.
     private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
+    /// <summary>Keys of each kind the store has room for from the start: more than the game keeps.</summary>
+    private const int Room = 64;
+
+    // Sorted lists with room made at open, so keeping a key for the first time in play (a hint seen) allocates
+    // nothing; writing the file still does.
+    private readonly SortedList<string, int> _values = new(Room, StringComparer.Ordinal);
+    private readonly SortedList<string, string> _texts = new(Room, StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _temporaryPath;
+
+    // The file's text is made here first, by a writer kept for every save, so a save in play builds no new ones.
+    private readonly ArrayBufferWriter<byte> _text = new(1024);
+    private readonly Utf8JsonWriter _writer;
     private readonly Log _log;
     private readonly Func<string, bool>? _isTextKey;
     private bool _writeFailed;
@@ -42,6 +53,8 @@ public sealed class SettingsStore
     private SettingsStore(string? path, Log log, Func<string, bool>? isTextKey = null)
     {
         _path = path;
+        _temporaryPath = path == null ? null : path + ".tmp";
+        _writer = new Utf8JsonWriter(_text, s_writerOptions);
         _log = log;
         _isTextKey = isTextKey;
     }
@@ -295,29 +308,31 @@ public sealed class SettingsStore
             return;
         }
 
-        string temporary = _path + ".tmp";
+        _text.Clear();
+        _writer.Reset(_text);
+        _writer.WriteStartObject();
+        for (int i = 0; i < _values.Count; i++)
+        {
+            _writer.WriteNumber(_values.GetKeyAtIndex(i), _values.GetValueAtIndex(i));
+        }
+
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            _writer.WriteString(_texts.GetKeyAtIndex(i), _texts.GetValueAtIndex(i));
+        }
+
+        _writer.WriteEndObject();
+        _writer.Flush();
+
+        string temporary = _temporaryPath!;
         try
         {
             // Whatever a killed write or a stranger left there goes first: opening a pipe to write would wait forever.
             File.Delete(temporary);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text is one write already, and a stream buffer would be 4 KB a save for nothing.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new Utf8JsonWriter(stream, s_writerOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (KeyValuePair<string, int> pair in _values)
-                    {
-                        writer.WriteNumber(pair.Key, pair.Value);
-                    }
-
-                    foreach (KeyValuePair<string, string> pair in _texts)
-                    {
-                        writer.WriteString(pair.Key, pair.Value);
-                    }
-
-                    writer.WriteEndObject();
-                }
-
+                stream.Write(_text.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -28,6 +28,7 @@ internal sealed class AppEventFile : IAppEventSink
     public const long DefaultMaxFileBytes = 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
     private readonly Log _log;
     private readonly long _maxBytes;
     private bool _failed;
@@ -40,6 +41,7 @@ internal sealed class AppEventFile : IAppEventSink
         Path = path;
         _log = log;
         _maxBytes = maxBytes;
+        _writer = new Utf8JsonWriter(_line);
     }
 
     public string Path { get; }
@@ -52,21 +54,22 @@ internal sealed class AppEventFile : IAppEventSink
         }
 
         _line.Clear();
-        using (var writer = new Utf8JsonWriter(_line))
-        {
-            Write(writer, appEvent);
-        }
-
+        _writer.Reset(_line);
+        Write(_writer, appEvent);
+        _writer.Flush();
         _line.Write("\n"u8);
+        FileStream? stream = null;
         try
         {
-            var file = new FileInfo(Path);
-            if (file.Exists && file.Length > 0 && file.Length + _line.WrittenCount > _maxBytes)
+            // The open file gives its length, so an event needs no look at the file first.
+            stream = Open();
+            if (stream.CanSeek && stream.Length > 0 && stream.Length + _line.WrittenCount > _maxBytes)
             {
+                stream.Dispose();
                 File.Move(Path, Path + ".1", overwrite: true);
+                stream = Open();
             }
 
-            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (stream.CanSeek && stream.Length > 0)
             {
                 stream.Seek(-1, SeekOrigin.End);
@@ -83,7 +86,14 @@ internal sealed class AppEventFile : IAppEventSink
             _failed = true;
             _log.Warning($"App events cannot be written to '{Path}' ({e.Message}); the app events of this session are lost.");
         }
+        finally
+        {
+            stream?.Dispose();
+        }
     }
+
+    // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
+    private FileStream Open() => new(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 
     private static void Write(Utf8JsonWriter writer, AppEvent appEvent)
     {

@@ -11,8 +11,9 @@ namespace GazeParade.Game.Characters;
 /// Poses a character model every frame from its animator's state: walk cycle, idle sway, hypnotised
 /// wobble with a swirl over the head, lying in a pit, kneeling, cheering, crying. Each joint eases toward
 /// its pose, so state changes blend smoothly. Only a character in the camera's view is posed, and a part
-/// is only turned when its joints moved since it was last turned; a character far from the camera, a few
-/// pixels tall, is posed on every fourth frame only. A character that was not posed for some frames eases
+/// is only turned when its joints moved since it was last turned; a character far from the camera, under
+/// about 80 pixels tall, is posed on every second frame, and beyond that, under about 50, on every fourth
+/// frame only. A character that was not posed for some frames eases
 /// by all of them at once when he is posed again, so he takes up the blend where it would be (after a
 /// quarter of a second or more away, at his pose). A character holding a still pose that his parts show
 /// costs nothing until his state changes.
@@ -37,6 +38,9 @@ internal sealed class CharacterPoser : Behaviour
     /// <summary>Half-size of the box around a character's root that holds him in every pose, lying in a pit included.</summary>
     private static readonly Vector3 s_reach = new(2f, 1.5f, 2f);
 
+    /// <summary>Beyond this distance from the camera a character is posed every second frame.</summary>
+    private const float MidDistance = 20f;
+
     /// <summary>Beyond this distance from the camera a character is posed every <see cref="FarPoseEvery"/> frames.</summary>
     private const float FarDistance = 30f;
 
@@ -53,6 +57,9 @@ internal sealed class CharacterPoser : Behaviour
     private int _slot;
     private float _swirlTime;
 
+    // Whether the swirl is active, kept here so a boy who is not hypnotised never reads it.
+    private bool _swirlShown;
+
     // The frame the joints last eased on; -1 before the first, which eases by one frame as any other.
     private long _easedFrame = -1;
 
@@ -65,11 +72,22 @@ internal sealed class CharacterPoser : Behaviour
     // The joints as the parts show them; NaN until shown.
     private float _shownLegL = float.NaN, _shownLegR, _shownArmL, _shownArmR, _shownSpread, _shownTilt, _shownLean, _shownLie, _shownDrop, _shownBob, _shownTwist;
 
+    // The arm spread whose half-angle sine and cosine are kept, so arms that swing under a held spread need one series each.
+    private float _spreadTurned = float.NaN, _spreadSin, _spreadCos;
+
     public CharacterKind Kind { get; private set; }
 
     internal static CharacterPoser Attach(SceneObject root, CharacterRig rig, Animator animator, CharacterKind kind, float phase)
     {
-        var poser = new CharacterPoser { _rig = rig, _animator = animator, Kind = kind, _phase = phase, _slot = (int)(MathF.Abs(phase) * 100f) % FarPoseEvery };
+        var poser = new CharacterPoser
+        {
+            _rig = rig,
+            _animator = animator,
+            Kind = kind,
+            _phase = phase,
+            _slot = (int)(MathF.Abs(phase) * 100f) % FarPoseEvery,
+            _swirlShown = rig.Swirl?.ActiveSelf ?? false,
+        };
         root.Add(poser);
         return poser;
     }
@@ -92,8 +110,10 @@ internal sealed class CharacterPoser : Behaviour
         Camera? camera = world.MainCamera;
         Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
         long frame = world.Time.FrameCount;
-        bool far = camera != null && Vector3.DistanceSquared(centre, camera.SceneObject.Position) > FarDistance * FarDistance;
-        bool posing = !far || (frame + _slot) % FarPoseEvery == 0;
+        float distanceSquared = camera == null ? 0f : Vector3.DistanceSquared(centre, camera.SceneObject.Position);
+        // A power of two, so the posing frames come from a mask.
+        int every = distanceSquared > FarDistance * FarDistance ? FarPoseEvery : distanceSquared > MidDistance * MidDistance ? 2 : 1;
+        bool posing = ((frame + _slot) & (every - 1)) == 0;
         bool seen = (posing || swirl) && (camera == null || camera.IsVisible(new Bounds(centre, s_reach)));
         if (posing && seen)
         {
@@ -248,29 +268,42 @@ internal sealed class CharacterPoser : Behaviour
     {
         CharacterRig rig = _rig;
         bool all = float.IsNaN(_shownLegL);
-        if (all || Moved(_shownLegL, _legL))
+        Quaternion legL = Quaternion.Identity;
+        bool legLTurned = all || Moved(_shownLegL, _legL);
+        if (legLTurned)
         {
             _shownLegL = _legL;
-            rig.LegLeft.LocalRotation = JointTurns.Pitch(_legL);
+            legL = JointTurns.Pitch(_legL);
+            rig.LegLeft.LocalRotation = legL;
         }
 
         if (all || Moved(_shownLegR, _legR))
         {
+            // Walking, the legs swing exactly against each other: the right one's turn is the left one's mirrored.
             _shownLegR = _legR;
-            rig.LegRight.LocalRotation = JointTurns.Pitch(_legR);
+            rig.LegRight.LocalRotation = legLTurned && _legR == -_legL ? new Quaternion(-legL.X, 0f, 0f, legL.W) : JointTurns.Pitch(_legR);
         }
 
         bool spread = all || Moved(_shownSpread, _armSpread);
-        if (spread || Moved(_shownArmL, _armL))
+        bool armL = spread || Moved(_shownArmL, _armL);
+        bool armR = spread || Moved(_shownArmR, _armR);
+        if ((armL || armR) && _armSpread != _spreadTurned)
         {
-            _shownArmL = _armL;
-            rig.ArmLeft.LocalRotation = JointTurns.PitchRoll(_armL, -_armSpread);
+            _spreadTurned = _armSpread;
+            JointTurns.HalfTurn(_armSpread, out _spreadSin, out _spreadCos);
         }
 
-        if (spread || Moved(_shownArmR, _armR))
+        if (armL)
+        {
+            // The left arm spreads the other way: half the negated roll has the negated sine.
+            _shownArmL = _armL;
+            rig.ArmLeft.LocalRotation = JointTurns.PitchRoll(_armL, -_spreadSin, _spreadCos);
+        }
+
+        if (armR)
         {
             _shownArmR = _armR;
-            rig.ArmRight.LocalRotation = JointTurns.PitchRoll(_armR, _armSpread);
+            rig.ArmRight.LocalRotation = JointTurns.PitchRoll(_armR, _spreadSin, _spreadCos);
         }
 
         _shownSpread = _armSpread;
@@ -278,7 +311,7 @@ internal sealed class CharacterPoser : Behaviour
         if (twist || Moved(_shownTilt, _headTilt))
         {
             _shownTilt = _headTilt;
-            rig.Head.LocalRotation = JointTurns.YawPitchRoll(_twist, 0f, _headTilt);
+            rig.Head.LocalRotation = JointTurns.YawRoll(_twist, _headTilt);
         }
 
         _shownTwist = _twist;
@@ -288,7 +321,7 @@ internal sealed class CharacterPoser : Behaviour
             // Lying in a pit: the root is turned sideways by the trap, the model tips over onto its back.
             _shownLean = _lean;
             float lieAngle = -_lie * MathF.PI * 0.5f;
-            rig.Model.LocalRotation = JointTurns.YawPitchRoll(_twist * 0.3f, _lean + lieAngle, 0f);
+            rig.Model.LocalRotation = JointTurns.YawPitch(_twist * 0.3f, _lean + lieAngle);
         }
 
         if (lie || Moved(_shownBob, _bob) || Moved(_shownDrop, _drop))
@@ -305,14 +338,15 @@ internal sealed class CharacterPoser : Behaviour
 
     private void UpdateSwirl(bool show, bool seen, float dt)
     {
-        SceneObject? swirl = _rig.Swirl;
+        SceneObject? swirl = show || _swirlShown ? _rig.Swirl : null;
         if (swirl == null)
         {
             return;
         }
 
-        if (swirl.ActiveSelf != show)
+        if (_swirlShown != show)
         {
+            _swirlShown = show;
             swirl.SetActive(show);
         }
 

@@ -6,7 +6,7 @@ namespace GazeParade.Game.Characters;
 
 /// <summary>
 /// Joint rotations from yaw, pitch and roll, and the sines of the pose cycles, from short series instead
-/// of the maths library: the poser turns six parts of every character each frame, and the library's sine
+/// of the maths library: the poser turns up to six parts of a character each frame, and the library's sine
 /// and cosine were most of its cost. Agrees with the library to 1e-6.
 /// </summary>
 internal static class JointTurns
@@ -34,26 +34,38 @@ internal static class JointTurns
         return new Quaternion(s, 0f, 0f, c);
     }
 
-    /// <summary>As <see cref="YawPitchRoll"/> without a yaw (an arm, swung and spread): one series fewer.</summary>
+    /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/> without a yaw (an arm, swung and spread): one series fewer.</summary>
     public static Quaternion PitchRoll(float pitch, float roll)
     {
-        SinCosHalf(pitch, out float sp, out float cp);
         SinCosHalf(roll, out float sr, out float cr);
-        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+        return PitchRoll(pitch, sr, cr);
     }
 
-    /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/>: roll about z, then pitch about x, then yaw about y.</summary>
-    public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    /// <summary>As <see cref="PitchRoll(float, float)"/> with the roll given by <see cref="HalfTurn"/>: an arm's spread holds while the arm swings.</summary>
+    public static Quaternion PitchRoll(float pitch, float halfRollSin, float halfRollCos)
+    {
+        SinCosHalf(pitch, out float sp, out float cp);
+        return new Quaternion(sp * halfRollCos, -sp * halfRollSin, cp * halfRollSin, cp * halfRollCos);
+    }
+
+    /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/> without a pitch (a head, turned and tilted): one series fewer.</summary>
+    public static Quaternion YawRoll(float yaw, float roll)
+    {
+        SinCosHalf(yaw, out float sy, out float cy);
+        SinCosHalf(roll, out float sr, out float cr);
+        return new Quaternion(sy * sr, sy * cr, cy * sr, cy * cr);
+    }
+
+    /// <summary>As <see cref="Quaternion.CreateFromYawPitchRoll"/> without a roll (a body, turned and leaning): one series fewer.</summary>
+    public static Quaternion YawPitch(float yaw, float pitch)
     {
         SinCosHalf(yaw, out float sy, out float cy);
         SinCosHalf(pitch, out float sp, out float cp);
-        SinCosHalf(roll, out float sr, out float cr);
-        return new Quaternion(
-            cy * sp * cr + sy * cp * sr,
-            sy * cp * cr - cy * sp * sr,
-            cy * cp * sr - sy * sp * cr,
-            cy * cp * cr + sy * sp * sr);
+        return new Quaternion(cy * sp, sy * cp, -sy * sp, cy * cp);
     }
+
+    /// <summary>Sine and cosine of half <paramref name="angle"/>, as the turns above take them.</summary>
+    public static void HalfTurn(float angle, out float sin, out float cos) => SinCosHalf(angle, out sin, out cos);
 
     /// <summary>Sine and cosine of half <paramref name="angle"/>; the series holds for a half angle up to a quarter turn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -21,6 +21,9 @@ public sealed class CoinCounter : Behaviour
     internal int _levelCoins;
     internal int _totalCoins;
 
+    // Made with the counter, so the level's win allocates no routine; a second win makes its own.
+    private IEnumerator<Wait>? _countingUp;
+
     /// <summary>Lift platforms reached in the current level, the final podium included.</summary>
     public static int PlatformLevel { get; set; }
 
@@ -42,6 +45,8 @@ public sealed class CoinCounter : Behaviour
     public event Action? CoinShown;
 
     internal static void ResetStatics() => PlatformLevel = 0;
+
+    protected override void OnCreated() => _countingUp = UpdateUi();
 
     protected override void OnBecameActive()
     {
@@ -82,7 +87,8 @@ public sealed class CoinCounter : Behaviour
         _levelCoins = r * PlatformLevel;
         _totalCoins += _levelCoins;
         world.Settings.SetInt(TotalCoinsKey, _totalCoins);
-        StartRoutine(UpdateUi());
+        StartRoutine(_countingUp ?? UpdateUi());
+        _countingUp = null;
     }
 
     private IEnumerator<Wait> UpdateUi()

@@ -9,15 +9,18 @@ namespace GazeParade.Game.Flow;
 /// <summary>The level-complete effect of the win screen.</summary>
 public sealed partial class UIController
 {
+    // Made with the controller, so the level's win allocates no routine; a second win, whose effect runs beside the first, makes its own.
+    private IEnumerator<Wait>? _levelCompleted;
+
     /// <summary>After a pause, fades the overlay in, shows the completed container, lights the stars one by one, then shows the buttons.</summary>
     private IEnumerator<Wait> EffectLevelCompleted()
     {
         World world = LiveWorld;
-        LogWin("GameWin1 {0}");
+        LogWin("GameWin1");
         yield return Wait.Seconds(1f);
-        LogWin("GameWin2 {0}");
+        LogWin("GameWin2");
         float elapsed = 0f;
-        LogWin("GameWin3 {0}");
+        LogWin("GameWin3");
         while (elapsed < 0.5f)
         {
             _overlay.Color = Color.Lerp(Color.Clear, _colorOverlay, elapsed * 2f);
@@ -25,20 +28,21 @@ public sealed partial class UIController
             yield return Wait.Frame;
         }
 
-        LogWin("GameWin4 {0}");
+        LogWin("GameWin4");
         _containerCompleted.SetActive(true);
         yield return Wait.Seconds(0.3f);
         _star1.Sprite = _starWin;
-        LogWin("GameWin5 {0}");
+        LogWin("GameWin5");
         yield return Wait.Seconds(0.3f);
         _star2.Sprite = _starWin;
-        LogWin("GameWin5 {0}");
+        LogWin("GameWin5");
         yield return Wait.Seconds(0.3f);
         _star3.Sprite = _starWin;
         yield return Wait.Seconds(1f);
         _containerButtons.SetActive(true);
     }
 
-    private void LogWin(string format) =>
-        LiveWorld.Log.Info(string.Format(CultureInfo.InvariantCulture, format, LiveWorld.Time.GameTime.ToString("0.###", CultureInfo.InvariantCulture)));
+    /// <summary>Logs a step of the effect with the game time it came at.</summary>
+    private void LogWin(string step) =>
+        LiveWorld.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{step} {LiveWorld.Time.GameTime:0.###}"));
 }

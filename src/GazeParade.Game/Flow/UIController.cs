@@ -79,7 +79,11 @@ public sealed partial class UIController : Behaviour
         OnStartGame = null;
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _levelCompleted = EffectLevelCompleted();
+    }
 
     protected override void OnBecameActive() => _tapAction.Enable();
 
@@ -207,7 +211,8 @@ public sealed partial class UIController : Behaviour
         _containerCompleted.SetActive(false);
         _containerButtons.SetActive(false);
         IntegrationManager.Instance?.OnLevelFinish(_levelNumber + 1);
-        StartRoutine(EffectLevelCompleted());
+        StartRoutine(_levelCompleted ?? EffectLevelCompleted());
+        _levelCompleted = null;
     }
 
     /// <summary>Saves and loads the next level; past the last one the game goes on at index 1.</summary>

@@ -182,6 +182,64 @@ public sealed class AnimatorTests
         Assert.Equal("Hypno", animator.PreviousState);
     }
 
+    /// <summary>
+    /// A walking boy told "Walk" on every frame, with other calls on some frames; each frame's calls are
+    /// separated by '|', each call is "T:name" (set a trigger), "R:name" (reset it) or "B:name" (set a
+    /// bool), and the states are those after each frame.
+    /// </summary>
+    [Theory]
+    // A pit's trigger set after "Walk": the pit wins the frame, "Walk" waits and takes him back out.
+    [InlineData("T:Walk|T:Walk T:Pit|T:Walk", "Walk Pit Walk")]
+    // The same with the pit's trigger set first.
+    [InlineData("T:Walk|T:Pit T:Walk|", "Walk Pit Walk")]
+    // "Walk" withdrawn the frame it was set, then a bool that leaves the state: "Walk" is not left over.
+    [InlineData("T:Walk|T:Walk R:Walk|B:Tired|", "Walk Walk Rest Rest")]
+    // "Walk" every frame while his walk plays through to its exit time: he rests once, then walks again.
+    [InlineData("T:Walk|T:Walk|T:Walk|T:Walk|T:Walk|T:Walk|T:Walk", "Walk Walk Walk Walk Rest Walk Walk")]
+    public void A_trigger_set_again_into_the_current_state_changes_nothing_else(string frames, string expected)
+    {
+        AnimatorController controller = new AnimatorControllerBuilder("Walker")
+            .Trigger("Walk")
+            .Trigger("Pit")
+            .Bool("Tired")
+            .State("Walk", 4 * Dt, loops: true)
+            .State("Pit", 10f)
+            .State("Rest", 1f, loops: true)
+            .AnyStateTransition("Pit", t => t.OnTrigger("Pit"))
+            .AnyStateTransition("Walk", t => t.OnTrigger("Walk"))
+            .Transition("Walk", "Rest", t => t.WhenTrue("Tired"))
+            .Transition("Walk", "Rest", t => t.AfterFinished())
+            .DefaultState("Walk")
+            .Build();
+        Animator animator = Spawn(controller);
+        var states = new List<string>();
+        foreach (string frame in frames.Split('|'))
+        {
+            foreach (string call in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string name = call[2..];
+                switch (call[0])
+                {
+                    case 'T':
+                        animator.SetTrigger(name);
+                        break;
+                    case 'R':
+                        animator.ResetTrigger(name);
+                        break;
+                    default:
+                        animator.SetBool(name, true);
+                        break;
+                }
+            }
+
+            Step();
+            states.Add(animator.CurrentState);
+        }
+
+        Assert.Equal(expected, string.Join(' ', states));
+        Assert.False(animator.IsTriggerSet("Walk"));
+    }
+
     [Fact]
     public void A_self_transition_that_does_not_reenter_leaves_lower_transitions_their_turn()
     {

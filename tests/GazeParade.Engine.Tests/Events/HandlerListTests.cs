@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
 using GazeParade.Engine.Events;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Engine.Tests.Events;
 
+[Collection(AllocationCounting.Name)]
 public class HandlerListTests
 {
     /// <summary>What a handler does to the list while a raise runs it.</summary>
@@ -145,15 +147,19 @@ public class HandlerListTests
         list.Raise();
         list.Remove(joins);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated;
+        using (AllocationWindow.Open())
         {
-            list.Add(joins);
-            list.Raise();
-            list.Remove(joins);
-        }
+            long before = AllocationWindow.Bytes;
+            for (int i = 0; i < 100; i++)
+            {
+                list.Add(joins);
+                list.Raise();
+                list.Remove(joins);
+            }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = AllocationWindow.Bytes - before;
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(101 * 18, calls);

@@ -4,10 +4,12 @@ using GazeParade.Engine.Logging;
 using GazeParade.Engine.Routines;
 using GazeParade.Engine.Scene;
 using GazeParade.Engine.Timing;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Engine.Tests.Routines;
 
+[Collection(AllocationCounting.Name)]
 public class RoutineTests
 {
     private sealed class Host : Behaviour
@@ -299,9 +301,13 @@ public class RoutineTests
         world.Steps(frames + 2);
         IEnumerator<Wait> body = Frames(frames);
 
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        host.StartRoutine(body);
-        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated;
+        using (AllocationWindow.Open())
+        {
+            long before = AllocationWindow.Bytes;
+            host.StartRoutine(body);
+            allocated = AllocationWindow.Bytes - before;
+        }
 
         Assert.Equal(0, allocated);
     }
@@ -378,11 +384,16 @@ public class RoutineTests
         world.Spawn(fresh);
         world.Steps(1);
 
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        Countdown body = world.Routines.Rent<Countdown>();
-        body.Left = 2;
-        Routine run = second.StartRoutine(body);
-        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated;
+        Routine run;
+        using (AllocationWindow.Open())
+        {
+            long before = AllocationWindow.Bytes;
+            Countdown body = world.Routines.Rent<Countdown>();
+            body.Left = 2;
+            run = second.StartRoutine(body);
+            allocated = AllocationWindow.Bytes - before;
+        }
 
         Assert.Equal(0, allocated);
         Assert.False(run.IsDone);

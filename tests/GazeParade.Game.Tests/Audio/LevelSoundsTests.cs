@@ -12,6 +12,7 @@ using GazeParade.Game.Session;
 using GazeParade.Game.Tests.Analytics;
 using GazeParade.Game.Tests.Crowd;
 using GazeParade.Game.Tests.Fixtures;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Audio;

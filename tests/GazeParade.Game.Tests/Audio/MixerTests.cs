@@ -1,5 +1,6 @@
 using System;
 using GazeParade.Audio;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Audio;
@@ -221,16 +222,22 @@ public sealed class MixerTests
         var buffer = new float[735];
         mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated;
+        using (AllocationWindow.Open())
         {
-            mixer.Play((Cue)(i % 12), 1f + i % 3 * 0.2f);
-            mixer.SetHum(i % 40 < 20);
-            mixer.SetMusic(i % 100 < 50 ? MusicTrack.Bar : MusicTrack.Win);
-            mixer.Render(buffer);
+            long before = AllocationWindow.Bytes;
+            for (int i = 0; i < 200; i++)
+            {
+                mixer.Play((Cue)(i % 12), 1f + i % 3 * 0.2f);
+                mixer.SetHum(i % 40 < 20);
+                mixer.SetMusic(i % 100 < 50 ? MusicTrack.Bar : MusicTrack.Win);
+                mixer.Render(buffer);
+            }
+
+            allocated = AllocationWindow.Bytes - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(SynthTests.Peak(buffer) > 0f);
     }
 }

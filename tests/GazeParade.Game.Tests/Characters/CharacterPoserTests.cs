@@ -11,6 +11,8 @@ public sealed class CharacterPoserTests
     [Theory]
     // Close ahead of the girl: his idle sway turns his head on every frame.
     [InlineData(8f, 8)]
+    // Further on, under 80 pixels tall: turned on every second frame.
+    [InlineData(18f, 4)]
     // Far down the road, a few pixels tall: turned on every fourth frame.
     [InlineData(90f, 2)]
     // Behind the camera: not turned at all.

@@ -6,6 +6,7 @@ using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Player;
 using GazeParade.Game.Tests.Fixtures;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Player;

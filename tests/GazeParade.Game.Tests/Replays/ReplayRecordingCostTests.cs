@@ -9,6 +9,7 @@ using GazeParade.Engine.Timing;
 using GazeParade.Game.Replays;
 using GazeParade.Game.Session;
 using GazeParade.Game.Tests.Fixtures;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Replays;
@@ -26,9 +27,14 @@ public sealed class ReplayRecordingCostTests
             f.TapScreen();
             var jitter = new GameRandom(2);
             Play(f, jitter, 300);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Play(f, jitter, 600);
-            long recording = GC.GetAllocatedBytesForCurrentThread() - before;
+            long recording;
+            using (AllocationWindow.Open())
+            {
+                long before = AllocationWindow.Bytes;
+                Play(f, jitter, 600);
+                recording = AllocationWindow.Bytes - before;
+            }
+
             f.Session.EndRecording();
 
             Replay replay = Replay.Load(file);
@@ -36,9 +42,13 @@ public sealed class ReplayRecordingCostTests
             var player = new ReplayPlayer(session, replay);
             session.Start();
             player.Play(303);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            player.Play(600);
-            long playing = GC.GetAllocatedBytesForCurrentThread() - before;
+            long playing;
+            using (AllocationWindow.Open())
+            {
+                long before = AllocationWindow.Bytes;
+                player.Play(600);
+                playing = AllocationWindow.Bytes - before;
+            }
 
             Assert.Equal(0, recording);
             Assert.Equal(0, playing);
