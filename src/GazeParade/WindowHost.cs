@@ -159,6 +159,7 @@ internal static class WindowHost
         {
             int frames = 0;
             float replayDue = 0f;
+            bool screenshotAsked = false;
             while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -206,6 +207,17 @@ internal static class WindowHost
                 sounds?.Update(session.IsPaused);
                 long t1 = Stopwatch.GetTimestamp();
 
+                frames++;
+                bool last = options.Frames != null && frames >= options.Frames;
+                screenshotAsked |= input.WasKeyPressed(Key.F12);
+                if (world.SceneAwaitsFirstFrame && !last)
+                {
+                    // A level composed at the end of this step has had no frame yet: drawn now it would flash the
+                    // camera where the file put it and no UI. The screen keeps the last picture for this frame.
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+
                 Raylib.BeginDrawing();
                 Camera? camera = world.MainCamera;
                 if (camera != null)
@@ -224,10 +236,9 @@ internal static class WindowHost
                     DrawReplayBadge(painter, world, replay);
                 }
 
-                frames++;
-                bool last = options.Frames != null && frames >= options.Frames;
-                if (input.WasKeyPressed(Key.F12))
+                if (screenshotAsked)
                 {
+                    screenshotAsked = false;
                     SaveScreenshot(world, Path.Combine(session.DataDirectory ?? ".", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 }
 
@@ -237,8 +248,9 @@ internal static class WindowHost
                 }
 
                 Raylib.EndDrawing();
-                if (markFirstFrame && frames == 1)
+                if (markFirstFrame)
                 {
+                    markFirstFrame = false;
                     ConsoleText.Out(FirstFrameMark);
                 }
 

@@ -94,11 +94,18 @@ public sealed class World
     /// <summary>Set when a behaviour threw; the frame went on and the exception was logged.</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>
+    /// Set when a scene was composed at the end of the last frame and its behaviours have not had their first
+    /// frame: a picture drawn now would show it unstarted (the camera where the file put it, no UI yet).
+    /// </summary>
+    public bool SceneAwaitsFirstFrame { get; private set; }
+
     // ---------------------------------------------------------------- frames
 
     /// <summary>Steps one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
+        SceneAwaitsFirstFrame = false;
         Time.Advance(realDelta);
         MergeJoining();
         Input.BeginFrame();
@@ -311,6 +318,8 @@ public sealed class World
             _composing = false;
             FlushComposeBatch();
         }
+
+        SceneAwaitsFirstFrame = true;
     }
 
     private void FlushComposeBatch()

@@ -46,6 +46,26 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_scene_composed_at_the_end_of_a_frame_awaits_its_first_frame_until_the_next_step()
+    {
+        var journal = new List<string>();
+        World world = WithScenes(journal, "one", "two");
+        world.LoadNow(0);
+        Assert.True(world.SceneAwaitsFirstFrame);
+        world.Steps(1);
+        Assert.False(world.SceneAwaitsFirstFrame);
+
+        world.Scenes.Load("two");
+        world.Steps(1);
+        Assert.True(world.SceneAwaitsFirstFrame);
+        Assert.DoesNotContain("two:first", journal);
+
+        world.Steps(1);
+        Assert.False(world.SceneAwaitsFirstFrame);
+        Assert.Contains("two:first", journal);
+    }
+
+    [Fact]
     public void Reloading_the_same_scene_by_name_builds_fresh_objects()
     {
         var journal = new List<string>();
