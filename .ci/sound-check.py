@@ -51,8 +51,10 @@ def edges(x):
         j = i
         while j < n and abs(x[j]) < QUIET:
             j += 1
+        # A short silence that the recording's end cuts off is the device missing a deadline as the
+        # recorder stopped, as likely as a sound's end: only a whole gap there counts as a stop.
         if j - i >= GAP or i == 0 or j == n:
-            if i > 0:
+            if i > 0 and (j < n or j - i >= GAP):
                 stops.append(i)
             if j < n:
                 starts.append(j)

@@ -9,7 +9,8 @@ namespace GazeParade.Bench;
 /// <summary>
 /// Runs every benchmark and prints a table of figure, this run and goal.
 /// <c>--only NAME</c> runs one benchmark; <c>--headless-only</c> skips those that need a window;
-/// <c>--boys 0,50,200,500</c> picks the crowd sizes the window level is drawn with.
+/// <c>--boys 0,50,200,500</c> picks the crowd sizes the window level is drawn with; <c>--screenshots DIR</c> saves
+/// one frame of the window level from the game and from each bare program there, to compare by eye or pixel.
 /// <c>bench/run</c> builds everything in Release and runs this under a virtual screen.
 /// </summary>
 public static class Program
@@ -43,8 +44,11 @@ public static class Program
 
                     WindowLevelBenchmark.BoyCounts = counts;
                     break;
+                case "--screenshots" when i + 1 < args.Length:
+                    WindowLevelBenchmark.ScreenshotFolder = args[++i];
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --only NAME, --headless-only or --boys N,N,...");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --only NAME, --headless-only, --boys N,N,... or --screenshots DIR");
                     return 2;
             }
         }

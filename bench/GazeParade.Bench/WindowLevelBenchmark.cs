@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
+using System.IO;
 using GazeParade.Bench.Levels;
 using GazeParade.Bench.Window;
 using GazeParade.Engine.Cameras;
@@ -16,8 +17,16 @@ namespace GazeParade.Bench;
 /// Real levels of 0, 50, 200 and 500 boys (<c>--boys</c> picks others) in a 540×960 window with vsync
 /// off and the game's MSAA default, drawn as the executable's window draws them (the game's scene and
 /// UI renderers), with the built-in player playing. After each game frame two bare Raylib-cs programs
-/// draw the very same meshes and as many text lines in the same window: a minimal one, and one with the
-/// game's own scene shader (fog and rim per pixel, as the game's meshes). The game steps a fixed 60 Hz.
+/// draw the same frame in the same window (see <see cref="BareShapes"/>): a minimal one (the same meshes
+/// with a minimal shader and the labels in Raylib's font, so "÷ minimal" shows the whole cost of our
+/// picture), and a same-shading one that fills the same pixels as the game: the same meshes in the game's
+/// scene shader and passes, the sky, the blob shadows, and the UI's panels, bars, buttons, icons and
+/// outlined labels from the game's atlas and faces. "÷ same-shading" is thus our overhead over the same
+/// picture drawn with plain calls. Until 25 December 2026 that program drew no sky, shadows or UI sprites,
+/// and its meshes, drawn after the minimal program's, came out in wrong colours with many missing. Only
+/// beams and particles are the game's alone (they come and go with the shots; frame 100 of every crowd is
+/// the same to the pixel). The game steps a fixed 60 Hz; the world update is inside the game frame.
+/// <c>--screenshots DIR</c> saves frame 100 of each program as PNGs.
 /// </summary>
 public sealed class WindowLevelBenchmark : IBenchmark
 {
@@ -29,8 +38,14 @@ public sealed class WindowLevelBenchmark : IBenchmark
 
     private const ulong Seed = 9;
 
+    /// <summary>The measured frame saved as PNGs when <see cref="ScreenshotFolder"/> is set: the same one on every run and branch.</summary>
+    private const int ScreenshotFrame = 100;
+
     /// <summary>The crowd sizes drawn; <c>--boys 0,50,200,500</c>.</summary>
     public static int[] BoyCounts { get; set; } = [0, 50, 200, 500];
+
+    /// <summary>Where one frame of the game and of each bare program is saved (<c>--screenshots DIR</c>); null saves none.</summary>
+    public static string? ScreenshotFolder { get; set; }
 
     public string Name => "window-level";
 
@@ -63,7 +78,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
                 {
                     using var scene = new SceneRenderer();
                     using var painter = new UiPainter(_ => { });
-                    using var bare = new BareShapes();
+                    using var bare = new BareShapes(painter);
                     figures.AddRange(DrawAndTime(boys, scene, painter, bare));
                 }
                 finally
@@ -132,6 +147,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
         var shaded = new double[MeasuredFrames];
         var recorded = new RecordedFrame();
         var ui = new UiRenderer(painter);
+        var recorder = new FrameRecorder(painter);
         double meshes = 0, texts = 0;
         for (int frame = -WarmupFrames; frame < MeasuredFrames; frame++)
         {
@@ -151,15 +167,17 @@ public sealed class WindowLevelBenchmark : IBenchmark
 
             scene.Draw(world.Presentation, new CameraMatrices(camera.ViewMatrix, camera.ProjectionMatrix, camera.SceneObject.Position));
             ui.Draw(world.Ui);
+            string? shot = frame == ScreenshotFrame && ScreenshotFolder != null ? Path.Combine(ScreenshotFolder, $"window-{boys}-") : null;
+            FrameShot.Save(shot, "game");
             Raylib.EndDrawing();
             long t2 = Stopwatch.GetTimestamp();
 
             // The same frame at once by both bare programs, so a busy moment of the machine weighs on all three alike.
-            FrameRecorder.Record(world, camera, Raylib.GetScreenHeight(), recorded);
+            recorder.Record(world, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), recorded);
             long t3 = Stopwatch.GetTimestamp();
-            bare.DrawMinimal(recorded);
+            bare.DrawMinimal(recorded, shot);
             long t4 = Stopwatch.GetTimestamp();
-            bare.DrawShaded(recorded, world.Presentation);
+            bare.DrawShaded(recorded, world.Presentation, shot);
             long t5 = Stopwatch.GetTimestamp();
             if (frame < 0)
             {

@@ -2,17 +2,22 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using GazeParade.Rendering;
 
 namespace GazeParade.Bench.Window;
 
 /// <summary>
-/// What one frame of the game drew, in the forms the bare baseline draws from: the camera, the meshes in
-/// view grouped by mesh (kind and detail), and the text lines. Refilled every frame; its lists only grow.
+/// What one frame of the game drew, in the forms the bare programs draw from: the camera, the meshes in view
+/// grouped by mesh (kind and detail) and material, the sky's gradients, the blob shadows in view, the UI's calls in draw
+/// order, and its labels as plain text lines. Refilled every frame; its lists only grow.
 /// </summary>
 internal sealed class RecordedFrame
 {
     private readonly List<Matrix4x4>[] _instances = NewLists<Matrix4x4>();
+    private readonly bool[] _opaque = new bool[FrameRecorder.GroupCount];
     private readonly List<TextLine> _texts = new();
+    private readonly List<Matrix4x4> _shadows = new(512);
+    private readonly SkyBand[] _sky = new SkyBand[2];
 
     /// <summary>World to camera space, row-vector.</summary>
     public Matrix4x4 View { get; set; }
@@ -26,38 +31,62 @@ internal sealed class RecordedFrame
 
     public int TextCount => _texts.Count;
 
-    /// <summary>Row-vector world matrices of mesh <paramref name="mesh"/> with the colour in the last column, as an instanced shader reads them.</summary>
-    public ReadOnlySpan<Matrix4x4> Instances(int mesh) => CollectionsMarshal.AsSpan(_instances[mesh]);
+    /// <summary>The UI renderer's calls, in its order.</summary>
+    public List<UiDraw> Ui { get; } = new(64);
+
+    public int SkyBandCount { get; set; }
+
+    /// <summary>The sky as the game paints it, one or two gradients.</summary>
+    public Span<SkyBand> Sky => _sky;
+
+    /// <summary>Whether the sky is fully opaque, so it can be painted unblended as the game paints it.</summary>
+    public bool SkyOpaque { get; set; }
+
+    /// <summary>Row-vector world matrices of a group (see <see cref="FrameRecorder.GroupIndex"/>) with the colour in the last column, as an instanced shader reads them.</summary>
+    public ReadOnlySpan<Matrix4x4> Instances(int group) => CollectionsMarshal.AsSpan(_instances[group]);
+
+    /// <summary>Whether every instance of a group is fully opaque, so it can be drawn unblended as the game draws it.</summary>
+    public bool IsOpaque(int group) => _opaque[group];
 
     public ReadOnlySpan<TextLine> Texts => CollectionsMarshal.AsSpan(_texts);
+
+    /// <summary>A row-vector matrix per shadow disc in view (the unit disc scaled to its radius, on its ground) with the shadows' colour packed in.</summary>
+    public ReadOnlySpan<Matrix4x4> Shadows => CollectionsMarshal.AsSpan(_shadows);
 
     public void Clear()
     {
         for (int i = 0; i < _instances.Length; i++)
         {
             _instances[i].Clear();
+            _opaque[i] = true;
         }
 
         _texts.Clear();
+        _shadows.Clear();
+        Ui.Clear();
+        SkyBandCount = 0;
         MeshCount = 0;
     }
 
-    public void AddMesh(int mesh, in Matrix4x4 world, Engine.Mathematics.Color color)
+    public void AddMesh(int group, in Matrix4x4 world, Engine.Mathematics.Color color)
     {
         Matrix4x4 packed = world;
         packed.M14 = color.R;
         packed.M24 = color.G;
         packed.M34 = color.B;
         packed.M44 = color.A;
-        _instances[mesh].Add(packed);
+        _instances[group].Add(packed);
+        _opaque[group] &= color.A >= 1f;
         MeshCount++;
     }
+
+    public void AddShadow(in Matrix4x4 disc) => _shadows.Add(disc);
 
     public void AddText(TextLine line) => _texts.Add(line);
 
     private static List<T>[] NewLists<T>()
     {
-        var lists = new List<T>[FrameRecorder.KindCount * FrameRecorder.DetailCount];
+        var lists = new List<T>[FrameRecorder.GroupCount];
         for (int i = 0; i < lists.Length; i++)
         {
             lists[i] = new List<T>(512);

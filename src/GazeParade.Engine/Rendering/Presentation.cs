@@ -37,9 +37,14 @@ public sealed class Presentation
 
     internal void Step(float deltaTime)
     {
+        // Most effects wait for their next play (a puff on every boy): one stopped with no particle left has nothing to simulate.
         for (int i = 0; i < ParticleList.Count; i++)
         {
-            ParticleList[i].Simulate(deltaTime, EffectsRandom);
+            ParticleEffect effect = ParticleList[i];
+            if (effect.IsPlaying || effect.AliveCount > 0)
+            {
+                effect.Simulate(deltaTime, EffectsRandom);
+            }
         }
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Characters;
 using GazeParade.Game.Flow;
 
 namespace GazeParade.Game.Crowd;
@@ -16,6 +17,9 @@ public sealed class CrowdMovement : Behaviour
 {
     /// <summary>Spacing of the slots that are added when more boys join than the level laid out.</summary>
     public const float GrownSlotSpacing = 0.9f;
+
+    private static readonly int s_walking = Animator.StateId(CharacterControllers.Walk);
+    private static readonly int s_idling = Animator.StateId(CharacterControllers.Idle);
 
     internal List<BoyBehavior> _boys = new();
     internal List<SceneObject> _boysPositions = new();
@@ -86,7 +90,7 @@ public sealed class CrowdMovement : Behaviour
                 continue;
             }
 
-            boy.BoyAnimator.SetTrigger(AnimationParameters.Idle);
+            Ask(boy.BoyAnimator, AnimationParameters.Idle, s_idling);
             boy.Face(girl);
         }
     }
@@ -155,7 +159,20 @@ public sealed class CrowdMovement : Behaviour
             SceneObject o = boy.SceneObject;
             o.Rotation = Rotations.Nlerp(o.Rotation, target, blend);
             o.MoveForward(step);
-            boy.BoyAnimator.SetTrigger(AnimationParameters.Walk);
+            Ask(boy.BoyAnimator, AnimationParameters.Walk, s_walking);
+        }
+    }
+
+    /// <summary>
+    /// Sets <paramref name="trigger"/> unless the boy is in <paramref name="state"/>, the state it leads to
+    /// from any other: there it would only be consumed, and an animator whose parameters did not change
+    /// tries no transitions.
+    /// </summary>
+    private static void Ask(Animator animator, int trigger, int state)
+    {
+        if (animator.CurrentStateId != state)
+        {
+            animator.SetTrigger(trigger);
         }
     }
 

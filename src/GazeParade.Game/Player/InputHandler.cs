@@ -28,6 +28,7 @@ internal sealed class InputHandler : IDisposable
     private float _aimX = float.NaN;
     private bool _aimByButtons;
     private bool _beamsLatched;
+    private PlayOptionFlag? _beamsToggle;
 
     public InputHandler(InputSystem input)
         : this(input, PlayerControls.Json, ButtonControls.Json)
@@ -81,8 +82,11 @@ internal sealed class InputHandler : IDisposable
         _playerControls.Laser.Position.Performed += _pointerMoved;
     }
 
-    /// <summary>Where the beams-as-a-toggle option is read, at each press; none keeps the beams held.</summary>
-    public SettingsStore? Options { get; init; }
+    /// <summary>Where the beams-as-a-toggle option is read (again whenever a saved value changed); none keeps the beams held.</summary>
+    public SettingsStore? Options
+    {
+        init => _beamsToggle = value == null ? null : new PlayOptionFlag(value, PlayOptions.BeamsToggleKey);
+    }
 
     public event Action? OnStartDrag;
 
@@ -91,7 +95,7 @@ internal sealed class InputHandler : IDisposable
     /// <summary>True while the simulated touch screen, or else a real one, is pressed, or the beams button is held; a press a UI button took is no drag.</summary>
     public bool IsPerfomingDrag => IsPointerHeld || IsBeamsDown;
 
-    private bool IsToggle => Options != null && PlayOptions.BeamsToggle(Options);
+    private bool IsToggle => _beamsToggle is { IsOn: true };
 
     private bool IsBeamsDown => IsToggle ? _beamsLatched : _buttons.Beams.IsPressed;
 

@@ -31,11 +31,14 @@ internal static class PlayOptions
     /// <summary>Bar per second of a fair tapper: five taps a second.</summary>
     public const float SteadyFillRate = 5f * TapButton.TapStep;
 
-    public static bool BeamsToggle(SettingsStore settings) => settings.GetInt(BeamsToggleKey) == 1;
+    public static bool BeamsToggle(SettingsStore settings) => IsOn(settings, BeamsToggleKey);
 
-    public static bool SteadyFight(SettingsStore settings) => settings.GetInt(SteadyFightKey) == 1;
+    public static bool SteadyFight(SettingsStore settings) => IsOn(settings, SteadyFightKey);
 
-    public static bool AimAssist(SettingsStore settings) => settings.GetInt(AimAssistKey) == 1;
+    public static bool AimAssist(SettingsStore settings) => IsOn(settings, AimAssistKey);
+
+    /// <summary>Whether the on/off option saved under <paramref name="key"/> is on.</summary>
+    public static bool IsOn(SettingsStore settings, string key) => settings.GetInt(key) == 1;
 
     /// <summary>The saved speed, with a value edited out of range or off the steps read as the nearest step.</summary>
     public static int GameSpeed(SettingsStore settings)

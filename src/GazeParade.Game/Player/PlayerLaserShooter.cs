@@ -35,6 +35,7 @@ public sealed class PlayerLaserShooter : Behaviour
     private readonly Action _disableLaser;
     private int _screenHeightSeen;
     private BoysCollection? _boys;
+    private PlayOptionFlag? _aimAssist;
 
     public PlayerLaserShooter()
     {
@@ -86,6 +87,7 @@ public sealed class PlayerLaserShooter : Behaviour
         _boys = world.FindFirst<BoysCollection>();
         _inputHandler?.Dispose();
         _inputHandler = new InputHandler(world.Input, _controlsJson, _buttonsJson, _controls) { Options = world.Settings };
+        _aimAssist ??= new PlayOptionFlag(world.Settings, PlayOptions.AimAssistKey);
         _inputHandler.OnStartDrag += _startDrag;
         _inputHandler.OnEndDrag += _endDrag;
         TapButton.OnWinFight += _disableLaser;
@@ -174,7 +176,7 @@ public sealed class PlayerLaserShooter : Behaviour
     /// <summary>With the aim assist chosen, turns the aim towards a free boy while the beams are on and hold none.</summary>
     private void Assist(World world)
     {
-        if (TargetBoy != null || !HasAim || !BeamsOn || _boys == null || PlayerState.State != GameState.Moving || !PlayOptions.AimAssist(world.Settings))
+        if (TargetBoy != null || !HasAim || !BeamsOn || _boys == null || PlayerState.State != GameState.Moving || !_aimAssist!.IsOn)
         {
             return;
         }

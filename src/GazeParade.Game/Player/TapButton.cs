@@ -18,6 +18,7 @@ public sealed class TapButton : Behaviour
     internal HypnotizeBar _bar = null!;
     internal int _currentValue = 50;
     private double _steadyUntil;
+    private PlayOptionFlag _steadyFight = null!;
 
     public static TapButton? Instance { get; private set; }
 
@@ -49,6 +50,7 @@ public sealed class TapButton : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
+        _steadyFight = new PlayOptionFlag(LiveWorld.Settings, PlayOptions.SteadyFightKey);
         HeldButtons?.Enable();
     }
 
@@ -65,7 +67,7 @@ public sealed class TapButton : Behaviour
     {
         World world = LiveWorld;
         bool held = HeldButtons is { Tap.IsPressed: true } || world.Time.GameTime < _steadyUntil;
-        if (held && PlayOptions.SteadyFight(world.Settings))
+        if (held && _steadyFight.IsOn)
         {
             Fill(PlayOptions.SteadyFillRate * world.Time.DeltaTime);
         }
@@ -90,7 +92,7 @@ public sealed class TapButton : Behaviour
 
         TapCount++;
         Tapped?.Invoke();
-        if (PlayOptions.SteadyFight(world.Settings))
+        if (_steadyFight.IsOn)
         {
             _steadyUntil = world.Time.GameTime + PlayOptions.SteadyPressSeconds;
             return;

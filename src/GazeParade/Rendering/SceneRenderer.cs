@@ -33,8 +33,11 @@ public sealed class SceneRenderer : IDisposable
         MeshKind.Capsule, MeshKind.Sphere, MeshKind.Box, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Plane,
     };
 
+    /// <summary>How far a shadow disc lies above its ground, so the two never fight for the same depth.</summary>
+    internal const float ShadowLift = 0.02f;
+
     // Every shadow disc is laid out in world space, so its one instance is the identity in the shadows' colour.
-    private static readonly Matrix4x4 s_shadowInstance = new(
+    internal static readonly Matrix4x4 ShadowInstance = new(
         1f, 0f, 0f, 0.05f,
         0f, 1f, 0f, 0.04f,
         0f, 0f, 1f, 0.12f,
@@ -54,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _beams = new(16);
     private readonly InstanceBatch _beamEndHalos = new(32);
     private readonly InstanceBatch _beamEnds = new(32);
+    private GatheredMesh[] _gathered = new GatheredMesh[1024];
     private Material _plainMaterial;
     private Material _glowMaterial;
     private bool _disposed;
@@ -199,20 +203,37 @@ public sealed class SceneRenderer : IDisposable
             _meshBatches[i].Clear();
         }
 
-        int culled = 0;
-        for (int i = 0; i < meshes.Count; i++)
+        // A short first loop copies each shape's kind, material, colour and world matrix out of the scattered objects,
+        // so many of them are on their way from memory at once; the culling then works on the copies in a row.
+        int count = meshes.Count;
+        if (_gathered.Length < count)
+        {
+            Array.Resize(ref _gathered, Math.Max(count, _gathered.Length * 2));
+        }
+
+        for (int i = 0; i < count; i++)
         {
             MeshShape shape = meshes[i];
-            MeshKind kind = shape.Kind;
-            SurfaceMaterial material = shape.Material;
+            ref GatheredMesh g = ref _gathered[i];
+            g.Kind = shape.Kind;
+            g.Material = shape.Material;
+            g.Color = shape.Color;
+            g.World = shape.SceneObject.WorldMatrix;
+        }
+
+        int culled = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly GatheredMesh g = ref _gathered[i];
+            MeshKind kind = g.Kind;
+            SurfaceMaterial material = g.Material;
             if ((uint)kind >= KindCount || (uint)material >= MaterialCount)
             {
                 culled++;
                 continue;
             }
 
-            Matrix4x4 world = shape.SceneObject.WorldMatrix;
-            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), world);
+            Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(kind), g.World);
             if (!frustum.MayContain(bounds))
             {
                 culled++;
@@ -221,11 +242,11 @@ public sealed class SceneRenderer : IDisposable
 
             float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
             bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(kind);
-            Batch(kind, material, small ? 1 : 0).Add(world, shape.Color);
+            Batch(kind, material, small ? 1 : 0).Add(g.World, g.Color);
         }
 
         CulledMeshCount = culled;
-        DrawnMeshCount = meshes.Count - culled;
+        DrawnMeshCount = count - culled;
     }
 
     /// <summary>Draws the blob shadows in view, a full batch at a time.</summary>
@@ -242,8 +263,7 @@ public sealed class SceneRenderer : IDisposable
 
             Vector3 p = shadow.SceneObject.Position;
 
-            // Lifted a little so the disc never fights the ground for the same depth.
-            var centre = new Vector3(p.X, shadow.GroundHeight + 0.02f, p.Z);
+            var centre = new Vector3(p.X, shadow.GroundHeight + ShadowLift, p.Z);
             if (!frustum.MayContain(new Bounds(centre, new Vector3(radius, 0.01f, radius))))
             {
                 continue;
@@ -251,13 +271,13 @@ public sealed class SceneRenderer : IDisposable
 
             if (_shadows.IsFull)
             {
-                _shadows.Draw(_plainMaterial, s_shadowInstance);
+                _shadows.Draw(_plainMaterial, ShadowInstance);
             }
 
             _shadows.Add(centre, radius);
         }
 
-        _shadows.Draw(_plainMaterial, s_shadowInstance);
+        _shadows.Draw(_plainMaterial, ShadowInstance);
     }
 
     private void CollectParticles(IReadOnlyList<ParticleEffect> effects, Vector3 right, Vector3 up, Vector3 forward)
@@ -390,24 +410,36 @@ public sealed class SceneRenderer : IDisposable
 
     private static void DrawSky(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Span<SkyBand> bands = stackalloc SkyBand[2];
+        int count = SkyBands(sky, viewProjection, forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), bands);
+        for (int i = 0; i < count; i++)
+        {
+            SkyBand band = bands[i];
+            Raylib.DrawRectangleGradientV(0, band.Top, band.Width, band.Height, band.Upper, band.Lower);
+        }
+    }
+
+    /// <summary>The sky of a screen as one or two vertical gradients (above and below the horizon); returns how many.</summary>
+    internal static int SkyBands(SkyMaterial sky, in Matrix4x4 viewProjection, Vector3 forward, int width, int height, Span<SkyBand> bands)
+    {
         float horizon = HorizonRow(viewProjection, forward, height);
         if (horizon <= 0f)
         {
             float t0 = -horizon / (height - horizon);
-            Raylib.DrawRectangleGradientV(0, 0, width, height, EngineColor.Lerp(sky.Horizon, sky.Bottom, t0).ToRaylib(), sky.Bottom.ToRaylib());
-            return;
+            bands[0] = new SkyBand(0, width, height, EngineColor.Lerp(sky.Horizon, sky.Bottom, t0).ToRaylib(), sky.Bottom.ToRaylib());
+            return 1;
         }
 
         if (horizon >= height)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, sky.Top.ToRaylib(), EngineColor.Lerp(sky.Top, sky.Horizon, height / horizon).ToRaylib());
-            return;
+            bands[0] = new SkyBand(0, width, height, sky.Top.ToRaylib(), EngineColor.Lerp(sky.Top, sky.Horizon, height / horizon).ToRaylib());
+            return 1;
         }
 
         int split = (int)MathF.Round(horizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, split, sky.Top.ToRaylib(), sky.Horizon.ToRaylib());
-        Raylib.DrawRectangleGradientV(0, split, width, height - split, sky.Horizon.ToRaylib(), sky.Bottom.ToRaylib());
+        bands[0] = new SkyBand(0, width, split, sky.Top.ToRaylib(), sky.Horizon.ToRaylib());
+        bands[1] = new SkyBand(split, width, height - split, sky.Horizon.ToRaylib(), sky.Bottom.ToRaylib());
+        return 2;
     }
 
     /// <summary>The screen row (from the top) where the horizon lies, possibly off the screen.</summary>

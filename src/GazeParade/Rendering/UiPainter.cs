@@ -18,7 +18,7 @@ namespace GazeParade.Rendering;
 /// Call <see cref="BeginPrepare"/> before the window opens, so the atlas and the faces are made meanwhile;
 /// create the painter after the window is open; draw between BeginDrawing and EndDrawing, after the scene.
 /// </remarks>
-public sealed class UiPainter : IDisposable
+public sealed class UiPainter : IUiCanvas, IDisposable
 {
     private const int MaxClipVertices = 12;
     private const float DegToRad = MathF.PI / 180f;
@@ -150,7 +150,7 @@ public sealed class UiPainter : IDisposable
             float top = Raylib.GetScreenHeight() - anchor.Y - extent.Y * 0.5f;
             var position = new Vector2(MathF.Round(left), MathF.Round(top));
             bool outlined = (style & TextStyle.Outline) != 0;
-            EngineColor edge = outlined ? outlineColor ?? new EngineColor(0.16f, 0.08f, 0.24f, color.A) : color.WithAlpha(0f);
+            EngineColor edge = EdgeColor(color, style, outlineColor);
             if (_textShader != null)
             {
                 _textShader.Begin(edge);
@@ -192,6 +192,24 @@ public sealed class UiPainter : IDisposable
             Raylib.UnloadFont(_regular);
         }
     }
+
+    /// <summary>The atlas every sprite is cut from, for a program that draws the same picture with its own calls.</summary>
+    internal Texture2D Atlas => _atlas;
+
+    /// <summary>The shader that lays a label over its baked outline; null when the text is in Raylib's own font.</summary>
+    internal TextShader? TextShader => _textShader;
+
+    /// <summary>The face a label of <paramref name="style"/> is set in and its gap between letters at <paramref name="size"/>.</summary>
+    internal Font FontOf(TextStyle style, float size, out float spacing)
+    {
+        Font font = FontFor(style);
+        spacing = Spacing(font, size);
+        return font;
+    }
+
+    /// <summary>A label's outline colour: by default a dark violet as opaque as the text; see-through when it has none.</summary>
+    internal static EngineColor EdgeColor(EngineColor color, TextStyle style, EngineColor? outlineColor) =>
+        (style & TextStyle.Outline) != 0 ? outlineColor ?? new EngineColor(0.16f, 0.08f, 0.24f, color.A) : color.WithAlpha(0f);
 
     private Font FontFor(TextStyle style) => (style & TextStyle.Bold) != 0 ? _bold : _regular;
 

@@ -6,7 +6,7 @@ using EngineColor = GazeParade.Engine.Mathematics.Color;
 
 namespace GazeParade.Rendering;
 
-/// <summary>Draws the engine's UI layer through the painter: images and buttons as sprites, labels as text, in draw order.</summary>
+/// <summary>Draws the engine's UI layer on a canvas (the painter, on screen): images and buttons as sprites, labels as text, in draw order.</summary>
 public sealed class UiRenderer
 {
     // The focus ring: a bright band outside a dark one, so it stands out on light cards and dark shades alike.
@@ -15,13 +15,14 @@ public sealed class UiRenderer
     private const float RingWidth = 7f;
     private const float RingGap = 3f;
 
-    private readonly UiPainter _painter;
+    private readonly IUiCanvas _canvas;
     private readonly TextFitter _fitter;
 
-    public UiRenderer(UiPainter painter)
+    public UiRenderer(IUiCanvas canvas)
     {
-        _painter = painter;
-        _fitter = new TextFitter(painter.MeasureText);
+        ArgumentNullException.ThrowIfNull(canvas);
+        _canvas = canvas;
+        _fitter = new TextFitter(canvas.MeasureText);
     }
 
     public void Draw(UiLayer layer)
@@ -96,13 +97,13 @@ public sealed class UiRenderer
         FillMethod method = image.FillMethod;
         if (sprite.Shape == SpriteShape.Gradient && !solid)
         {
-            _painter.DrawGradient(centre, size, color, color * 0.7f, image.Rotation, 1f, fill, method);
+            _canvas.DrawGradient(centre, size, color, color * 0.7f, image.Rotation, 1f, fill, method);
             return;
         }
 
         float corner = sprite.CornerRadius > 0f ? MathF.Min(sprite.CornerRadius * MathF.Min(s.X, s.Y) + grow, MathF.Min(size.X, size.Y) * 0.5f) : -1f;
         SpriteShape shape = solid && sprite.Shape == SpriteShape.Gradient ? SpriteShape.Rectangle : sprite.Shape;
-        _painter.DrawSprite(shape, centre, size, color, image.Rotation, 1f, fill, method, corner);
+        _canvas.DrawSprite(shape, centre, size, color, image.Rotation, 1f, fill, method, corner);
     }
 
     private void DrawText(UiText text, float scale)
@@ -130,7 +131,7 @@ public sealed class UiRenderer
             _ => rect.Y + rect.Height * 0.5f,
         };
         EngineColor? outline = text.OutlineWidth > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A) : null;
-        _painter.DrawText(fitted.Text, new Vector2(x, y), size, text.Color, text.Alignment, style, outline);
+        _canvas.DrawText(fitted.Text, new Vector2(x, y), size, text.Color, text.Alignment, style, outline);
     }
 
     private static EngineColor ButtonColor(UiButton button)

@@ -5,6 +5,7 @@ using System.Numerics;
 using GazeParade.Engine.Mathematics;
 using GazeParade.Engine.Navigation;
 using GazeParade.Engine.Scene;
+using GazeParade.Game.Characters;
 using GazeParade.Game.Crowd;
 using GazeParade.Game.Flow;
 using GazeParade.Game.Obstacles;
@@ -143,6 +144,30 @@ public class TrapTests
         }
 
         Assert.Equal(0, level.Wins);
+    }
+
+    [Fact]
+    public void Boys_laid_in_the_pit_keep_lying_there_while_the_one_left_over_walks_on()
+    {
+        using CrowdLevel level = StartAt(2, 0.3f);
+        Trap trap = level.Level.Traps[0];
+        List<BoyBehavior> crowd = level.RecruitArrived(3);
+
+        // The boys' own state machine, not the probe: a "Walk" the crowd set on the frame a boy was laid
+        // must not be left over to stand him up walking in the pit on the next one.
+        foreach (BoyBehavior boy in crowd)
+        {
+            boy.BoyAnimator.Controller = CharacterControllers.Boy;
+        }
+
+        level.StepUntil(() => trap.FilledSlots == 2, "the pit taking two boys");
+        for (int frame = 0; frame < 30; frame++)
+        {
+            level.Step();
+            Assert.Equal(CharacterControllers.TrapLaying, crowd[0].BoyAnimator.CurrentState);
+            Assert.Equal(CharacterControllers.TrapLaying, crowd[1].BoyAnimator.CurrentState);
+            Assert.Equal(CharacterControllers.Walk, crowd[2].BoyAnimator.CurrentState);
+        }
     }
 
     [Fact]
