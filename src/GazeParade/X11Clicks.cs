@@ -47,7 +47,12 @@ internal sealed unsafe class X11Clicks : IDisposable
 
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = X11Display.TakeConnection();
+            if (display == IntPtr.Zero)
+            {
+                display = XOpenDisplay(IntPtr.Zero);
+            }
+
             if (display == IntPtr.Zero)
             {
                 return null;

@@ -8,11 +8,16 @@ namespace GazeParade;
 /// crashes rather than report a display that is missing), and ends the game cleanly when the server goes
 /// away mid-run.
 /// </summary>
+/// <remarks>
+/// The check's connection stays open for the click reader: closed, it would leave a virtual server with no
+/// client, which then resets itself while the window's own connection waits (tens of milliseconds of start-up).
+/// </remarks>
 internal static unsafe partial class X11Display
 {
     private const string Library = "libX11.so.6";
 
     private static Action? s_onLost;
+    private static nint s_kept;
 
     /// <summary>Null when a window can be opened; else what is wrong, in a sentence for the player.</summary>
     public static string? Problem()
@@ -45,8 +50,16 @@ internal static unsafe partial class X11Display
             return $"the X display '{display}' cannot be opened (no X server answers there, or it refuses this user)";
         }
 
-        XCloseDisplay(connection);
+        s_kept = connection;
         return null;
+    }
+
+    /// <summary>The connection <see cref="Problem"/> opened, handed over once to be closed by its taker; 0 when there is none.</summary>
+    public static nint TakeConnection()
+    {
+        nint connection = s_kept;
+        s_kept = 0;
+        return connection;
     }
 
     /// <summary>
@@ -73,9 +86,6 @@ internal static unsafe partial class X11Display
 
     [LibraryImport(Library)]
     private static partial nint XOpenDisplay(byte* name);
-
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport(Library)]
     private static partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
