@@ -92,7 +92,7 @@ public class UiElement : Behaviour
         get
         {
             Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
-            return LocalMatrix(rect) * parent;
+            return Then(LocalMatrix(rect), parent);
         }
     }
 
@@ -119,7 +119,13 @@ public class UiElement : Behaviour
     public bool ContainsScreenPoint(Vector2 pixels)
     {
         Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
-        if (!Matrix3x2.Invert(LocalMatrix(rect) * parent, out Matrix3x2 inverse))
+        Matrix3x2 drawn = Then(LocalMatrix(rect), parent);
+        if (drawn.IsIdentity)
+        {
+            return rect.Contains(pixels);
+        }
+
+        if (!Matrix3x2.Invert(drawn, out Matrix3x2 inverse))
         {
             return false;
         }
@@ -136,7 +142,7 @@ public class UiElement : Behaviour
         }
 
         Resolve(out _, out Vector2 anchorPoint, out Matrix3x2 parent);
-        Vector2 target = Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? Vector2.Transform(pixels, inverse) : pixels;
+        Vector2 target = parent.IsIdentity || !Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? pixels : Vector2.Transform(pixels, inverse);
         AnchoredPosition = (target - anchorPoint) / LayoutScale;
     }
 
@@ -157,7 +163,7 @@ public class UiElement : Behaviour
         if (ParentElement is { } parent)
         {
             parent.Resolve(out parentRect, out _, out Matrix3x2 above);
-            parentMatrix = parent.LocalMatrix(parentRect) * above;
+            parentMatrix = Then(parent.LocalMatrix(parentRect), above);
         }
         else
         {
@@ -199,6 +205,10 @@ public class UiElement : Behaviour
 
     /// <summary>The canvas area an element at the root is laid out in.</summary>
     internal PixelRect RootRect => World?.Ui.CanvasRect ?? UiLayer.ReferenceRect;
+
+    /// <summary><paramref name="first"/>, then <paramref name="second"/>: most of the UI neither turns nor scales, and a product with the identity is the other matrix itself.</summary>
+    private static Matrix3x2 Then(Matrix3x2 first, Matrix3x2 second) =>
+        first.IsIdentity ? second : second.IsIdentity ? first : first * second;
 
     private Matrix3x2 LocalMatrix(PixelRect rect)
     {
