@@ -92,7 +92,7 @@ public class UiElement : Behaviour
         get
         {
             Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
-            return Then(LocalMatrix(rect), parent);
+            return LocalMatrix(rect) * parent;
         }
     }
 
@@ -119,7 +119,9 @@ public class UiElement : Behaviour
     public bool ContainsScreenPoint(Vector2 pixels)
     {
         Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
-        Matrix3x2 drawn = Then(LocalMatrix(rect), parent);
+        Matrix3x2 drawn = LocalMatrix(rect) * parent;
+
+        // Most of the UI neither turns nor scales: nothing to invert then.
         if (drawn.IsIdentity)
         {
             return rect.Contains(pixels);
@@ -163,7 +165,7 @@ public class UiElement : Behaviour
         if (ParentElement is { } parent)
         {
             parent.Resolve(out parentRect, out _, out Matrix3x2 above);
-            parentMatrix = Then(parent.LocalMatrix(parentRect), above);
+            parentMatrix = parent.LocalMatrix(parentRect) * above;
         }
         else
         {
@@ -205,10 +207,6 @@ public class UiElement : Behaviour
 
     /// <summary>The canvas area an element at the root is laid out in.</summary>
     internal PixelRect RootRect => World?.Ui.CanvasRect ?? UiLayer.ReferenceRect;
-
-    /// <summary><paramref name="first"/>, then <paramref name="second"/>: most of the UI neither turns nor scales, and a product with the identity is the other matrix itself.</summary>
-    private static Matrix3x2 Then(Matrix3x2 first, Matrix3x2 second) =>
-        first.IsIdentity ? second : second.IsIdentity ? first : first * second;
 
     private Matrix3x2 LocalMatrix(PixelRect rect)
     {
