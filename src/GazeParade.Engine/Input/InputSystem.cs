@@ -15,6 +15,9 @@ public sealed class InputSystem
     private readonly World _world;
     private readonly List<InputAction> _enabledActions = new(32);
     private readonly List<InputAction> _evaluating = new(32);
+
+    // Set when an action is enabled or disabled; until then the last copy of the list still holds.
+    private bool _evaluatingStale;
     private readonly List<InputDevice> _devices;
 
     // Read by every enabled action on every frame: one count the devices share, not a sum over them.
@@ -113,8 +116,13 @@ public sealed class InputSystem
     internal void EvaluateActions()
     {
         // Handlers may enable or disable actions; walk a copy and skip the ones switched off meanwhile.
-        _evaluating.Clear();
-        _evaluating.AddRange(_enabledActions);
+        if (_evaluatingStale)
+        {
+            _evaluatingStale = false;
+            _evaluating.Clear();
+            _evaluating.AddRange(_enabledActions);
+        }
+
         for (int i = 0; i < _evaluating.Count; i++)
         {
             InputAction action = _evaluating[i];
@@ -123,8 +131,6 @@ public sealed class InputSystem
                 action.Evaluate();
             }
         }
-
-        _evaluating.Clear();
     }
 
     /// <summary>
@@ -200,9 +206,17 @@ public sealed class InputSystem
         }
     }
 
-    internal void Register(InputAction action) => _enabledActions.Add(action);
+    internal void Register(InputAction action)
+    {
+        _enabledActions.Add(action);
+        _evaluatingStale = true;
+    }
 
-    internal void Unregister(InputAction action) => _enabledActions.Remove(action);
+    internal void Unregister(InputAction action)
+    {
+        _enabledActions.Remove(action);
+        _evaluatingStale = true;
+    }
 
     private PointerState ReadPointer()
     {

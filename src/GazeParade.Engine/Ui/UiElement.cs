@@ -119,7 +119,15 @@ public class UiElement : Behaviour
     public bool ContainsScreenPoint(Vector2 pixels)
     {
         Resolve(out PixelRect rect, out _, out Matrix3x2 parent);
-        if (!Matrix3x2.Invert(LocalMatrix(rect) * parent, out Matrix3x2 inverse))
+        Matrix3x2 drawn = LocalMatrix(rect) * parent;
+
+        // Most of the UI neither turns nor scales: nothing to invert then.
+        if (drawn.IsIdentity)
+        {
+            return rect.Contains(pixels);
+        }
+
+        if (!Matrix3x2.Invert(drawn, out Matrix3x2 inverse))
         {
             return false;
         }
@@ -136,7 +144,7 @@ public class UiElement : Behaviour
         }
 
         Resolve(out _, out Vector2 anchorPoint, out Matrix3x2 parent);
-        Vector2 target = Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? Vector2.Transform(pixels, inverse) : pixels;
+        Vector2 target = parent.IsIdentity || !Matrix3x2.Invert(parent, out Matrix3x2 inverse) ? pixels : Vector2.Transform(pixels, inverse);
         AnchoredPosition = (target - anchorPoint) / LayoutScale;
     }
 

@@ -128,6 +128,10 @@ internal sealed class CatchFeedback : Behaviour
         float rise = (1f - (1f - t) * (1f - t)) * PopRise * LiveWorld.Ui.Scale;
         Vector2 at = _from[i] + new Vector2(0f, rise);
         pop.SetScreenPosition(at);
+
+        // Laid out only once a count is shown, and again only after a step aside.
+        bool laidOut = false;
+        PixelRect mine = default;
         for (int c = 0; c < Counts.Count; c++)
         {
             ObstacleCount count = Counts[c];
@@ -137,7 +141,12 @@ internal sealed class CatchFeedback : Behaviour
             }
 
             PixelRect covered = count.Covered;
-            PixelRect mine = pop.ScreenRect;
+            if (!laidOut)
+            {
+                mine = pop.ScreenRect;
+                laidOut = true;
+            }
+
             if (mine.Overlaps(covered))
             {
                 // Step aside on the side the "+1" is already nearer to, unless the window's edge is there.
@@ -147,6 +156,7 @@ internal sealed class CatchFeedback : Behaviour
                 bool roomRight = mine.X + mine.Width + right <= LiveWorld.Screen.Width;
                 at.X += (mine.Center.X < covered.Center.X && roomLeft) || !roomRight ? left : right;
                 pop.SetScreenPosition(at);
+                laidOut = false;
             }
         }
         pop.Color = PopColor.WithAlpha(t < 0.6f ? 1f : (1f - t) / 0.4f);

@@ -67,9 +67,17 @@ internal sealed class ObstacleCount : Behaviour
     protected override void OnLateFrame()
     {
         float ahead = Anchor.Z - Girl.Position.Z;
-        Vector3 screen = Camera.WorldToScreenPoint(Anchor);
         bool next = Obstacle.IsReached || Previous == null || Previous.Obstacle.IsReached;
-        bool show = next && ahead < ShowAhead && ahead > -4f && screen.Z > 0f;
+
+        bool show = next && ahead < ShowAhead && ahead > -4f;
+
+        // Most counts are far off or behind: only one in reach is projected.
+        Vector3 screen = default;
+        if (show)
+        {
+            screen = Camera.WorldToScreenPoint(Anchor);
+            show = screen.Z > 0f;
+        }
         SetShown(Holder.SceneObject, show);
         if (!show)
         {
