@@ -95,6 +95,7 @@ internal static class WindowHost
         // Synthesising every sound takes a few hundred milliseconds of a core: it begins once the first frame
         // is on the screen, so that it does not slow the start on a busy machine; the sounds start once it is done.
         Task<Mixer>? building = null;
+        NativeHeapWarmup.Begin();
         Raylib.SetConfigFlags(flags);
         int width = replay != null ? opening.Result.World.Screen.Width : options.Width;
         int height = replay != null ? opening.Result.World.Screen.Height : options.Height;
@@ -123,6 +124,7 @@ internal static class WindowHost
         }
 
         composing.GetAwaiter().GetResult();
+        NativeHeapWarmup.End();
         GameSession session = opening.Result;
         World world = session.World;
         using X11Clicks? clicks = X11Clicks.TryOpen();
