@@ -73,12 +73,13 @@ internal static class WindowHost
             ProcessExit.Now(2);
         });
 
-        // The UI textures are made, the session opened, the run's recording started, the first level composed and
-        // the sound device opened on the thread pool while the window opens: without a sound device, looking for one
-        // takes a quarter of a second. Nothing else touches the world until the composition is waited for; the
-        // sound's messages wait for the log.
+        // The UI textures and the meshes are made, the session opened, the run's recording started, the first level
+        // composed and the sound device opened on the thread pool while the window opens: without a sound device,
+        // looking for one takes a quarter of a second. Nothing else touches the world until the composition is
+        // waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare(); // begun already, unless this is a replay
+        SceneGeometry.BeginBuild();
         Task composing = Task.Run(async () =>
         {
             GameSession session = await opening.ConfigureAwait(false);
