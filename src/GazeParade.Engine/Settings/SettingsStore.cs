@@ -5,6 +5,7 @@ using System.IO;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using GazeParade.Engine.Logging;
+using Microsoft.Win32.SafeHandles;
 
 namespace GazeParade.Engine.Settings;
 
@@ -376,12 +377,17 @@ public sealed class SettingsStore
         try
         {
             // Whatever a killed write or a stranger left there goes first: opening a pipe to write would wait forever.
-            File.Delete(temporary);
-            // Unbuffered: the text is one write already, and a stream buffer would be 4 KB a save for nothing.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Looked for first: deleting a file that is not there allocates while it works out why.
+            if (File.Exists(temporary))
             {
-                stream.Write(_text.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                File.Delete(temporary);
+            }
+
+            // A bare handle, written at an offset: the text is one write already, and a stream would add its own objects.
+            using (SafeFileHandle file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(file, _text.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(file);
             }
 
             File.Move(temporary, _path, overwrite: true);

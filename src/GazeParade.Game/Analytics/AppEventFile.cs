@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using GazeParade.Engine.Logging;
 
 namespace GazeParade.Game.Analytics;
@@ -46,7 +47,7 @@ internal sealed class AppEventFile : IAppEventSink
 
     public string Path { get; }
 
-    public void Append(AppEvent appEvent)
+    public void Append(string name, float? valueToSum, AppEventParameters parameters, DateTime timeUtc)
     {
         if (_failed)
         {
@@ -55,31 +56,42 @@ internal sealed class AppEventFile : IAppEventSink
 
         _line.Clear();
         _writer.Reset(_line);
-        Write(_writer, appEvent);
+        Write(_writer, name, valueToSum, parameters, timeUtc);
         _writer.Flush();
         _line.Write("\n"u8);
-        FileStream? stream = null;
+        SafeFileHandle? file = null;
         try
         {
             // The open file gives its length, so an event needs no look at the file first.
-            stream = Open();
-            if (stream.CanSeek && stream.Length > 0 && stream.Length + _line.WrittenCount > _maxBytes)
+            file = Open();
+            long length = SeekableLength(file);
+            if (length < 0)
             {
-                stream.Dispose();
-                File.Move(Path, Path + ".1", overwrite: true);
-                stream = Open();
+                // A pipe or the like put there by hand: it takes the line as a stream, with no rotation.
+                using var stream = new FileStream(file, FileAccess.ReadWrite, bufferSize: 0);
+                stream.Write(_line.WrittenSpan);
+                return;
             }
 
-            if (stream.CanSeek && stream.Length > 0)
+            if (length > 0 && length + _line.WrittenCount > _maxBytes)
             {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n')
+                file.Dispose();
+                File.Move(Path, Path + ".1", overwrite: true);
+                file = Open();
+                length = RandomAccess.GetLength(file);
+            }
+
+            if (length > 0)
+            {
+                Span<byte> last = stackalloc byte[1];
+                if (RandomAccess.Read(file, last, length - 1) != 1 || last[0] != '\n')
                 {
-                    stream.Write("\n"u8);
+                    RandomAccess.Write(file, "\n"u8, length);
+                    length++;
                 }
             }
 
-            stream.Write(_line.WrittenSpan);
+            RandomAccess.Write(file, _line.WrittenSpan, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,28 +100,53 @@ internal sealed class AppEventFile : IAppEventSink
         }
         finally
         {
-            stream?.Dispose();
+            file?.Dispose();
         }
     }
 
-    // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
-    private FileStream Open() => new(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    // A bare handle with reads and writes at an offset: the least an append can open (a stream would add its own objects).
+    private SafeFileHandle Open() => File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
 
-    private static void Write(Utf8JsonWriter writer, AppEvent appEvent)
+    /// <summary>The file's length, or -1 when it cannot seek (a pipe).</summary>
+    private static long SeekableLength(SafeFileHandle file)
+    {
+        try
+        {
+            return RandomAccess.GetLength(file);
+        }
+        catch (NotSupportedException)
+        {
+            return -1;
+        }
+    }
+
+    private static void Write(Utf8JsonWriter writer, string name, float? valueToSum, AppEventParameters parameters, DateTime timeUtc)
     {
         writer.WriteStartObject();
-        writer.WriteString("event", appEvent.Name);
+        writer.WriteString("event", name);
         writer.WriteStartObject("parameters");
-        foreach (KeyValuePair<string, object> parameter in appEvent.Parameters)
+        foreach (KeyValuePair<string, object> parameter in parameters)
         {
             writer.WritePropertyName(parameter.Key);
             WriteValue(writer, parameter.Value);
         }
 
         writer.WriteEndObject();
-        writer.WriteString("time", appEvent.TimeUtc.ToUniversalTime());
+        writer.WriteString("time", timeUtc.ToUniversalTime());
         writer.WritePropertyName("valueToSum");
-        WriteValue(writer, appEvent.ValueToSum);
+        if (valueToSum is not float value)
+        {
+            writer.WriteNullValue();
+        }
+        else if (float.IsFinite(value))
+        {
+            // Written as a float, not boxed into the general case.
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            WriteValue(writer, value);
+        }
         writer.WriteEndObject();
     }
 

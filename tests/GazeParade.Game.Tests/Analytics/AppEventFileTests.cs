@@ -84,10 +84,11 @@ public sealed class AppEventFileTests : IDisposable
     {
         const long cap = 1500;
         var events = new AppEventFile(EventsPath, Log.Capturing(), cap);
-        var parameters = new Dictionary<string, object> { ["level"] = "7" };
+        var parameters = new AppEventParameters(1);
+        parameters.Set("level", "7");
         for (int i = 0; i < 60; i++)
         {
-            events.Append(new AppEvent(i % 2 == 0 ? "StartLevel" : "CompleteLevel", null, parameters, DateTime.UtcNow));
+            events.Append(i % 2 == 0 ? "StartLevel" : "CompleteLevel", null, parameters, DateTime.UtcNow);
         }
 
         string current = File.ReadAllText(EventsPath);
@@ -141,9 +142,13 @@ public sealed class AppEventFileTests : IDisposable
     {
         var log = Log.Capturing();
         var file = new AppEventFile(EventsPath, log);
-        var parameters = new Dictionary<string, object> { ["count"] = 3, ["ratio"] = float.NaN, ["ok"] = true, ["share"] = 0.25 };
+        var parameters = new AppEventParameters(4);
+        parameters.Set("count", 3);
+        parameters.Set("ratio", float.NaN);
+        parameters.Set("ok", true);
+        parameters.Set("share", 0.25);
 
-        file.Append(new AppEvent("Purchase", 2.5f, parameters, DateTime.UtcNow));
+        file.Append("Purchase", 2.5f, parameters, DateTime.UtcNow);
 
         Assert.Empty(log.Lines);
         using JsonDocument document = JsonDocument.Parse(Assert.Single(File.ReadAllLines(EventsPath)));
