@@ -5,7 +5,6 @@ using System.IO;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using GazeParade.Engine.Logging;
-using Microsoft.Win32.SafeHandles;
 
 namespace GazeParade.Engine.Settings;
 
@@ -383,11 +382,11 @@ public sealed class SettingsStore
                 File.Delete(temporary);
             }
 
-            // A bare handle, written at an offset: the text is one write already, and a stream would add its own objects.
-            using (SafeFileHandle file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The text is one write already; a bare file, since a save comes in play.
+            using (BareFile file = BareFile.Create(temporary))
             {
-                RandomAccess.Write(file, _text.WrittenSpan, 0);
-                RandomAccess.FlushToDisk(file);
+                file.WriteAt(_text.WrittenSpan, 0);
+                file.FlushToDisk();
             }
 
             File.Move(temporary, _path, overwrite: true);

@@ -4,8 +4,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 using GazeParade.Engine.Logging;
+using GazeParade.Engine.Settings;
 
 namespace GazeParade.Game.Analytics;
 
@@ -59,39 +59,32 @@ internal sealed class AppEventFile : IAppEventSink
         Write(_writer, name, valueToSum, parameters, timeUtc);
         _writer.Flush();
         _line.Write("\n"u8);
-        SafeFileHandle? file = null;
+        BareFile file = default;
         try
         {
             // The open file gives its length, so an event needs no look at the file first.
-            file = Open();
-            long length = SeekableLength(file);
-            if (length < 0)
-            {
-                // A pipe or the like put there by hand: it takes the line as a stream, with no rotation.
-                using var stream = new FileStream(file, FileAccess.ReadWrite, bufferSize: 0);
-                stream.Write(_line.WrittenSpan);
-                return;
-            }
-
+            file = BareFile.OpenOrCreate(Path);
+            long length = file.SeekableLength();
             if (length > 0 && length + _line.WrittenCount > _maxBytes)
             {
                 file.Dispose();
                 File.Move(Path, Path + ".1", overwrite: true);
-                file = Open();
-                length = RandomAccess.GetLength(file);
+                file = BareFile.OpenOrCreate(Path);
+                length = file.SeekableLength();
             }
 
             if (length > 0)
             {
                 Span<byte> last = stackalloc byte[1];
-                if (RandomAccess.Read(file, last, length - 1) != 1 || last[0] != '\n')
+                if (file.ReadAt(last, length - 1) != 1 || last[0] != '\n')
                 {
-                    RandomAccess.Write(file, "\n"u8, length);
+                    file.WriteAt("\n"u8, length);
                     length++;
                 }
             }
 
-            RandomAccess.Write(file, _line.WrittenSpan, length);
+            // A pipe put in the file's place (length -1) takes the line where it is, with no rotation.
+            file.WriteAt(_line.WrittenSpan, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -100,23 +93,7 @@ internal sealed class AppEventFile : IAppEventSink
         }
         finally
         {
-            file?.Dispose();
-        }
-    }
-
-    // A bare handle with reads and writes at an offset: the least an append can open (a stream would add its own objects).
-    private SafeFileHandle Open() => File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-
-    /// <summary>The file's length, or -1 when it cannot seek (a pipe).</summary>
-    private static long SeekableLength(SafeFileHandle file)
-    {
-        try
-        {
-            return RandomAccess.GetLength(file);
-        }
-        catch (NotSupportedException)
-        {
-            return -1;
+            file.Dispose();
         }
     }
 

@@ -6,6 +6,7 @@ using System.Text.Json;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Analytics;
@@ -56,6 +57,53 @@ public sealed class AppEventFileTests : IDisposable
         }
 
         Assert.Equal(0, world.Log.CountLevel(LogLevel.Warning) + world.Log.CountLevel(LogLevel.Error));
+    }
+
+    [Theory]
+    // the in-memory list of a session with no data directory
+    [InlineData(false)]
+    // events.jsonl in the data directory
+    [InlineData(true)]
+    public void A_level_event_sent_in_play_allocates_nothing_and_each_event_keeps_its_own_values(bool onDisk)
+    {
+        World world = AnalyticsWorld.Create();
+        var social = (LocalSocialSdk)AnalyticsServices.Local(world, onDisk ? _data.Path : null).Social;
+        world.Spawn(IntegrationManager.CreateObject(new AnalyticsServices(social, new LocalAttributionSdk(world.Log), _ => null, null)));
+        world.Steps(1);
+        IntegrationManager manager = IntegrationManager.Instance!;
+        // The first event creates the file and takes each call's first use.
+        manager.OnLevelStart(1);
+
+        long allocated;
+        using (AllocationWindow.Open())
+        {
+            long before = AllocationWindow.Bytes;
+            manager.OnLevelFinish(1);
+            manager.OnLevelStart(2);
+            manager.OnLevelFail(2);
+            allocated = AllocationWindow.Bytes - before;
+        }
+
+        Assert.Equal(0, allocated);
+        var sent = new List<string>();
+        if (onDisk)
+        {
+            foreach (string line in File.ReadAllLines(EventsPath))
+            {
+                using JsonDocument document = JsonDocument.Parse(line);
+                JsonElement root = document.RootElement;
+                sent.Add(root.GetProperty("event").GetString() + " " + root.GetProperty("parameters").GetProperty("level").GetString());
+            }
+        }
+        else
+        {
+            foreach (AppEvent e in ((AppEventList)social.Sink).Events)
+            {
+                sent.Add(e.Name + " " + e.Parameters["level"]);
+            }
+        }
+
+        Assert.Equal(["StartLevel 1", "CompleteLevel 1", "StartLevel 2", "FallLevel 2"], sent);
     }
 
     [Theory]
