@@ -382,7 +382,7 @@ public sealed class SettingsStore
                 File.Delete(temporary);
             }
 
-            // The text is one write already; a bare file, since a save comes in play.
+            // The whole text in one write, through a bare file: a save comes in play, where a stream would leave garbage.
             using (BareFile file = BareFile.Create(temporary))
             {
                 file.WriteAt(_text.WrittenSpan, 0);
