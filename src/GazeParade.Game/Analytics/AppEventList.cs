@@ -11,8 +11,8 @@ namespace GazeParade.Game.Analytics;
 /// </summary>
 internal sealed class AppEventList : IAppEventSink, IReadOnlyList<AppEvent>
 {
-    /// <summary>Events (and parameters) there is room for from the start: a few hundred levels' worth.</summary>
-    private const int Room = 1024;
+    /// <summary>Events (and parameters) there is room for from the start: a hundred levels' worth, the start and the end of each.</summary>
+    private const int Room = 256;
 
     private readonly List<Kept> _events = new(Room);
     private readonly List<KeyValuePair<string, object>> _parameters = new(Room);
