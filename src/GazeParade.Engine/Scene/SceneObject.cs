@@ -155,21 +155,7 @@ public sealed class SceneObject
         Quaternion worldRotation = Rotation;
         Unlink();
         _parent = parent;
-        if (parent != null)
-        {
-            parent._children.Add(this);
-            _previousSibling = parent._lastChild;
-            if (parent._lastChild != null)
-            {
-                parent._lastChild._nextSibling = this;
-            }
-            else
-            {
-                parent._firstChild = this;
-            }
-
-            parent._lastChild = this;
-        }
+        parent?.LinkLast(this);
         if (parent != null && World == null && parent.World != null)
         {
             parent.World.AttachLate(this);
@@ -518,6 +504,23 @@ public sealed class SceneObject
     {
         Unlink();
         _parent = null;
+    }
+
+    /// <summary>Appends <paramref name="child"/> to this object's children (the list and the links).</summary>
+    private void LinkLast(SceneObject child)
+    {
+        _children.Add(child);
+        child._previousSibling = _lastChild;
+        if (_lastChild != null)
+        {
+            _lastChild._nextSibling = child;
+        }
+        else
+        {
+            _firstChild = child;
+        }
+
+        _lastChild = child;
     }
 
     /// <summary>Takes the object out of its parent's children (the list and the links); the parent itself is left set.</summary>
