@@ -173,7 +173,7 @@ internal sealed class BareShapes : IDisposable
             {
                 int mesh = FrameRecorder.MeshIndex(s_drawOrder[i], detail);
                 int group = FrameRecorder.GroupIndex(mesh, material);
-                for (int fog = 0; fog < 2; fog++)
+                for (int fog = 1; fog >= 0; fog--)
                 {
                     bool pixelFog = fog == 1;
                     bool unblended = material != SurfaceMaterial.Glow && frame.IsOpaque(group, pixelFog);

@@ -529,6 +529,7 @@ public sealed class SceneRenderer : IDisposable
     /// Draws every batch of a material. A painted batch with no see-through instance goes unblended: blending a
     /// fully opaque pixel leaves it as drawn, and the software rasteriser would read every pixel back for nothing.
     /// Large meshes take their fog per pixel: one quad of the ground can reach from the near road past the fog's end.
+    /// They go first, so a small mesh laid flush on a large one (a pit's rim on the kerb) still wins their equal depth.
     /// </summary>
     private void DrawAll(SurfaceMaterial material)
     {
@@ -537,7 +538,7 @@ public sealed class SceneRenderer : IDisposable
             MeshKind kind = s_drawOrder[i];
             for (int detail = 0; detail < DetailCount; detail++)
             {
-                for (int fog = 0; fog < FogCount; fog++)
+                for (int fog = FogCount - 1; fog >= 0; fog--)
                 {
                     InstanceBatch batch = Batch(kind, material, detail, fog);
                     bool unblended = material != SurfaceMaterial.Glow && batch.IsOpaque;
