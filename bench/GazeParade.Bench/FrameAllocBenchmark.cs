@@ -9,7 +9,8 @@ namespace GazeParade.Bench;
 
 /// <summary>
 /// Bytes allocated per frame over whole shipped levels played by the built-in player, from the frame after
-/// the level's scene was composed and its first frame run, to the win panel: once with nothing kept on
+/// the level's scene was composed and its first frame run, through the win panel's effect (the
+/// <see cref="AfterWinFrames"/> frames after the panel opens): once with nothing kept on
 /// disk, and once with the saves, app events and log in a data directory, as the game keeps them (each play
 /// gets a fresh directory, so the hints are new to it). Each level is played once uncounted first, so the
 /// count holds no JIT or first-use allocations, then twice counted (see <see cref="CountLevel"/>), each
@@ -26,6 +27,9 @@ public sealed class FrameAllocBenchmark : IBenchmark
     private const int ListedFrames = 12;
 
     private const int CollectionFrames = 100_000;
+
+    /// <summary>Frames counted after the win panel opens: its effect (stars, then the buttons) takes 3.4 s.</summary>
+    private const int AfterWinFrames = 4 * 60;
 
     public string Name => "frame-alloc";
 
@@ -58,9 +62,9 @@ public sealed class FrameAllocBenchmark : IBenchmark
     private void CountLevel(int index, bool onDisk, List<BenchFigure> figures)
     {
         string level = $"level-{index:00}", setup = onDisk ? ", saves, events and log on disk" : "";
-        var first = new long[AutoplayRun.MaxFrames];
-        var second = new long[AutoplayRun.MaxFrames];
-        var states = new GameState[AutoplayRun.MaxFrames];
+        var first = new long[AutoplayRun.MaxFrames + AfterWinFrames];
+        var second = new long[first.Length];
+        var states = new GameState[first.Length];
         int frames = Play(index, onDisk, null, null);
         if (frames >= 0)
         {
@@ -101,9 +105,9 @@ public sealed class FrameAllocBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Loads the level afresh and plays it to its win; with <paramref name="bytes"/>, each frame's bytes go in
-    /// it (and the game state after each frame in <paramref name="states"/>). The frames played, or -1 when
-    /// the level was lost or got stuck.
+    /// Loads the level afresh and plays it to its win and <see cref="AfterWinFrames"/> frames on; with
+    /// <paramref name="bytes"/>, each frame's bytes go in it (and the game state after each frame in
+    /// <paramref name="states"/>). The frames played, or -1 when the level was lost or got stuck.
     /// </summary>
     private static int Play(int index, bool onDisk, long[]? bytes, GameState[]? states)
     {
@@ -113,15 +117,21 @@ public sealed class FrameAllocBenchmark : IBenchmark
             using AutoplayRun run = AutoplayRun.Load(index, dataDirectory: data);
             if (bytes == null)
             {
-                return run.PlayToWin();
+                int played = run.PlayToWin();
+                for (int f = 0; played >= 0 && f < AfterWinFrames; f++)
+                {
+                    run.Step();
+                }
+
+                return played < 0 ? -1 : played + AfterWinFrames;
             }
 
             // The level's first frame calls every behaviour's first-frame hook: part of loading it.
             run.Step();
-            int frames = 0;
+            int frames = 0, afterWin = 0;
             using (AllocationWindow.Open())
             {
-                while (!run.Won && !run.Lost && frames < bytes.Length)
+                while (!run.Lost && frames < bytes.Length && (!run.Won || afterWin++ < AfterWinFrames))
                 {
                     long before = AllocationWindow.Bytes;
                     run.Step();

@@ -31,7 +31,9 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _filePath;
     private long _maxFileBytes = DefaultMaxFileBytes;
-    private string? _lastMessage;
+    // The last line written, kept as characters so that a line worded in place needs no string to be compared.
+    private char[] _lastMessage = new char[256];
+    private int _lastLength = -1;
     private LogLevel _lastLevel;
     private int _repeats;
 
@@ -66,6 +68,9 @@ public sealed class Log : IDisposable
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line worded in place (a stack buffer), for lines written in play where a built string would be garbage.</summary>
+    public void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -102,26 +107,47 @@ public sealed class Log : IDisposable
             _captured.Add(new LogLine(level, message));
         }
 
+        WriteOut(level, message);
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (CaptureLines)
+        {
+            _captured.Add(new LogLine(level, message.ToString()));
+        }
+
+        WriteOut(level, message);
+    }
+
+    private void WriteOut(LogLevel level, ReadOnlySpan<char> message)
+    {
         if (_console == null && _file == null)
         {
             return;
         }
 
-        if (level == _lastLevel && message == _lastMessage)
+        if (level == _lastLevel && _lastLength >= 0 && message.SequenceEqual(_lastMessage.AsSpan(0, _lastLength)))
         {
             _repeats++;
             return;
         }
 
         FlushRepeats();
-        _lastMessage = message;
+        if (message.Length > _lastMessage.Length)
+        {
+            _lastMessage = new char[message.Length];
+        }
+
+        message.CopyTo(_lastMessage);
+        _lastLength = message.Length;
         _lastLevel = level;
         Emit(level, message);
     }
 
     private void FlushRepeats()
     {
-        if (_repeats > 0 && _lastMessage != null)
+        if (_repeats > 0 && _lastLength >= 0)
         {
             // Worded in place: a line written in play must not build a string for the file.
             Span<char> note = stackalloc char[64];

@@ -376,12 +376,17 @@ public sealed class SettingsStore
         try
         {
             // Whatever a killed write or a stranger left there goes first: opening a pipe to write would wait forever.
-            File.Delete(temporary);
-            // Unbuffered: the text is one write already, and a stream buffer would be 4 KB a save for nothing.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Looked for first: deleting a file that is not there allocates while it works out why.
+            if (File.Exists(temporary))
             {
-                stream.Write(_text.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                File.Delete(temporary);
+            }
+
+            // The whole text in one write, through a bare file: a save comes in play, where a stream would leave garbage.
+            using (BareFile file = BareFile.Create(temporary))
+            {
+                file.WriteAt(_text.WrittenSpan, 0);
+                file.FlushToDisk();
             }
 
             File.Move(temporary, _path, overwrite: true);

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using GazeParade.Engine.Logging;
+using GazeParade.Engine.Settings;
 
 namespace GazeParade.Game.Analytics;
 
@@ -46,7 +47,7 @@ internal sealed class AppEventFile : IAppEventSink
 
     public string Path { get; }
 
-    public void Append(AppEvent appEvent)
+    public void Append(string name, float? valueToSum, AppEventParameters parameters, DateTime timeUtc)
     {
         if (_failed)
         {
@@ -55,31 +56,35 @@ internal sealed class AppEventFile : IAppEventSink
 
         _line.Clear();
         _writer.Reset(_line);
-        Write(_writer, appEvent);
+        Write(_writer, name, valueToSum, parameters, timeUtc);
         _writer.Flush();
         _line.Write("\n"u8);
-        FileStream? stream = null;
+        BareFile file = default;
         try
         {
             // The open file gives its length, so an event needs no look at the file first.
-            stream = Open();
-            if (stream.CanSeek && stream.Length > 0 && stream.Length + _line.WrittenCount > _maxBytes)
+            file = BareFile.OpenOrCreate(Path);
+            long length = file.SeekableLength();
+            if (length > 0 && length + _line.WrittenCount > _maxBytes)
             {
-                stream.Dispose();
+                file.Dispose();
                 File.Move(Path, Path + ".1", overwrite: true);
-                stream = Open();
+                file = BareFile.OpenOrCreate(Path);
+                length = file.SeekableLength();
             }
 
-            if (stream.CanSeek && stream.Length > 0)
+            if (length > 0)
             {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n')
+                Span<byte> last = stackalloc byte[1];
+                if (file.ReadAt(last, length - 1) != 1 || last[0] != '\n')
                 {
-                    stream.Write("\n"u8);
+                    file.WriteAt("\n"u8, length);
+                    length++;
                 }
             }
 
-            stream.Write(_line.WrittenSpan);
+            // A pipe put in the file's place (length -1) takes the line where it is, with no rotation.
+            file.WriteAt(_line.WrittenSpan, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,28 +93,37 @@ internal sealed class AppEventFile : IAppEventSink
         }
         finally
         {
-            stream?.Dispose();
+            file.Dispose();
         }
     }
 
-    // Unbuffered: the line is one write already, and a stream buffer would be 4 KB an event for nothing.
-    private FileStream Open() => new(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-
-    private static void Write(Utf8JsonWriter writer, AppEvent appEvent)
+    private static void Write(Utf8JsonWriter writer, string name, float? valueToSum, AppEventParameters parameters, DateTime timeUtc)
     {
         writer.WriteStartObject();
-        writer.WriteString("event", appEvent.Name);
+        writer.WriteString("event", name);
         writer.WriteStartObject("parameters");
-        foreach (KeyValuePair<string, object> parameter in appEvent.Parameters)
+        foreach (KeyValuePair<string, object> parameter in parameters)
         {
             writer.WritePropertyName(parameter.Key);
             WriteValue(writer, parameter.Value);
         }
 
         writer.WriteEndObject();
-        writer.WriteString("time", appEvent.TimeUtc.ToUniversalTime());
+        writer.WriteString("time", timeUtc.ToUniversalTime());
         writer.WritePropertyName("valueToSum");
-        WriteValue(writer, appEvent.ValueToSum);
+        if (valueToSum is not float value)
+        {
+            writer.WriteNullValue();
+        }
+        else if (float.IsFinite(value))
+        {
+            // Written as a float, not boxed into the general case.
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            WriteValue(writer, value);
+        }
         writer.WriteEndObject();
     }
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 
 namespace GazeParade.Game.Analytics;
 
@@ -19,6 +18,9 @@ internal interface ISocialSdk
     /// <summary>Tells the SDK that the app was activated.</summary>
     void ActivateApp();
 
-    /// <summary>Sends one app event; <paramref name="valueToSum"/> null means the event carries no value.</summary>
-    void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters);
+    /// <summary>
+    /// Sends one app event; <paramref name="valueToSum"/> null means the event carries no value. The caller
+    /// reuses <paramref name="parameters"/> for its next event: the SDK copies what it keeps.
+    /// </summary>
+    void LogAppEvent(string name, float? valueToSum, AppEventParameters parameters);
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using GazeParade.Engine.Scene;
 
@@ -25,6 +24,9 @@ internal sealed class IntegrationManager : Behaviour
     public const string AttributionHostName = "AttributionHost";
 
     private readonly AnalyticsServices _services;
+
+    // One set for every event: the SDK copies what it keeps, so a level's start or win allocates nothing here.
+    private readonly AppEventParameters _parameters = new(1);
 
     private IntegrationManager(AnalyticsServices services)
     {
@@ -66,8 +68,9 @@ internal sealed class IntegrationManager : Behaviour
             return;
         }
 
-        var parameters = new Dictionary<string, object>(1) { [nameParameter] = ValueParameter };
-        sdk.LogAppEvent(nameEvent, null, parameters);
+        _parameters.Clear();
+        _parameters.Set(nameParameter, ValueParameter);
+        sdk.LogAppEvent(nameEvent, null, _parameters);
     }
 
     protected override void OnCreated()

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using GazeParade.Engine.Scene;
 
 namespace GazeParade.Game.Analytics;
@@ -62,11 +61,11 @@ internal sealed class LocalSocialSdk : ISocialSdk
 
     public void ActivateApp() => ActivationCount++;
 
-    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    public void LogAppEvent(string name, float? valueToSum, AppEventParameters parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        _sink.Append(new AppEvent(name, valueToSum, parameters, DateTime.UtcNow));
+        _sink.Append(name, valueToSum, parameters, DateTime.UtcNow);
     }
 
     private void FinishInitialisation()

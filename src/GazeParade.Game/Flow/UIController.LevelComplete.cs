@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using GazeParade.Engine.Mathematics;
@@ -42,7 +43,15 @@ public sealed partial class UIController
         _containerButtons.SetActive(true);
     }
 
-    /// <summary>Logs a step of the effect with the game time it came at.</summary>
-    private void LogWin(string step) =>
-        LiveWorld.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{step} {LiveWorld.Time.GameTime:0.###}"));
+    /// <summary>Logs a step of the effect with the game time it came at, worded in place: the effect runs in play.</summary>
+    private void LogWin(string step)
+    {
+        World world = LiveWorld;
+        Span<char> line = stackalloc char[128];
+        step.CopyTo(line);
+        line[step.Length] = ' ';
+        // Formatted by the number itself: an interpolated line boxes it until the method is compiled hot.
+        world.Time.GameTime.TryFormat(line[(step.Length + 1)..], out int digits, "0.###", CultureInfo.InvariantCulture);
+        world.Log.Info(line[..(step.Length + 1 + digits)]);
+    }
 }

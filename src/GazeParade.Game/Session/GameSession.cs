@@ -177,7 +177,7 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds: the pause action (Esc or Start, unless rebound) pressed
-    /// this frame pauses or plays on, F5 reloads the level file (the old level's pause screen goes with it),
+    /// this frame pauses or plays on, F5 reloads the level file (unless a key is being chosen) (the old level's pause screen goes with it),
     /// then the world steps with the frame's input.
     /// </summary>
     public void Step(in InputSnapshot input, float dt)
@@ -192,7 +192,8 @@ public sealed class GameSession : IDisposable
             Current?.Pause.Toggle();
         }
 
-        if (Pressed(in input, Key.F5, ref _reloadHeld))
+        // F5 pressed while the controls page waits for a key is that page's to refuse, not a reload.
+        if (Pressed(in input, Key.F5, ref _reloadHeld) && !Controls.Capturing)
         {
             ReloadCurrentLevel();
         }

@@ -2,10 +2,12 @@ using System;
 using System.IO;
 using System.Linq;
 using GazeParade.Engine.Logging;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Engine.Tests.Logging;
 
+[Collection(AllocationCounting.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gp-log-").FullName;
@@ -73,6 +75,42 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(3, lines.Length);
         Assert.EndsWith("(the line above repeated 99999 more times)", lines[1], StringComparison.Ordinal);
         Assert.False(File.Exists(LogPath + ".1"));
+    }
+
+    [Fact]
+    public void A_line_worded_in_place_is_written_and_folded_as_its_text_would_be_and_allocates_nothing()
+    {
+        long allocated;
+        using (var log = new Log())
+        {
+            log.WriteToFile(LogPath, 100_000);
+            Span<char> line = stackalloc char[32];
+            log.Info("warm-up: the file's writer and the clock take their first use here");
+            using (AllocationWindow.Open())
+            {
+                long before = AllocationWindow.Bytes;
+                for (int i = 0; i < 3; i++)
+                {
+                    i.TryFormat(line[5..], out int digits);
+                    "step ".CopyTo(line);
+                    log.Info(line[..(5 + digits)]);
+                    log.Info(line[..(5 + digits)]);
+                }
+
+                allocated = AllocationWindow.Bytes - before;
+            }
+
+            // A string line after the same words in place is a repeat of them.
+            log.Info("step 2");
+            log.Info("the end");
+        }
+
+        string[] lines = File.ReadAllLines(LogPath);
+        Assert.Equal(0, allocated);
+        Assert.Equal(
+            ["step 0", "(the line above repeated 1 more times)", "step 1", "(the line above repeated 1 more times)",
+             "step 2", "(the line above repeated 2 more times)", "the end"],
+            lines[1..].Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using System.Text.Json;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Scene;
 using GazeParade.Game.Analytics;
+using GazeParade.Testing;
 using Xunit;
 
 namespace GazeParade.Game.Tests.Analytics;
@@ -59,6 +60,53 @@ public sealed class AppEventFileTests : IDisposable
     }
 
     [Theory]
+    // the in-memory list of a session with no data directory
+    [InlineData(false)]
+    // events.jsonl in the data directory
+    [InlineData(true)]
+    public void A_level_event_sent_in_play_allocates_nothing_and_each_event_keeps_its_own_values(bool onDisk)
+    {
+        World world = AnalyticsWorld.Create();
+        var social = (LocalSocialSdk)AnalyticsServices.Local(world, onDisk ? _data.Path : null).Social;
+        world.Spawn(IntegrationManager.CreateObject(new AnalyticsServices(social, new LocalAttributionSdk(world.Log), _ => null, null)));
+        world.Steps(1);
+        IntegrationManager manager = IntegrationManager.Instance!;
+        // The first event creates the file and takes each call's first use.
+        manager.OnLevelStart(1);
+
+        long allocated;
+        using (AllocationWindow.Open())
+        {
+            long before = AllocationWindow.Bytes;
+            manager.OnLevelFinish(1);
+            manager.OnLevelStart(2);
+            manager.OnLevelFail(2);
+            allocated = AllocationWindow.Bytes - before;
+        }
+
+        Assert.Equal(0, allocated);
+        var sent = new List<string>();
+        if (onDisk)
+        {
+            foreach (string line in File.ReadAllLines(EventsPath))
+            {
+                using JsonDocument document = JsonDocument.Parse(line);
+                JsonElement root = document.RootElement;
+                sent.Add(root.GetProperty("event").GetString() + " " + root.GetProperty("parameters").GetProperty("level").GetString());
+            }
+        }
+        else
+        {
+            foreach (AppEvent e in ((AppEventList)social.Sink).Events)
+            {
+                sent.Add(e.Name + " " + e.Parameters["level"]);
+            }
+        }
+
+        Assert.Equal(["StartLevel 1", "CompleteLevel 1", "StartLevel 2", "FallLevel 2"], sent);
+    }
+
+    [Theory]
     // a full disk cut the last event off mid-line
     [InlineData("{\"event\":\"StartLevel\",\"parame")]
     // a hand edit left no line feed after the last event
@@ -84,10 +132,11 @@ public sealed class AppEventFileTests : IDisposable
     {
         const long cap = 1500;
         var events = new AppEventFile(EventsPath, Log.Capturing(), cap);
-        var parameters = new Dictionary<string, object> { ["level"] = "7" };
+        var parameters = new AppEventParameters(1);
+        parameters.Set("level", "7");
         for (int i = 0; i < 60; i++)
         {
-            events.Append(new AppEvent(i % 2 == 0 ? "StartLevel" : "CompleteLevel", null, parameters, DateTime.UtcNow));
+            events.Append(i % 2 == 0 ? "StartLevel" : "CompleteLevel", null, parameters, DateTime.UtcNow);
         }
 
         string current = File.ReadAllText(EventsPath);
@@ -141,9 +190,13 @@ public sealed class AppEventFileTests : IDisposable
     {
         var log = Log.Capturing();
         var file = new AppEventFile(EventsPath, log);
-        var parameters = new Dictionary<string, object> { ["count"] = 3, ["ratio"] = float.NaN, ["ok"] = true, ["share"] = 0.25 };
+        var parameters = new AppEventParameters(4);
+        parameters.Set("count", 3);
+        parameters.Set("ratio", float.NaN);
+        parameters.Set("ok", true);
+        parameters.Set("share", 0.25);
 
-        file.Append(new AppEvent("Purchase", 2.5f, parameters, DateTime.UtcNow));
+        file.Append("Purchase", 2.5f, parameters, DateTime.UtcNow);
 
         Assert.Empty(log.Lines);
         using JsonDocument document = JsonDocument.Parse(Assert.Single(File.ReadAllLines(EventsPath)));

@@ -28,8 +28,9 @@ internal sealed class ScriptedSocialSdk : ISocialSdk
 
     public void ActivateApp() => ActivationCount++;
 
-    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters) =>
-        Events.Add((name, valueToSum, parameters));
+    // A copy, as every SDK keeps one: the manager fills the same set again for its next event.
+    public void LogAppEvent(string name, float? valueToSum, AppEventParameters parameters) =>
+        Events.Add((name, valueToSum, new Dictionary<string, object>(parameters)));
 
     /// <summary>Ends the initialisation the way the SDK would: sets its state, then calls back.</summary>
     public void FinishInit(bool success)

@@ -191,6 +191,8 @@ public sealed class ControlBindingsTests : IDisposable
     // A key pressed while a pad row waits cancels it, as a pad button does for a keyboard row.
     [InlineData("Gamepad Tap", "key X", "TAP: A", null, "")]
     [InlineData("Keyboard Beams", "pad West", "BEAMS: SPACE", null, "")]
+    // F5 is refused with its reason and does not reload the level under the page.
+    [InlineData("Keyboard Beams", "key F5", "BEAMS: SPACE", null, "F5 is kept for the game (reloading the level)")]
     public void A_row_pressed_waits_for_the_next_key_of_its_device_and_binds_it(string row, string presses, string caption, string? saved, string message)
     {
         using LevelFixture f = LevelFixture.StartOn(3, SettingsStore.InMemory(Log.Capturing()), LevelJson.Make(boys: LevelJson.Boy(0f, 30f)));
