@@ -24,6 +24,14 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Behaviour> _behaviours = new();
     private SceneObject? _parent;
+
+    // The children again as links, in the same order: the walk that marks a subtree stale runs every frame
+    // for every moving character, and reaching a child through the object itself spares loading the list
+    // and its array (a leaf's list is a cache miss of its own only to learn that it is empty).
+    private SceneObject? _firstChild;
+    private SceneObject? _lastChild;
+    private SceneObject? _nextSibling;
+    private SceneObject? _previousSibling;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -145,9 +153,9 @@ public sealed class SceneObject
 
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
-        _parent?._children.Remove(this);
+        Unlink();
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.LinkLast(this);
         if (parent != null && World == null && parent.World != null)
         {
             parent.World.AttachLate(this);
@@ -432,9 +440,9 @@ public sealed class SceneObject
         _inverseFresh = false;
         _positionFresh = false;
         _rotationFresh = false;
-        for (int i = 0; i < _children.Count; i++)
+        for (SceneObject? child = _firstChild; child != null; child = child._nextSibling)
         {
-            _children[i].MarkWorldDirty();
+            child.MarkWorldDirty();
         }
     }
 
@@ -494,8 +502,57 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        Unlink();
         _parent = null;
+    }
+
+    /// <summary>Appends <paramref name="child"/> to this object's children (the list and the links).</summary>
+    private void LinkLast(SceneObject child)
+    {
+        _children.Add(child);
+        child._previousSibling = _lastChild;
+        if (_lastChild != null)
+        {
+            _lastChild._nextSibling = child;
+        }
+        else
+        {
+            _firstChild = child;
+        }
+
+        _lastChild = child;
+    }
+
+    /// <summary>Takes the object out of its parent's children (the list and the links); the parent itself is left set.</summary>
+    private void Unlink()
+    {
+        SceneObject? parent = _parent;
+        if (parent == null)
+        {
+            return;
+        }
+
+        parent._children.Remove(this);
+        if (_previousSibling != null)
+        {
+            _previousSibling._nextSibling = _nextSibling;
+        }
+        else
+        {
+            parent._firstChild = _nextSibling;
+        }
+
+        if (_nextSibling != null)
+        {
+            _nextSibling._previousSibling = _previousSibling;
+        }
+        else
+        {
+            parent._lastChild = _previousSibling;
+        }
+
+        _previousSibling = null;
+        _nextSibling = null;
     }
 
     public override string ToString() => Name;

@@ -210,6 +210,51 @@ public class TransformTests
         o.LocalPosition += new Vector3(0f, 0f, 1f);
     }
 
+    [Theory]
+    // The first of three children leaves for another parent.
+    [InlineData(0, "other")]
+    // The middle one leaves for another parent.
+    [InlineData(1, "other")]
+    // The last one becomes a root.
+    [InlineData(2, "root")]
+    // The first one leaves and comes back, now last.
+    [InlineData(0, "back")]
+    // The last one leaves and comes back, last again.
+    [InlineData(2, "back")]
+    public void Children_that_stay_follow_their_parent_and_one_that_left_does_not(int leaving, string to)
+    {
+        var parent = new SceneObject("parent");
+        var other = new SceneObject("other") { LocalPosition = new Vector3(0f, 50f, 0f) };
+        var children = new SceneObject[3];
+        for (int i = 0; i < children.Length; i++)
+        {
+            children[i] = new SceneObject("child" + i) { LocalPosition = new Vector3(i, 0f, 0f) };
+            children[i].SetParent(parent);
+            _ = children[i].Position;
+        }
+
+        SceneObject leaver = children[leaving];
+        leaver.SetParent(to == "root" ? null : other);
+        _ = leaver.Position;
+        if (to == "back")
+        {
+            leaver.SetParent(parent);
+            _ = leaver.Position;
+        }
+
+        // Every object read before the moves, so each one must be told of them to follow.
+        parent.LocalPosition = new Vector3(0f, 0f, 10f);
+        other.LocalPosition = new Vector3(0f, 60f, 0f);
+        for (int i = 0; i < children.Length; i++)
+        {
+            Vector3 expected = i != leaving || to == "back" ? new Vector3(i, 0f, 10f) : to == "other" ? new Vector3(i, 60f, 0f) : new Vector3(i, 0f, 0f);
+            Assert.Equal(expected, children[i].Position);
+        }
+
+        SceneObject[] stay = [.. children[..leaving], .. children[(leaving + 1)..]];
+        Assert.Equal(to == "back" ? [.. stay, leaver] : stay, parent.Children);
+    }
+
     [Fact]
     public void Reparenting_with_keep_world_leaves_the_object_in_place()
     {
