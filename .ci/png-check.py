@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Fails unless the PNG given is a real picture: the right size and more than a handful of colours.
 
-png-check.py FILE WIDTH HEIGHT [--thirds]: with --thirds, the left and the right third of the picture
-must each show more than one flat colour too (a scene drawn into part of a full screen leaves one empty).
+png-check.py FILE WIDTH HEIGHT [--thirds] [--like OTHER]: with --thirds, the left and the right third of the
+picture must each show more than one flat colour too (a scene drawn into part of a full screen leaves one
+empty); with --like, at most 5 % of the sampled pixels may differ much from those of the PNG OTHER (two
+moments of one screen, a few frames apart).
 """
 import struct
 import sys
@@ -63,6 +65,7 @@ def sampled_colours(rows, bpp, height, x_from, x_to):
 def main():
     path, want_w, want_h = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
     thirds = "--thirds" in sys.argv[4:]
+    like = sys.argv[sys.argv.index("--like") + 1] if "--like" in sys.argv[4:] else None
     width, height, bpp, rows = read_png(path)
     if (width, height) != (want_w, want_h):
         sys.exit(f"png-check: {path} is {width}x{height}, expected {want_w}x{want_h}")
@@ -74,6 +77,17 @@ def main():
     colours = sampled_colours(rows, bpp, height, 0, width)
     if len(colours) < 50:
         sys.exit(f"png-check: {path} shows only {len(colours)} colours; the window drew nothing real")
+    if like is not None:
+        _, _, other_bpp, other = read_png(like)
+        samples = differ = 0
+        for y in range(0, height, 7):
+            for x in range(0, width, 5):
+                a = rows[y][x * bpp:x * bpp + 3]
+                b = other[y][x * other_bpp:x * other_bpp + 3]
+                samples += 1
+                differ += max(abs(p - q) for p, q in zip(a, b)) > 40
+        if differ > samples // 20:
+            sys.exit(f"png-check: {differ} of {samples} sampled pixels of {path} differ from {like}")
     print(f"png-check: {path} {width}x{height}, {len(colours)} colours sampled")
 
 

@@ -158,9 +158,10 @@ internal static class WindowHost
         try
         {
             int frames = 0;
+            int? frameLimit = options.Frames;
             float replayDue = 0f;
             bool screenshotAsked = false;
-            while (!Raylib.WindowShouldClose() && (options.Frames == null || frames < options.Frames))
+            while (!Raylib.WindowShouldClose() && (frameLimit == null || frames < frameLimit))
             {
                 long t0 = Stopwatch.GetTimestamp();
                 if (options.WindowExercise)
@@ -208,7 +209,13 @@ internal static class WindowHost
                 long t1 = Stopwatch.GetTimestamp();
 
                 frames++;
-                bool last = options.Frames != null && frames >= options.Frames;
+                if (frames == options.Frames && world.SceneAwaitsFirstFrame)
+                {
+                    // A timed run whose last step composed a level steps once more, so its last picture is that level's first.
+                    frameLimit = frames + 1;
+                }
+
+                bool last = frameLimit != null && frames >= frameLimit;
                 screenshotAsked |= input.WasKeyPressed(Key.F12);
                 if (world.SceneAwaitsFirstFrame && !last)
                 {

@@ -244,7 +244,8 @@ public sealed class Animator : Behaviour
     {
         AnimatorController? controller = _controller;
         AnimatorState? state = _state;
-        if (controller == null || state == null)
+        // "is null", not "==": a record's == runs its value equality.
+        if (controller == null || state is null)
         {
             return;
         }
@@ -306,7 +307,7 @@ public sealed class Animator : Behaviour
                 }
             }
 
-            if (t.To == _state && !t.Reenters)
+            if (ReferenceEquals(t.To, _state) && !t.Reenters)
             {
                 continue;
             }
@@ -367,7 +368,7 @@ public sealed class Animator : Behaviour
 
     private static float Normalized(AnimatorState? state, float time)
     {
-        if (state == null)
+        if (state is null)
         {
             return 0f;
         }

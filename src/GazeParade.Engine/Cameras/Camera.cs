@@ -32,6 +32,9 @@ public sealed class Camera : Behaviour
     private const float DefaultFieldOfView = 60f;
 
     private readonly FrustumPlane[] _planes = new FrustumPlane[6];
+    // Each plane's reach over the extents of the last box tested, kept while the boxes tested are of one size (the characters' are).
+    private readonly float[] _reach = new float[6];
+    private Vector3 _reachExtents = new(float.NaN);
     private float _fieldOfView = DefaultFieldOfView;
     private float _near = 0.3f;
     private float _far = 1000f;
@@ -191,10 +194,20 @@ public sealed class Camera : Behaviour
 
         Refresh();
         FrustumPlane[] planes = _planes;
+        float[] reach = _reach;
+        if (extents != _reachExtents)
+        {
+            _reachExtents = extents;
+            for (int i = 0; i < planes.Length; i++)
+            {
+                reach[i] = Vector3.Dot(planes[i].AbsNormal, extents);
+            }
+        }
+
         for (int i = 0; i < planes.Length; i++)
         {
             ref readonly FrustumPlane plane = ref planes[i];
-            if (Vector3.Dot(plane.Normal, center) + plane.Distance + Vector3.Dot(plane.AbsNormal, extents) < 0f)
+            if (Vector3.Dot(plane.Normal, center) + plane.Distance + reach[i] < 0f)
             {
                 return false;
             }
@@ -292,5 +305,6 @@ public sealed class Camera : Behaviour
         _planes[3] = new FrustumPlane(w - y);
         _planes[4] = new FrustumPlane(w + z);
         _planes[5] = new FrustumPlane(w - z);
+        _reachExtents = new Vector3(float.NaN);
     }
 }

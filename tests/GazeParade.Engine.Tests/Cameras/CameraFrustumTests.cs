@@ -51,4 +51,34 @@ public sealed class CameraFrustumTests
 
         Assert.True(visible == camera.IsVisible(new Bounds(center, extents)), name);
     }
+
+    [Fact]
+    public void One_camera_answers_each_box_afresh_after_it_turned_or_the_box_size_changed()
+    {
+        // Each row through the same camera, in order, turning it only where the yaw changes; a long, thin
+        // box off to the side is seen only when its long side runs across the side edge.
+        (string Name, float Yaw, Vector3 Center, Vector3 Extents, bool Visible)[] steps =
+        [
+            // Long along the view: its near end stays outside the side edge.
+            ("long along the view", 0f, new(4.75f, 0f, 10f), new(0.1f, 0.1f, 2f), false),
+            // Only the box changes, now long across the view: it reaches over the side edge.
+            ("then long across it", 0f, new(4.75f, 0f, 10f), new(2f, 0.1f, 0.1f), true),
+            // Only the camera changes, turned to look along +x: the same box now lies along the view.
+            ("turned, the box along the view", 90f, new(10f, 0f, 4.75f), new(2f, 0.1f, 0.1f), false),
+            // Only the box changes again, long across the turned view.
+            ("turned, the box across it", 90f, new(10f, 0f, 4.75f), new(0.1f, 0.1f, 2f), true),
+        ];
+        Camera camera = CameraScene.Create(540, 960, Vector3.Zero, Quaternion.Identity);
+        float turned = 0f;
+        foreach ((string name, float yaw, Vector3 center, Vector3 extents, bool visible) in steps)
+        {
+            if (yaw != turned)
+            {
+                turned = yaw;
+                camera.SceneObject.LocalRotation = Rotations.Euler(0f, yaw, 0f);
+            }
+
+            Assert.True(visible == camera.IsVisible(new Bounds(center, extents)), name);
+        }
+    }
 }
