@@ -73,12 +73,13 @@ internal static class WindowHost
             ProcessExit.Now(2);
         });
 
-        // The UI textures are made, the session opened, the run's recording started, the first level composed and
-        // the sound device opened on the thread pool while the window opens: without a sound device, looking for one
-        // takes a quarter of a second. Nothing else touches the world until the composition is waited for; the
-        // sound's messages wait for the log.
+        // The UI textures and the meshes are made, the session opened, the run's recording started, the first level
+        // composed and the sound device opened on the thread pool while the window opens: without a sound device,
+        // looking for one takes a quarter of a second. Nothing else touches the world until the composition is
+        // waited for; the sound's messages wait for the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare(); // begun already, unless this is a replay
+        SceneGeometry.BeginBuild();
         Task composing = Task.Run(async () =>
         {
             GameSession session = await opening.ConfigureAwait(false);
@@ -95,6 +96,7 @@ internal static class WindowHost
         // Synthesising every sound takes a few hundred milliseconds of a core: it begins once the first frame
         // is on the screen, so that it does not slow the start on a busy machine; the sounds start once it is done.
         Task<Mixer>? building = null;
+        NativeHeapWarmup.Begin();
         Raylib.SetConfigFlags(flags);
         int width = replay != null ? opening.Result.World.Screen.Width : options.Width;
         int height = replay != null ? opening.Result.World.Screen.Height : options.Height;
@@ -123,6 +125,7 @@ internal static class WindowHost
         }
 
         composing.GetAwaiter().GetResult();
+        NativeHeapWarmup.End();
         GameSession session = opening.Result;
         World world = session.World;
         using X11Clicks? clicks = X11Clicks.TryOpen();

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Runtime.CompilerServices;
 using System.Threading.Tasks;
 using Raylib_cs;
 
@@ -107,52 +108,63 @@ internal sealed unsafe class OutlinedFace
     internal static byte[] BakeOutline(ReadOnlySpan<byte> grayAlpha, int width, int height, float radius)
     {
         int n = width * height;
-        var nearestX = new int[n];
-        var nearestY = new int[n];
+
+        // Each texel's nearest glyph texel so far, its x then its y side by side: the sweeps read both at once,
+        // and shorts halve what a large atlas makes the sweeps read and the collector take back.
         const int Far = 1 << 14;
+        if (width >= Far || height >= Far)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A glyph atlas of {width}x{height} texels is larger than the outline bake handles ({Far - 1} a side).");
+        }
+
+        var nearest = new short[2 * n];
         for (int y = 0, i = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++, i++)
             {
                 bool inside = grayAlpha[2 * i + 1] >= 128;
-                nearestX[i] = inside ? x : -Far;
-                nearestY[i] = inside ? y : -Far;
+                nearest[2 * i] = (short)(inside ? x : -Far);
+                nearest[2 * i + 1] = (short)(inside ? y : -Far);
             }
         }
 
-        Sweep(nearestX, nearestY, width, height, forward: true);
-        Sweep(nearestX, nearestY, width, height, forward: false);
+        fixed (short* texels = nearest)
+        {
+            Sweep(texels, width, height, forward: true);
+            Sweep(texels, width, height, forward: false);
+        }
 
-        var texels = new byte[n * 2];
+        var baked = new byte[n * 2];
         for (int y = 0, i = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++, i++)
             {
-                float dx = x - nearestX[i], dy = y - nearestY[i];
+                float dx = x - nearest[2 * i], dy = y - nearest[2 * i + 1];
                 float grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
                 byte fill = grayAlpha[2 * i + 1];
-                texels[2 * i] = fill;
-                texels[2 * i + 1] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
+                baked[2 * i] = fill;
+                baked[2 * i + 1] = Math.Max(fill, (byte)(grown * 255f + 0.5f));
             }
         }
 
-        return texels;
+        return baked;
     }
 
-    private static void Sweep(int[] nearestX, int[] nearestY, int width, int height, bool forward)
+    /// <param name="nearest">Two shorts a texel, as <see cref="BakeOutline"/> lays them out.</param>
+    private static void Sweep(short* nearest, int width, int height, bool forward)
     {
         int step = forward ? 1 : -1;
         for (int y = forward ? 0 : height - 1; y >= 0 && y < height; y += step)
         {
-            int row = y * width;
+            short* row = nearest + 2 * y * width;
             bool hasRowBefore = (uint)(y - step) < (uint)height;
-            int rowBefore = row - step * width;
+            short* rowBefore = row - 2 * step * width;
             for (int x = forward ? 0 : width - 1; x >= 0 && x < width; x += step)
             {
-                int here = row + x;
+                short* here = row + 2 * x;
 
                 // A glyph texel is its own nearest: nothing can be nearer.
-                if (nearestX[here] == x && nearestY[here] == y)
+                if (here[0] == x && here[1] == y)
                 {
                     continue;
                 }
@@ -161,20 +173,21 @@ internal sealed unsafe class OutlinedFace
                 bool hasBehind = (uint)(x - step) < (uint)width, hasAhead = (uint)(x + step) < (uint)width;
                 if (hasBehind)
                 {
-                    Take(nearestX, nearestY, x, y, here, here - step);
+                    Take(here, x, y, here - 2 * step);
                 }
 
                 if (hasRowBefore)
                 {
+                    short* before = rowBefore + 2 * x;
                     if (hasBehind)
                     {
-                        Take(nearestX, nearestY, x, y, here, rowBefore + x - step);
+                        Take(here, x, y, before - 2 * step);
                     }
 
-                    Take(nearestX, nearestY, x, y, here, rowBefore + x);
+                    Take(here, x, y, before);
                     if (hasAhead)
                     {
-                        Take(nearestX, nearestY, x, y, here, rowBefore + x + step);
+                        Take(here, x, y, before + 2 * step);
                     }
                 }
             }
@@ -182,10 +195,11 @@ internal sealed unsafe class OutlinedFace
     }
 
     /// <summary>Texel <paramref name="here"/> at (<paramref name="x"/>, <paramref name="y"/>) takes the nearest glyph texel of <paramref name="there"/> when it is nearer than its own.</summary>
-    private static void Take(int[] nearestX, int[] nearestY, int x, int y, int here, int there)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Take(short* here, int x, int y, short* there)
     {
-        int ownX = nearestX[here], ownY = nearestY[here];
-        int theirX = nearestX[there], theirY = nearestY[there];
+        int ownX = here[0], ownY = here[1];
+        short theirX = there[0], theirY = there[1];
         if (theirX == ownX && theirY == ownY)
         {
             return;
@@ -195,8 +209,8 @@ internal sealed unsafe class OutlinedFace
         long tx = x - theirX, ty = y - theirY;
         if (tx * tx + ty * ty < hx * hx + hy * hy)
         {
-            nearestX[here] = theirX;
-            nearestY[here] = theirY;
+            here[0] = theirX;
+            here[1] = theirY;
         }
     }
 }

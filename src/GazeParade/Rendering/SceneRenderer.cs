@@ -80,10 +80,11 @@ public sealed class SceneRenderer : IDisposable
         _shader = new SceneShader(SceneShaderVariant.VertexFog);
         _wideShader = new SceneShader(SceneShaderVariant.PixelFog);
         _glowShader = new SceneShader(SceneShaderVariant.TexturedPixelFog);
+        SceneGeometry geometry = SceneGeometry.Take();
         for (int k = 0; k < KindCount; k++)
         {
-            _meshes[k * DetailCount] = GpuMesh.Upload(MeshGeometry.For((MeshKind)k));
-            _meshes[k * DetailCount + 1] = HasCoarse((MeshKind)k) ? GpuMesh.Upload(MeshGeometry.For((MeshKind)k, coarse: true)) : _meshes[k * DetailCount];
+            _meshes[k * DetailCount] = GpuMesh.Upload(geometry.Fine[k]);
+            _meshes[k * DetailCount + 1] = HasCoarse((MeshKind)k) ? GpuMesh.Upload(geometry.Coarse[k]) : _meshes[k * DetailCount];
         }
 
         for (int i = 0; i < _meshBatches.Length; i++)
@@ -91,9 +92,9 @@ public sealed class SceneRenderer : IDisposable
             _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount * FogCount) == (int)MeshKind.Plane ? 8 : 256);
         }
 
-        _shadows = new ShadowBatch(MeshGeometry.SoftDisc());
-        _quad = GpuMesh.Upload(MeshGeometry.Quad());
-        _strip = GpuMesh.Upload(MeshGeometry.Strip());
+        _shadows = new ShadowBatch(geometry.SoftDisc);
+        _quad = GpuMesh.Upload(geometry.Quad);
+        _strip = GpuMesh.Upload(geometry.Strip);
         _glowTexture = GlowTexture.Create();
 
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -211,7 +212,7 @@ public sealed class SceneRenderer : IDisposable
         _glowShader.SetPass(lit, additive);
     }
 
-    private static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
+    internal static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
 
     private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material, int detail, int fog) =>
         _meshBatches[(((int)kind * MaterialCount + (int)material) * DetailCount + detail) * FogCount + fog];
