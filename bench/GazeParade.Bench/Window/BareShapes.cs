@@ -12,8 +12,8 @@ namespace GazeParade.Bench.Window;
 /// Draws recorded frames with nothing but Raylib-cs calls, as two bare programs would. Both use the game's own
 /// mesh geometry (so the triangles are the same), the recorded camera matrices, and one instanced call per mesh.
 /// The minimal program has a minimal shader and writes the labels in Raylib's own font, once each. The
-/// same-shading program fills the same pixels as the game, the same way: the game's scene shader in the variant
-/// its meshes use (the same light, rim and fog per pixel), lit, painted and glowing meshes in the game's passes,
+/// same-shading program fills the same pixels as the game, the same way: the game's scene shader in the variants
+/// its meshes use (the same light and rim per vertex, the fog per vertex or per pixel as the game picks), lit, painted and glowing meshes in the game's passes,
 /// figures before the ground and opaque meshes unblended; the sky's gradients on the far plane behind them; the
 /// blob shadows, the game's soft disc once per shadow in one blended instanced call; then the UI's panels, bars, buttons and icons cut from the game's atlas and its
 /// labels in the game's faces with their baked outlines, in the UI's order.
@@ -64,13 +64,15 @@ internal sealed class BareShapes : IDisposable
     private readonly Mesh _disc = GpuMesh.Upload(MeshGeometry.SoftDisc());
     private readonly Shader _shader;
 
-    // The variant the game draws its meshes with, so the per-pixel work stays the same as the game's.
-    private readonly SceneShader _sceneShader = new(textured: false);
+    // The variants the game draws its small and its large meshes with, so the per-pixel work stays the same as the game's.
+    private readonly SceneShader _sceneShader = new(SceneShaderVariant.VertexFog);
+    private readonly SceneShader _wideShader = new(SceneShaderVariant.PixelFog);
     private readonly Texture2D _atlas;
     private readonly Shader? _textShader;
     private readonly int _outlineColor;
     private Material _instanced;
     private Material _shaded;
+    private Material _shadedWide;
 
     /// <param name="painter">The game's painter, whose atlas, faces and outline shader the same-shading program draws the UI with.</param>
     public BareShapes(UiPainter painter)
@@ -86,6 +88,8 @@ internal sealed class BareShapes : IDisposable
         _instanced.Shader = _shader;
         _shaded = Raylib.LoadMaterialDefault();
         _shaded.Shader = _sceneShader.Shader;
+        _shadedWide = Raylib.LoadMaterialDefault();
+        _shadedWide.Shader = _wideShader.Shader;
         _atlas = painter.Atlas;
         if (painter.TextShader is TextShader text)
         {
@@ -116,18 +120,22 @@ internal sealed class BareShapes : IDisposable
     public void DrawShaded(RecordedFrame frame, Presentation presentation, string? screenshot = null)
     {
         _sceneShader.SetFrame(presentation, frame.CameraPosition);
+        _wideShader.SetFrame(presentation, frame.CameraPosition);
         _sceneShader.SetPass(lit: true, additive: false);
+        _wideShader.SetPass(lit: true, additive: false);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_background);
         Begin3D(frame);
         DrawMaterial(frame, SurfaceMaterial.Lit);
         _sceneShader.SetPass(lit: false, additive: false);
+        _wideShader.SetPass(lit: false, additive: false);
         DrawMaterial(frame, SurfaceMaterial.Unlit);
         DrawSky(frame);
         Rlgl.DisableDepthMask();
         DrawInstances(_disc, _shaded, frame.Shadows);
         Raylib.BeginBlendMode(BlendMode.Additive);
         _sceneShader.SetPass(lit: false, additive: true);
+        _wideShader.SetPass(lit: false, additive: true);
         DrawMaterial(frame, SurfaceMaterial.Glow);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
@@ -148,13 +156,15 @@ internal sealed class BareShapes : IDisposable
         {
             Raylib.MemFree(_instanced.Maps);
             Raylib.MemFree(_shaded.Maps);
+            Raylib.MemFree(_shadedWide.Maps);
         }
 
         Raylib.UnloadShader(_shader);
         _sceneShader.Dispose();
+        _wideShader.Dispose();
     }
 
-    /// <summary>Every mesh drawn in a material, in the game's order; painted meshes that are wholly opaque go unblended, as the game's.</summary>
+    /// <summary>Every mesh drawn in a material, in the game's order and shader variants; painted meshes that are wholly opaque go unblended, as the game's.</summary>
     private void DrawMaterial(RecordedFrame frame, SurfaceMaterial material)
     {
         for (int i = 0; i < s_drawOrder.Length; i++)
@@ -163,16 +173,20 @@ internal sealed class BareShapes : IDisposable
             {
                 int mesh = FrameRecorder.MeshIndex(s_drawOrder[i], detail);
                 int group = FrameRecorder.GroupIndex(mesh, material);
-                bool unblended = material != SurfaceMaterial.Glow && frame.IsOpaque(group);
-                if (unblended)
+                for (int fog = 1; fog >= 0; fog--)
                 {
-                    Rlgl.DisableColorBlend();
-                }
+                    bool pixelFog = fog == 1;
+                    bool unblended = material != SurfaceMaterial.Glow && frame.IsOpaque(group, pixelFog);
+                    if (unblended)
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
 
-                DrawInstances(_shadedMeshes[mesh], _shaded, frame.Instances(group));
-                if (unblended)
-                {
-                    Rlgl.EnableColorBlend();
+                    DrawInstances(_shadedMeshes[mesh], pixelFog ? _shadedWide : _shaded, frame.Instances(group, pixelFog));
+                    if (unblended)
+                    {
+                        Rlgl.EnableColorBlend();
+                    }
                 }
             }
         }

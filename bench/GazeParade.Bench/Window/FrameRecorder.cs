@@ -12,7 +12,7 @@ namespace GazeParade.Bench.Window;
 
 /// <summary>
 /// Takes down what the game's renderers drew in a frame: every mesh of the presentation that lies in the
-/// camera's view, with the detail the scene renderer picks for it and its material, the sky, the blob shadows in view, and
+/// camera's view, with the detail and fog the scene renderer picks for it and its material, the sky, the blob shadows in view, and
 /// every call the UI renderer makes (through a UI renderer of its own drawing on a <see cref="UiRecorder"/>),
 /// its labels also as plain text lines. Runs outside the timed part of the frame.
 /// </summary>
@@ -79,9 +79,11 @@ internal sealed class FrameRecorder
 
             float depth = Vector3.Dot(bounds.Center - eye, forward);
             bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(shape.Kind);
-            into.AddMesh(GroupIndex(MeshIndex(shape.Kind, small ? 1 : 0), shape.Material), transform, shape.Color);
+            bool pixelFog = SceneRenderer.NeedsPixelFog(bounds, eye, world.Presentation.Light);
+            into.AddMesh(GroupIndex(MeshIndex(shape.Kind, small ? 1 : 0), shape.Material), pixelFog, transform, shape.Color);
         }
 
+        into.EndMeshes();
         Presentation presentation = world.Presentation;
         SkyMaterial sky = presentation.Sky;
         into.SkyBandCount = SceneRenderer.SkyBands(sky, view * projection, forward, screenWidth, screenHeight, into.Sky);

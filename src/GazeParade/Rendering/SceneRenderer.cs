@@ -24,6 +24,12 @@ public sealed class SceneRenderer : IDisposable
     private const int MaterialCount = 3;
     private const int DetailCount = 2;
 
+    /// <summary>Batches of a kind, material and detail: fogged at the vertices, or per pixel (see <see cref="NeedsPixelFog"/>).</summary>
+    private const int FogCount = 2;
+
+    /// <summary>A mesh whose bounds reach no further than this from their centre is fogged at its vertices wherever it stands.</summary>
+    private const float VertexFogRadius = 2f;
+
     /// <summary>A round mesh whose bounds cover less than this radius on screen is drawn with the coarse mesh.</summary>
     private const float CoarseBelowPixels = 16f;
 
@@ -44,12 +50,13 @@ public sealed class SceneRenderer : IDisposable
         0f, 0f, 0f, 0.32f);
 
     private readonly SceneShader _shader;
+    private readonly SceneShader _wideShader;
     private readonly SceneShader _glowShader;
     private readonly Mesh[] _meshes = new Mesh[KindCount * DetailCount];
     private readonly Mesh _quad;
     private readonly Mesh _strip;
     private readonly Texture2D _glowTexture;
-    private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount * DetailCount];
+    private readonly InstanceBatch[] _meshBatches = new InstanceBatch[KindCount * MaterialCount * DetailCount * FogCount];
     private readonly ShadowBatch _shadows;
     private readonly InstanceBatch _solidParticles = new(512);
     private readonly InstanceBatch _glowParticles = new(256);
@@ -59,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _beamEnds = new(32);
     private GatheredMesh[] _gathered = new GatheredMesh[1024];
     private Material _plainMaterial;
+    private Material _wideMaterial;
     private Material _glowMaterial;
     private bool _disposed;
 
@@ -69,8 +77,9 @@ public sealed class SceneRenderer : IDisposable
             throw new InvalidOperationException("The scene renderer needs an open window: create it after InitWindow succeeded.");
         }
 
-        _shader = new SceneShader(textured: false);
-        _glowShader = new SceneShader(textured: true);
+        _shader = new SceneShader(SceneShaderVariant.VertexFog);
+        _wideShader = new SceneShader(SceneShaderVariant.PixelFog);
+        _glowShader = new SceneShader(SceneShaderVariant.TexturedPixelFog);
         SceneGeometry geometry = SceneGeometry.Take();
         for (int k = 0; k < KindCount; k++)
         {
@@ -80,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
 
         for (int i = 0; i < _meshBatches.Length; i++)
         {
-            _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount) == (int)MeshKind.Plane ? 8 : 256);
+            _meshBatches[i] = new InstanceBatch(i / (MaterialCount * DetailCount * FogCount) == (int)MeshKind.Plane ? 8 : 256);
         }
 
         _shadows = new ShadowBatch(geometry.SoftDisc);
@@ -90,6 +99,8 @@ public sealed class SceneRenderer : IDisposable
 
         _plainMaterial = Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = _shader.Shader;
+        _wideMaterial = Raylib.LoadMaterialDefault();
+        _wideMaterial.Shader = _wideShader.Shader;
         _glowMaterial = Raylib.LoadMaterialDefault();
         _glowMaterial.Shader = _glowShader.Shader;
         unsafe
@@ -122,18 +133,18 @@ public sealed class SceneRenderer : IDisposable
 
         // World radius at depth 1 to pixels on screen.
         float pixelsPerUnit = MathF.Abs(camera.Projection.M22) * Raylib.GetScreenHeight() * 0.5f;
-        CollectMeshes(presentation.Meshes, frustum, camera.Position, forward, pixelsPerUnit);
+        CollectMeshes(presentation.Meshes, light, frustum, camera.Position, forward, pixelsPerUnit);
         CollectParticles(presentation.Particles, right, up, forward);
         CollectBeams(presentation.Lasers, camera.Position, right);
 
         Begin3D(camera, viewProjection);
         _shader.SetFrame(presentation, camera.Position);
+        _wideShader.SetFrame(presentation, camera.Position);
         _glowShader.SetFrame(presentation, camera.Position);
 
-        _shader.SetPass(lit: true, additive: false);
+        SetPass(lit: true, additive: false);
         DrawAll(SurfaceMaterial.Lit);
-        _shader.SetPass(lit: false, additive: false);
-        _glowShader.SetPass(lit: false, additive: false);
+        SetPass(lit: false, additive: false);
         DrawAll(SurfaceMaterial.Unlit);
         DrawSkyBehind(presentation.Sky, camera, viewProjection, forward);
 
@@ -147,8 +158,7 @@ public sealed class SceneRenderer : IDisposable
         DrawInstances(_quad, _glowMaterial, _beamEndHalos, twoSided: true);
 
         Raylib.BeginBlendMode(BlendMode.Additive);
-        _shader.SetPass(lit: false, additive: true);
-        _glowShader.SetPass(lit: false, additive: true);
+        SetPass(lit: false, additive: true);
         DrawAll(SurfaceMaterial.Glow);
 
         DrawInstances(_quad, _glowMaterial, _glowParticles, twoSided: true);
@@ -186,18 +196,45 @@ public sealed class SceneRenderer : IDisposable
         unsafe
         {
             Raylib.MemFree(_plainMaterial.Maps);
+            Raylib.MemFree(_wideMaterial.Maps);
             Raylib.MemFree(_glowMaterial.Maps);
         }
 
         _shader.Dispose();
+        _wideShader.Dispose();
         _glowShader.Dispose();
+    }
+
+    private void SetPass(bool lit, bool additive)
+    {
+        _shader.SetPass(lit, additive);
+        _wideShader.SetPass(lit, additive);
+        _glowShader.SetPass(lit, additive);
     }
 
     internal static bool HasCoarse(MeshKind kind) => kind != MeshKind.Box && kind != MeshKind.Plane;
 
-    private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material, int detail) => _meshBatches[((int)kind * MaterialCount + (int)material) * DetailCount + detail];
+    private InstanceBatch Batch(MeshKind kind, SurfaceMaterial material, int detail, int fog) =>
+        _meshBatches[(((int)kind * MaterialCount + (int)material) * DetailCount + detail) * FogCount + fog];
 
-    private void CollectMeshes(IReadOnlyList<MeshShape> meshes, in Frustum frustum, Vector3 cameraPosition, Vector3 forward, float pixelsPerUnit)
+    /// <summary>
+    /// Whether a mesh with these world bounds, seen from <paramref name="eye"/>, needs its fog worked out per pixel: it is
+    /// large, so the share at its corners would not be the share between them, and it reaches into the fog's ramp (wholly
+    /// before the fog or wholly inside it, every corner and pixel has the same share, none or all).
+    /// </summary>
+    internal static bool NeedsPixelFog(in Bounds bounds, Vector3 eye, SceneLight light)
+    {
+        float radius = bounds.Extents.Length();
+        if (radius <= VertexFogRadius)
+        {
+            return false;
+        }
+
+        float distance = Vector3.Distance(bounds.Center, eye);
+        return distance + radius > light.FogStart && distance - radius < light.FogEnd;
+    }
+
+    private void CollectMeshes(IReadOnlyList<MeshShape> meshes, SceneLight light, in Frustum frustum, Vector3 cameraPosition, Vector3 forward, float pixelsPerUnit)
     {
         for (int i = 0; i < _meshBatches.Length; i++)
         {
@@ -243,7 +280,7 @@ public sealed class SceneRenderer : IDisposable
 
             float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
             bool small = depth > 0f && bounds.Extents.Length() * pixelsPerUnit < CoarseBelowPixels * depth && HasCoarse(kind);
-            Batch(kind, material, small ? 1 : 0).Add(g.World, g.Color);
+            Batch(kind, material, small ? 1 : 0, NeedsPixelFog(bounds, cameraPosition, light) ? 1 : 0).Add(g.World, g.Color);
         }
 
         CulledMeshCount = culled;
@@ -492,6 +529,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws every batch of a material. A painted batch with no see-through instance goes unblended: blending a
     /// fully opaque pixel leaves it as drawn, and the software rasteriser would read every pixel back for nothing.
+    /// Large meshes take their fog per pixel: one quad of the ground can reach from the near road past the fog's end.
+    /// They go first, so a small mesh laid flush on a large one (a pit's rim on the kerb) still wins their equal depth.
     /// </summary>
     private void DrawAll(SurfaceMaterial material)
     {
@@ -500,17 +539,20 @@ public sealed class SceneRenderer : IDisposable
             MeshKind kind = s_drawOrder[i];
             for (int detail = 0; detail < DetailCount; detail++)
             {
-                InstanceBatch batch = Batch(kind, material, detail);
-                bool unblended = material != SurfaceMaterial.Glow && batch.IsOpaque;
-                if (unblended)
+                for (int fog = FogCount - 1; fog >= 0; fog--)
                 {
-                    Rlgl.DisableColorBlend();
-                }
+                    InstanceBatch batch = Batch(kind, material, detail, fog);
+                    bool unblended = material != SurfaceMaterial.Glow && batch.IsOpaque;
+                    if (unblended)
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
 
-                DrawInstances(_meshes[(int)kind * DetailCount + detail], _plainMaterial, batch);
-                if (unblended)
-                {
-                    Rlgl.EnableColorBlend();
+                    DrawInstances(_meshes[(int)kind * DetailCount + detail], fog == 0 ? _plainMaterial : _wideMaterial, batch);
+                    if (unblended)
+                    {
+                        Rlgl.EnableColorBlend();
+                    }
                 }
             }
         }

@@ -6,16 +6,14 @@ using Raylib_cs;
 namespace GazeParade.Rendering;
 
 /// <summary>
-/// The one shader every 3-D batch is drawn with. Each instance's matrix arrives as an attribute in
-/// System.Numerics row-vector form, and its colour rides in the matrix's last column (always 0,0,0,1 for
-/// an affine transform), so one instanced call draws many objects in many colours. The plain variant
-/// skips the texture sample: on a software renderer that per-pixel fetch is a good part of the frame,
-/// and only glow sprites and beams have a texture to sample.
+/// The shader every 3-D batch is drawn with, in one of three variants. Each instance's matrix arrives as an
+/// attribute in System.Numerics row-vector form, and its colour rides in the matrix's last column (always
+/// 0,0,0,1 for an affine transform), so one instanced call draws many objects in many colours. Light and rim
+/// are worked out per vertex; the variants differ in what each pixel still does (see <see cref="SceneShaderVariant"/>).
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -29,10 +27,14 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 rimColor;
         uniform float litAmount;
+        uniform vec3 fogTint;
+        uniform vec2 fogRamp;
 
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef FOG_PER_PIXEL
+        out vec2 fragTexCoord;
         out vec3 fragFromEye;
+        #endif
 
         void main()
         {
@@ -58,27 +60,38 @@ internal sealed class SceneShader : IDisposable
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = base * (ambient + lightColor * (wrap * wrap)) + rimColor * rim;
 
-            fragColor = vec4(mix(base, lit, litAmount), tint.a * vertexColor.a);
+            vec3 c = mix(base, lit, litAmount);
+        #ifdef FOG_PER_PIXEL
             fragTexCoord = vertexTexCoord;
             // The offset from the eye is affine in the vertex, so its interpolation matches per-pixel world positions.
             fragFromEye = fromEye;
+        #else
+            // Across a small triangle the distance barely changes, so the fog's share at its corners is the share at its pixels.
+            c = mix(c, fogTint, clamp(length(fromEye) * fogRamp.x + fogRamp.y, 0.0, 1.0));
+        #endif
+            fragColor = vec4(c, tint.a * vertexColor.a);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef FOG_PER_PIXEL
+        in vec2 fragTexCoord;
         in vec3 fragFromEye;
 
         uniform sampler2D texture0;
         uniform vec3 fogTint;
         uniform vec2 fogRamp;
+        #endif
 
         out vec4 finalColor;
 
         void main()
         {
+        #ifndef FOG_PER_PIXEL
+            finalColor = fragColor;
+        #else
         #ifdef TEXTURED
             vec4 c = fragColor * texture(texture0, fragTexCoord);
         #else
@@ -88,6 +101,7 @@ internal sealed class SceneShader : IDisposable
             float f = clamp(length(fragFromEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
             c.rgb = mix(c.rgb, fogTint, f);
             finalColor = c;
+        #endif
         }
         """;
 
@@ -101,10 +115,16 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogRamp;
     private Vector3 _fogColor;
 
-    /// <param name="textured">Whether the material's texture is sampled; without, every surface takes its vertex and instance colour alone.</param>
-    public SceneShader(bool textured)
+    public SceneShader(SceneShaderVariant variant)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource);
+        string header = variant switch
+        {
+            SceneShaderVariant.VertexFog => "#version 330\n",
+            SceneShaderVariant.PixelFog => "#version 330\n#define FOG_PER_PIXEL\n",
+            SceneShaderVariant.TexturedPixelFog => "#version 330\n#define FOG_PER_PIXEL\n#define TEXTURED\n",
+            _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "There is no such scene shader variant."),
+        };
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile on this OpenGL driver (GLSL 330 is needed); see the log above.");
