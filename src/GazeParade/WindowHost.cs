@@ -80,16 +80,17 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare(); // begun already, unless this is a replay
         SceneGeometry.BeginBuild();
-        Task composing = Task.Run(async () =>
+        // A continuation, not an async lambda, whose state machine would be compiled on the spot here.
+        Task composing = opening.ContinueWith(opened =>
         {
-            GameSession session = await opening.ConfigureAwait(false);
+            GameSession session = opened.GetAwaiter().GetResult();
             if (replay == null)
             {
                 RunRecording.Start(session, options);
             }
 
             session.Start();
-        });
+        }, TaskScheduler.Default);
         var audioMessages = new List<string>();
         Task<AudioOutput> audioOpening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
 

@@ -8,6 +8,10 @@ namespace GazeParade.Engine.Settings;
 /// to load than the window can wait for its one saved choice. Every file of that shape is valid JSON and
 /// reads the same either way; any other shape is left to the JSON reader.
 /// </summary>
+/// <remarks>
+/// It compares bytes with loops of its own: the span helpers of the runtime are generic, so each one would be
+/// compiled on the spot while the window waits to open.
+/// </remarks>
 internal static class PlainSettingsFile
 {
     /// <summary>
@@ -17,13 +21,17 @@ internal static class PlainSettingsFile
     public static bool TryFind(ReadOnlySpan<byte> text, string key, out int? value)
     {
         value = null;
-        text = text.TrimEnd("\n"u8);
-        if (text.SequenceEqual("{}"u8))
+        while (!text.IsEmpty && text[^1] == '\n')
+        {
+            text = text[..^1];
+        }
+
+        if (text.Length == 2 && text[0] == '{' && text[1] == '}')
         {
             return true;
         }
 
-        if (text.Length < 4 || !text.StartsWith("{\n"u8) || !text.EndsWith("\n}"u8))
+        if (text.Length < 4 || !Starts(text, "{\n"u8) || !Ends(text, "\n}"u8))
         {
             return false;
         }
@@ -31,11 +39,11 @@ internal static class PlainSettingsFile
         ReadOnlySpan<byte> rest = text[2..^2];
         while (true)
         {
-            int end = rest.IndexOf((byte)'\n');
+            int end = IndexOf(rest, (byte)'\n');
             ReadOnlySpan<byte> line = end < 0 ? rest : rest[..end];
 
             // Every entry but the last ends with a comma.
-            if (end >= 0 && !line.EndsWith(","u8))
+            if (end >= 0 && !Ends(line, ","u8))
             {
                 return false;
             }
@@ -57,14 +65,14 @@ internal static class PlainSettingsFile
     /// <summary>One <c>  "name": value</c> line; false when it is not of the store's shape.</summary>
     private static bool TryEntry(ReadOnlySpan<byte> line, string key, ref int? value)
     {
-        if (!line.StartsWith("  \""u8))
+        if (!Starts(line, "  \""u8))
         {
             return false;
         }
 
         line = line[3..];
-        int close = line.IndexOf((byte)'"');
-        if (close < 0 || !IsPlain(line[..close]) || !line[(close + 1)..].StartsWith(": "u8))
+        int close = IndexOf(line, (byte)'"');
+        if (close < 0 || !IsPlain(line[..close]) || !Starts(line[(close + 1)..], ": "u8))
         {
             return false;
         }
@@ -93,7 +101,7 @@ internal static class PlainSettingsFile
     private static bool TryWholeNumber(ReadOnlySpan<byte> written, out int? number)
     {
         number = null;
-        ReadOnlySpan<byte> digits = written.StartsWith("-"u8) ? written[1..] : written;
+        ReadOnlySpan<byte> digits = !written.IsEmpty && written[0] == '-' ? written[1..] : written;
         if (digits.IsEmpty || (digits[0] == '0' && digits.Length > 1))
         {
             return false;
@@ -147,5 +155,37 @@ internal static class PlainSettingsFile
         }
 
         return true;
+    }
+
+    private static bool Starts(ReadOnlySpan<byte> text, ReadOnlySpan<byte> prefix) =>
+        text.Length >= prefix.Length && Same(text[..prefix.Length], prefix);
+
+    private static bool Ends(ReadOnlySpan<byte> text, ReadOnlySpan<byte> suffix) =>
+        text.Length >= suffix.Length && Same(text[^suffix.Length..], suffix);
+
+    private static bool Same(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int IndexOf(ReadOnlySpan<byte> text, byte wanted)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == wanted)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -53,7 +53,8 @@ internal static class MipChain
         return texture;
     }
 
-    private static int Levels(int width, int height)
+    /// <summary>How many levels <see cref="Build"/> makes for an image of this size.</summary>
+    public static int Levels(int width, int height)
     {
         int levels = 1;
         for (int size = Math.Max(width, height); size > 1; size >>= 1)

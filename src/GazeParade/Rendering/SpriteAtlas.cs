@@ -32,7 +32,8 @@ internal static class SpriteAtlas
         return new Vector4(x0 / Width, y0 / Height, (x0 + ShapePixels) / Width, (y0 + ShapePixels) / Height);
     }
 
-    private static System.Threading.Tasks.Task<(byte[] Chain, int Levels)>? s_painting;
+    // A task of a plain array: one of a tuple would be compiled on the spot while the window waits to open.
+    private static System.Threading.Tasks.Task<byte[]>? s_painting;
 
     /// <summary>Starts painting the atlas and its mipmaps on the thread pool, so they are ready by the time the window has opened.</summary>
     public static void BeginPaint() => s_painting ??= System.Threading.Tasks.Task.Run(PaintWithMipmaps);
@@ -40,17 +41,13 @@ internal static class SpriteAtlas
     /// <summary>The atlas and its mipmaps (see <see cref="MipChain"/>) begun by <see cref="BeginPaint"/> (waited for), or painted now if nobody began it.</summary>
     public static byte[] TakePainted(out int levels)
     {
-        System.Threading.Tasks.Task<(byte[] Chain, int Levels)>? painting = s_painting;
+        System.Threading.Tasks.Task<byte[]>? painting = s_painting;
         s_painting = null;
-        (byte[] chain, levels) = painting != null ? painting.GetAwaiter().GetResult() : PaintWithMipmaps();
-        return chain;
+        levels = MipChain.Levels(Width, Height);
+        return painting != null ? painting.GetAwaiter().GetResult() : PaintWithMipmaps();
     }
 
-    private static (byte[] Chain, int Levels) PaintWithMipmaps()
-    {
-        byte[] chain = MipChain.Build(Paint(), Width, Height, out int levels);
-        return (chain, levels);
-    }
+    private static byte[] PaintWithMipmaps() => MipChain.Build(Paint(), Width, Height, out _);
 
     /// <summary>RGBA bytes, top row first.</summary>
     public static byte[] Paint()

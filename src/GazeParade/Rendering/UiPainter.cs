@@ -240,7 +240,12 @@ public sealed class UiPainter : IUiCanvas, IDisposable
             codepoints[n++] = c;
         }
 
-        extra.CopyTo(codepoints.AsSpan(n));
+        // A loop, not a span copy: the generic copy would be compiled on the spot before the window opens.
+        foreach (int c in extra)
+        {
+            codepoints[n++] = c;
+        }
+
         return codepoints;
     }
 
