@@ -72,17 +72,8 @@ public sealed class MeshShape : RegisteredBehaviour<MeshShape>
             int version = owner.PlacementVersion;
             if (!_worldFresh || version != _worldVersion)
             {
-                Matrix4x4 local = Matrix4x4.Identity;
-                local.M11 *= _size.X;
-                local.M12 *= _size.X;
-                local.M13 *= _size.X;
-                local.M21 *= _size.Y;
-                local.M22 *= _size.Y;
-                local.M23 *= _size.Y;
-                local.M31 *= _size.Z;
-                local.M32 *= _size.Z;
-                local.M33 *= _size.Z;
-                local.Translation = _offset;
+                // Built as a child object's own matrix is, unturned: the same bits as an object there would have.
+                Matrix4x4 local = SceneObject.LocalMatrix(Quaternion.Identity, _size, _offset);
                 _world = local * owner.WorldMatrix;
                 _worldVersion = version;
                 _worldFresh = true;
