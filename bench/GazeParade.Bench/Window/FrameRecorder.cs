@@ -70,7 +70,7 @@ internal sealed class FrameRecorder
                 continue;
             }
 
-            Matrix4x4 transform = shape.SceneObject.WorldMatrix;
+            Matrix4x4 transform = shape.WorldMatrix;
             Bounds bounds = Bounds.Transform(MeshShape.LocalBoundsOf(shape.Kind), transform);
             if (!camera.IsVisible(bounds))
             {

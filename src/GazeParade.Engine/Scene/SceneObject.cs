@@ -453,9 +453,15 @@ public sealed class SceneObject
             return;
         }
 
-        // Scale, then rotation, then translation, written out: the two matrix products mostly multiply by zeros.
-        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        Vector3 scale = _localScale;
+        Matrix4x4 local = LocalMatrix(_localRotation, _localScale, _localPosition);
+        _worldMatrix = _parent == null ? local : local * _parent.WorldMatrix;
+        _matrixFresh = true;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: the two matrix products mostly multiply by zeros.</summary>
+    internal static Matrix4x4 LocalMatrix(Quaternion rotation, Vector3 scale, Vector3 position)
+    {
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(rotation);
         local.M11 *= scale.X;
         local.M12 *= scale.X;
         local.M13 *= scale.X;
@@ -465,9 +471,8 @@ public sealed class SceneObject
         local.M31 *= scale.Z;
         local.M32 *= scale.Z;
         local.M33 *= scale.Z;
-        local.Translation = _localPosition;
-        _worldMatrix = _parent == null ? local : local * _parent.WorldMatrix;
-        _matrixFresh = true;
+        local.Translation = position;
+        return local;
     }
 
     /// <summary>The world rotation, built from the parent's (a root's is marked fresh too, so its children are told when it turns).</summary>

@@ -256,7 +256,7 @@ public sealed class SceneRenderer : IDisposable
             g.Kind = shape.Kind;
             g.Material = shape.Material;
             g.Color = shape.Color;
-            g.World = shape.SceneObject.WorldMatrix;
+            g.World = shape.WorldMatrix;
         }
 
         int culled = 0;

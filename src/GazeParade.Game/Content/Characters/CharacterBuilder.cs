@@ -21,14 +21,14 @@ internal static class CharacterBuilder
     public static CharacterRig Girl(SceneObject root, Look look, out Eyes eyes)
     {
         var model = Child(root, "Model", Vector3.Zero);
-        SceneObject legL = Limb(model, "LegL", new Vector3(-0.09f, 0.52f, 0f), new Vector3(0.15f, 0.25f, 0.15f), look.Skin, out _);
-        SceneObject legR = Limb(model, "LegR", new Vector3(0.09f, 0.52f, 0f), new Vector3(0.15f, 0.25f, 0.15f), look.Skin, out _);
+        SceneObject legL = Limb(model, "LegL", new Vector3(-0.09f, 0.52f, 0f), new Vector3(0.15f, 0.25f, 0.15f), look.Skin);
+        SceneObject legR = Limb(model, "LegR", new Vector3(0.09f, 0.52f, 0f), new Vector3(0.15f, 0.25f, 0.15f), look.Skin);
         Mesh(legL, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
         Mesh(legR, MeshKind.Box, new Vector3(0f, -0.5f, 0.03f), new Vector3(0.13f, 0.08f, 0.2f), Palette.Shoe);
         MeshShape skirt = Mesh(model, MeshKind.Cone, new Vector3(0f, 0.86f, 0f), new Vector3(0.62f, 0.62f, 0.58f), look.Body);
         MeshShape top = Mesh(model, MeshKind.Capsule, new Vector3(0f, 1.18f, 0f), new Vector3(0.2f, 0.16f, 0.16f), GirlOutfit.TopOf(look.Body));
-        SceneObject armL = Limb(model, "ArmL", new Vector3(-0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
-        SceneObject armR = Limb(model, "ArmR", new Vector3(0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin, out _);
+        SceneObject armL = Limb(model, "ArmL", new Vector3(-0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin);
+        SceneObject armR = Limb(model, "ArmR", new Vector3(0.19f, 1.27f, 0f), new Vector3(0.07f, 0.21f, 0.07f), look.Skin);
         SceneObject head = Child(model, "Head", new Vector3(0f, 1.52f, 0f));
         Mesh(head, MeshKind.Sphere, Vector3.Zero, new Vector3(0.42f), look.Skin);
         MeshShape hair = Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.04f, -0.04f), new Vector3(0.47f, 0.45f, 0.45f), look.Hair);
@@ -42,21 +42,25 @@ internal static class CharacterBuilder
         return new CharacterRig { Model = model, LegLeft = legL, LegRight = legR, ArmLeft = armL, ArmRight = armR, Head = head, Skirt = skirt, Top = top, Hair = [hair, bun] };
     }
 
+    /// <summary>
+    /// A boy: his meshes ride on the joints and the model they move with (there are hundreds of boys, and an
+    /// object of its own for each mesh would double what his every step marks stale and the renderer reads).
+    /// </summary>
     public static CharacterRig Boy(SceneObject root, Look look)
     {
         var model = Child(root, "Model", Vector3.Zero);
-        SceneObject legL = Limb(model, "LegL", new Vector3(-0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs, out _);
-        SceneObject legR = Limb(model, "LegR", new Vector3(0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs, out _);
-        Mesh(model, MeshKind.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.42f, 0.5f, 0.24f), look.Body);
-        SceneObject armL = Limb(model, "ArmL", new Vector3(-0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body, out _);
-        SceneObject armR = Limb(model, "ArmR", new Vector3(0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body, out _);
+        SceneObject legL = CarryingLimb(model, "LegL", new Vector3(-0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
+        SceneObject legR = CarryingLimb(model, "LegR", new Vector3(0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
+        Carried(model, MeshKind.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.42f, 0.5f, 0.24f), look.Body);
+        SceneObject armL = CarryingLimb(model, "ArmL", new Vector3(-0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
+        SceneObject armR = CarryingLimb(model, "ArmR", new Vector3(0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
         SceneObject head = Child(model, "Head", new Vector3(0f, 1.6f, 0f));
-        Mesh(head, MeshKind.Sphere, Vector3.Zero, new Vector3(0.38f), look.Skin);
-        Mesh(head, MeshKind.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.4f, 0.26f, 0.4f), look.Hair);
+        Carried(head, MeshKind.Sphere, Vector3.Zero, new Vector3(0.38f), look.Skin);
+        Carried(head, MeshKind.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.4f, 0.26f, 0.4f), look.Hair);
         SceneObject swirl = Child(root, "Swirl", new Vector3(0f, 2.15f, 0f));
-        Mesh(swirl, MeshKind.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), Palette.Swirl, SurfaceMaterial.Unlit);
-        Mesh(swirl, MeshKind.Cylinder, new Vector3(0.06f, 0.012f, 0f), new Vector3(0.22f, 0.02f, 0.22f), Color.White, SurfaceMaterial.Unlit);
-        Mesh(swirl, MeshKind.Cylinder, new Vector3(0.1f, 0.024f, 0f), new Vector3(0.08f, 0.02f, 0.08f), Palette.Swirl, SurfaceMaterial.Unlit);
+        Carried(swirl, MeshKind.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), Palette.Swirl, SurfaceMaterial.Unlit);
+        Carried(swirl, MeshKind.Cylinder, new Vector3(0.06f, 0.012f, 0f), new Vector3(0.22f, 0.02f, 0.22f), Color.White, SurfaceMaterial.Unlit);
+        Carried(swirl, MeshKind.Cylinder, new Vector3(0.1f, 0.024f, 0f), new Vector3(0.08f, 0.02f, 0.08f), Palette.Swirl, SurfaceMaterial.Unlit);
         swirl.SetActive(false);
         return new CharacterRig { Model = model, LegLeft = legL, LegRight = legR, ArmLeft = armL, ArmRight = armR, Head = head, Swirl = swirl };
     }
@@ -75,11 +79,25 @@ internal static class CharacterBuilder
         return o.Add(new MeshShape { Kind = kind, Color = color, Material = material });
     }
 
-    /// <summary>A limb hanging from a pivot: a capsule whose top sits at the pivot.</summary>
-    private static SceneObject Limb(SceneObject parent, string name, Vector3 pivot, Vector3 capsuleScale, Color color, out MeshShape mesh)
+    /// <summary>A mesh on <paramref name="owner"/> itself, at <paramref name="localPosition"/> and <paramref name="size"/> in its space.</summary>
+    private static MeshShape Carried(SceneObject owner, MeshKind kind, Vector3 localPosition, Vector3 size, Color color, SurfaceMaterial material = SurfaceMaterial.Lit)
+    {
+        return owner.Add(new MeshShape { Kind = kind, Color = color, Material = material, Offset = localPosition, Size = size });
+    }
+
+    /// <summary>A limb hanging from a pivot: a capsule whose top sits at the pivot, on an object of its own.</summary>
+    private static SceneObject Limb(SceneObject parent, string name, Vector3 pivot, Vector3 capsuleScale, Color color)
     {
         SceneObject joint = Child(parent, name, pivot);
-        mesh = Mesh(joint, MeshKind.Capsule, new Vector3(0f, -capsuleScale.Y, 0f), capsuleScale, color);
+        Mesh(joint, MeshKind.Capsule, new Vector3(0f, -capsuleScale.Y, 0f), capsuleScale, color);
+        return joint;
+    }
+
+    /// <summary>A limb hanging from a pivot, its capsule carried by the joint itself.</summary>
+    private static SceneObject CarryingLimb(SceneObject parent, string name, Vector3 pivot, Vector3 capsuleScale, Color color)
+    {
+        SceneObject joint = Child(parent, name, pivot);
+        Carried(joint, MeshKind.Capsule, new Vector3(0f, -capsuleScale.Y, 0f), capsuleScale, color);
         return joint;
     }
 }
