@@ -33,7 +33,7 @@ public sealed class MeshShape : RegisteredBehaviour<MeshShape>
         set
         {
             _offset = value;
-            Replaced();
+            PlacementChanged();
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class MeshShape : RegisteredBehaviour<MeshShape>
         set
         {
             _size = value;
-            Replaced();
+            PlacementChanged();
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class MeshShape : RegisteredBehaviour<MeshShape>
 
     private protected override List<MeshShape> Registry(Presentation presentation) => presentation.MeshList;
 
-    private void Replaced()
+    private void PlacementChanged()
     {
         _placed = _offset != Vector3.Zero || _size != Vector3.One;
         _worldFresh = false;

@@ -49,11 +49,11 @@ internal static class CharacterBuilder
     public static CharacterRig Boy(SceneObject root, Look look)
     {
         var model = Child(root, "Model", Vector3.Zero);
-        SceneObject legL = CarryingLimb(model, "LegL", new Vector3(-0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
-        SceneObject legR = CarryingLimb(model, "LegR", new Vector3(0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
+        SceneObject legL = Limb(model, "LegL", new Vector3(-0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
+        SceneObject legR = Limb(model, "LegR", new Vector3(0.1f, 0.78f, 0f), new Vector3(0.16f, 0.38f, 0.16f), look.Legs);
         Carried(model, MeshKind.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.42f, 0.5f, 0.24f), look.Body);
-        SceneObject armL = CarryingLimb(model, "ArmL", new Vector3(-0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
-        SceneObject armR = CarryingLimb(model, "ArmR", new Vector3(0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
+        SceneObject armL = Limb(model, "ArmL", new Vector3(-0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
+        SceneObject armR = Limb(model, "ArmR", new Vector3(0.27f, 1.32f, 0f), new Vector3(0.1f, 0.24f, 0.1f), look.Body);
         SceneObject head = Child(model, "Head", new Vector3(0f, 1.6f, 0f));
         Carried(head, MeshKind.Sphere, Vector3.Zero, new Vector3(0.38f), look.Skin);
         Carried(head, MeshKind.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.4f, 0.26f, 0.4f), look.Hair);
@@ -85,16 +85,8 @@ internal static class CharacterBuilder
         return owner.Add(new MeshShape { Kind = kind, Color = color, Material = material, Offset = localPosition, Size = size });
     }
 
-    /// <summary>A limb hanging from a pivot: a capsule whose top sits at the pivot, on an object of its own.</summary>
+    /// <summary>A limb hanging from a pivot: a capsule whose top sits at the pivot, carried by the joint itself.</summary>
     private static SceneObject Limb(SceneObject parent, string name, Vector3 pivot, Vector3 capsuleScale, Color color)
-    {
-        SceneObject joint = Child(parent, name, pivot);
-        Mesh(joint, MeshKind.Capsule, new Vector3(0f, -capsuleScale.Y, 0f), capsuleScale, color);
-        return joint;
-    }
-
-    /// <summary>A limb hanging from a pivot, its capsule carried by the joint itself.</summary>
-    private static SceneObject CarryingLimb(SceneObject parent, string name, Vector3 pivot, Vector3 capsuleScale, Color color)
     {
         SceneObject joint = Child(parent, name, pivot);
         Carried(joint, MeshKind.Capsule, new Vector3(0f, -capsuleScale.Y, 0f), capsuleScale, color);
