@@ -212,6 +212,22 @@ public sealed class World
 
     private static readonly Comparison<Behaviour> s_compare = Compare;
 
+    /// <summary>
+    /// Sorts by execution order, unless the list already is in it: a composed scene's behaviours become
+    /// active in that order, and sorting the hundreds of them again was most of a level's first frame.
+    /// </summary>
+    private static void SortInOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (Compare(list[i - 1], list[i]) > 0)
+            {
+                list.Sort(s_compare);
+                return;
+            }
+        }
+    }
+
     private void RunFirstFrames()
     {
         // Behaviours that become active during this phase get their first frame in it as well.
@@ -219,7 +235,7 @@ public sealed class World
         {
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            _startBatch.Sort(s_compare);
+            SortInOrder(_startBatch);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 Behaviour b = _startBatch[i];
@@ -324,7 +340,7 @@ public sealed class World
 
     private void FlushComposeBatch()
     {
-        _composeBatch.Sort(s_compare);
+        SortInOrder(_composeBatch);
         CreateAndActivate(_composeBatch);
         _composeBatch.Clear();
     }
@@ -445,7 +461,7 @@ public sealed class World
             return;
         }
 
-        batch.Sort(s_compare);
+        SortInOrder(batch);
         CreateAndActivate(batch);
     }
 
