@@ -262,19 +262,11 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- transform
 
-    // A write of the very value already held (to the bit) changes no world value, so it leaves the
-    // subtree's built values and the placement version as they are: standing characters and parked
-    // objects are written every frame.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
-            if (SameBits(value, _localPosition))
-            {
-                return;
-            }
-
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -285,13 +277,7 @@ public sealed class SceneObject
         get => _localRotation;
         set
         {
-            Quaternion rotation = NormalizeOrIdentity(value);
-            if (SameBits(rotation, _localRotation))
-            {
-                return;
-            }
-
-            _localRotation = rotation;
+            _localRotation = NormalizeOrIdentity(value);
             MarkWorldDirty();
         }
     }
@@ -301,11 +287,6 @@ public sealed class SceneObject
         get => _localScale;
         set
         {
-            if (SameBits(value, _localScale))
-            {
-                return;
-            }
-
             _localScale = value;
             MarkWorldDirty();
         }
@@ -407,18 +388,6 @@ public sealed class SceneObject
 
     /// <summary>Transforms a point from this object's space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-
-    // Bits, not float equality: 0 and -0 are equal floats that build different matrices.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static Quaternion NormalizeOrIdentity(Quaternion q)
     {
