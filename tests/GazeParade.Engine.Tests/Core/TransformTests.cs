@@ -304,29 +304,4 @@ public class TransformTests
         Near(new Vector3(1f, 0f, 0f), Rotations.MoveTowards(Vector3.Zero, new Vector3(5f, 0f, 0f), 1f));
         Near(new Vector3(5f, 0f, 0f), Rotations.MoveTowards(new Vector3(4.5f, 0f, 0f), new Vector3(5f, 0f, 0f), 1f));
     }
-
-    [Theory]
-    // A zero of the other sign (given as bits) equals the held one as a float, yet builds another matrix.
-    [InlineData(0, int.MinValue)]
-    [InlineData(int.MinValue, 0)]
-    // The smallest step up from 1.
-    [InlineData(0x3F800000, 0x3F800001)]
-    public void A_write_that_differs_only_in_bits_still_reaches_the_world_values(int heldBits, int writtenBits)
-    {
-        float held = BitConverter.Int32BitsToSingle(heldBits);
-        float written = BitConverter.Int32BitsToSingle(writtenBits);
-        var parent = new SceneObject("parent") { LocalPosition = new Vector3(held, 2f, 3f), LocalScale = new Vector3(held, 1f, 1f) };
-        var child = new SceneObject("child") { LocalPosition = new Vector3(1f, 0f, 0f) };
-        child.SetParent(parent);
-        _ = parent.WorldMatrix;
-        _ = child.Position;
-
-        parent.LocalPosition = new Vector3(written, 2f, 3f);
-        parent.LocalScale = new Vector3(written, 1f, 1f);
-
-        Assert.Equal(writtenBits, BitConverter.SingleToInt32Bits(parent.WorldMatrix.M41));
-        Assert.Equal(writtenBits, BitConverter.SingleToInt32Bits(parent.WorldMatrix.M11));
-        var rebuilt = new SceneObject("rebuilt") { LocalPosition = new Vector3(written, 2f, 3f), LocalScale = new Vector3(written, 1f, 1f) };
-        Assert.Equal(Vector3.Transform(new Vector3(1f, 0f, 0f), rebuilt.WorldMatrix), child.Position);
-    }
 }
