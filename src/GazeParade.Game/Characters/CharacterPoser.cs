@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using System.Threading;
 using GazeParade.Engine.Animation;
 using GazeParade.Engine.Cameras;
 using GazeParade.Engine.Mathematics;
@@ -50,8 +49,6 @@ internal sealed class CharacterPoser : Behaviour
     /// <summary>The most missed frames a late pose eases by; the blend is over by then.</summary>
     private const int CatchUpFrames = 16;
 
-    private static long s_nextOrder;
-
     private CharacterRig _rig = null!;
     private Animator _animator = null!;
     private float _phase;
@@ -70,10 +67,6 @@ internal sealed class CharacterPoser : Behaviour
     private bool _resting;
     private int _restState;
     private bool _restLaser;
-
-    // This frame's state and beams, between Prepare and Ease.
-    private int _state;
-    private bool _laser;
     private float _legL, _legR, _armL, _armR, _armSpread, _headTilt, _lean, _lie, _drop, _bob, _twist;
 
     // The joints as the parts show them; NaN until shown.
@@ -99,61 +92,42 @@ internal sealed class CharacterPoser : Behaviour
         return poser;
     }
 
-    /// <summary>Where this poser stands among the world's: its creation order, which its own late-frame call once had.</summary>
-    internal long Order { get; } = Interlocked.Increment(ref s_nextOrder);
-
-    /// <summary>Set on his first frame: a character spawned during a frame is posed from the next one on.</summary>
-    internal bool Started { get; private set; }
-
-    protected override void OnFirstFrame() => Started = true;
-
-    protected override void OnBecameActive() => CharacterPosing.Of(LiveWorld).Join(this);
-
-    protected override void OnBecameInactive()
-    {
-        if (World is World world)
-        {
-            CharacterPosing.Leave(world, this);
-        }
-    }
-
-    /// <summary>Reads this frame's state and spins the swirl; true when the character is to be posed this frame (<see cref="Ease"/>, then <see cref="Apply"/>).</summary>
-    internal bool Prepare(long frame, float dt, Camera? camera, Vector3 cameraAt)
+    protected override void OnLateFrame()
     {
         int state = _animator.CurrentStateId;
         bool laser = Kind == CharacterKind.Girl && _animator.GetBool(AnimationParameters.Laser) && state != s_win && state != s_onTop;
         if (_resting && state == _restState && laser == _restLaser)
         {
-            return false;
+            return;
         }
 
         _resting = false;
+        World world = LiveWorld;
+        float dt = world.Time.DeltaTime;
         bool swirl = state == s_hypno;
 
         // A far character off his posing frame is not even tested for the view, unless his swirl spins.
+        Camera? camera = world.MainCamera;
         Vector3 centre = SceneObject.Position + new Vector3(0f, 1f, 0f);
-        float distanceSquared = camera == null ? 0f : Vector3.DistanceSquared(centre, cameraAt);
+        long frame = world.Time.FrameCount;
+        float distanceSquared = camera == null ? 0f : Vector3.DistanceSquared(centre, camera.SceneObject.Position);
         // A power of two, so the posing frames come from a mask.
         int every = distanceSquared > FarDistance * FarDistance ? FarPoseEvery : distanceSquared > MidDistance * MidDistance ? 2 : 1;
         bool posing = ((frame + _slot) & (every - 1)) == 0;
         bool seen = (posing || swirl) && (camera == null || camera.IsVisible(new Bounds(centre, s_reach)));
-
-        // The swirl sits beside the model, not under it, so it may spin before the model is posed.
-        UpdateSwirl(swirl, seen, dt);
-        _state = state;
-        _laser = laser;
-        return posing && seen;
-    }
-
-    /// <summary>Eases the joints toward this frame's pose; a pose that holds still and is reached is kept until the state changes.</summary>
-    internal void Ease(long frame, float dt)
-    {
-        if (Pose(_state, _laser, frame, dt))
+        if (posing && seen)
         {
-            _resting = true;
-            _restState = _state;
-            _restLaser = _laser;
+            bool still = Pose(state, laser, frame, dt);
+            Apply();
+            if (still)
+            {
+                _resting = true;
+                _restState = state;
+                _restLaser = laser;
+            }
         }
+
+        UpdateSwirl(swirl, seen, dt);
     }
 
     /// <summary>Eases the joints toward the pose of <paramref name="state"/> by the frames since they last eased; true when that pose does not move and they have reached it.</summary>
@@ -290,7 +264,7 @@ internal sealed class CharacterPoser : Behaviour
     }
 
     /// <summary>Turns the parts whose joints moved since they were last turned; all of them after a NaN.</summary>
-    internal void Apply()
+    private void Apply()
     {
         CharacterRig rig = _rig;
         bool all = float.IsNaN(_shownLegL);
