@@ -293,22 +293,17 @@ internal sealed class CharacterPoser : Behaviour
             JointTurns.HalfTurn(_armSpread, out _spreadSin, out _spreadCos);
         }
 
-        Quaternion left = Quaternion.Identity;
         if (armL)
         {
             // The left arm spreads the other way: half the negated roll has the negated sine.
             _shownArmL = _armL;
-            left = JointTurns.PitchRoll(_armL, -_spreadSin, _spreadCos);
-            rig.ArmLeft.LocalRotation = left;
+            rig.ArmLeft.LocalRotation = JointTurns.PitchRoll(_armL, -_spreadSin, _spreadCos);
         }
 
         if (armR)
         {
-            // Walking, the arms swing exactly against each other too; the bits are compared so a zero's sign agrees as well.
             _shownArmR = _armR;
-            rig.ArmRight.LocalRotation = armL && BitConverter.SingleToInt32Bits(_armR) == BitConverter.SingleToInt32Bits(-_armL)
-                ? new Quaternion(-left.X, left.Y, -left.Z, left.W)
-                : JointTurns.PitchRoll(_armR, _spreadSin, _spreadCos);
+            rig.ArmRight.LocalRotation = JointTurns.PitchRoll(_armR, _spreadSin, _spreadCos);
         }
 
         _shownSpread = _armSpread;
