@@ -25,15 +25,7 @@ public sealed class CharacterPoserTests
         SceneObject head = Head(boy);
         level.Step(10);
 
-        int turned = 0;
-        for (int frame = 0; frame < 8; frame++)
-        {
-            Quaternion before = head.LocalRotation;
-            level.Step();
-            turned += head.LocalRotation == before ? 0 : 1;
-        }
-
-        Assert.Equal(turnedFrames, turned);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
     }
 
     [Fact]
@@ -114,15 +106,21 @@ public sealed class CharacterPoserTests
         }
 
         SceneObject head = Head(level.Level.Boys[0]);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
+    }
+
+    /// <summary>On how many of the next <paramref name="frames"/> frames <paramref name="part"/> turned.</summary>
+    private static int FramesTurned(LevelFixture level, SceneObject part, int frames)
+    {
         int turned = 0;
-        for (int frame = 0; frame < 8; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
-            Quaternion before = head.LocalRotation;
+            Quaternion before = part.LocalRotation;
             level.Step();
-            turned += head.LocalRotation == before ? 0 : 1;
+            turned += part.LocalRotation == before ? 0 : 1;
         }
 
-        Assert.Equal(turnedFrames, turned);
+        return turned;
     }
 
     private static SceneObject Head(BoyBehavior boy) =>
