@@ -185,6 +185,7 @@ public static class Program
                 return WindowHost.Run(Task.FromResult(session), smoothEdges, options, player);
             }
 
+            session.World.Presentation.Drawn = false;
             session.Start();
             player.Play(options.Frames ?? long.MaxValue);
             if (!ConsoleText.Out(player.Summary()))
@@ -271,6 +272,7 @@ public static class Program
         using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.LogSounds ? session.World.Log.Info : null) : null;
         try
         {
+            session.World.Presentation.Drawn = false;
             session.Start();
             int frames = options.Frames ?? int.MaxValue;
             for (int i = 0; i < frames; i++)
