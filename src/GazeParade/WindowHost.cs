@@ -45,6 +45,7 @@ internal static class WindowHost
     /// <param name="smoothEdges">The saved anti-aliasing choice, as the session will have it: the window asks for 4x MSAA.</param>
     public static int Run(Task<GameSession> opening, bool smoothEdges, Options options, ReplayPlayer? replay)
     {
+        X11ComposeTable.LeaveEmpty();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (smoothEdges)
         {
