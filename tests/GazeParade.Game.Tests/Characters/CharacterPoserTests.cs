@@ -25,15 +25,7 @@ public sealed class CharacterPoserTests
         SceneObject head = Head(boy);
         level.Step(10);
 
-        int turned = 0;
-        for (int frame = 0; frame < 8; frame++)
-        {
-            Quaternion before = head.LocalRotation;
-            level.Step();
-            turned += head.LocalRotation == before ? 0 : 1;
-        }
-
-        Assert.Equal(turnedFrames, turned);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
     }
 
     [Fact]
@@ -86,6 +78,74 @@ public sealed class CharacterPoserTests
         animator.SetTrigger("Walk");
         level.Step(2);
         Assert.NotEqual(still, leg.LocalRotation);
+    }
+
+    [Theory]
+    // The level restarted: the boys of the new scene are posed as the first ones were.
+    [InlineData("restart", 8)]
+    // His poser switched off: his head stays as it is.
+    [InlineData("disabled", 0)]
+    // Switched off and on again: posed on every frame once more.
+    [InlineData("reenabled", 8)]
+    public void A_boy_is_posed_while_his_poser_is_on_in_the_running_scene(string change, int turnedFrames)
+    {
+        using LevelFixture level = LevelFixture.Start(3, LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f));
+        level.Step(10);
+        if (change == "restart")
+        {
+            level.Level.Flow.RestartLevel();
+            level.Step(3);
+        }
+        else
+        {
+            var poser = level.Level.Boys[0].SceneObject.Get<GazeParade.Game.Characters.CharacterPoser>()!;
+            poser.Enabled = false;
+            level.Step(3);
+            poser.Enabled = change == "reenabled";
+            level.Step();
+        }
+
+        SceneObject head = Head(level.Level.Boys[0]);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
+    }
+
+    [Fact]
+    public void In_a_world_nothing_draws_the_boys_are_left_unposed_and_the_girl_is_posed_as_ever()
+    {
+        string json = LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f);
+        using LevelFixture drawn = LevelFixture.Start(3, json);
+        using LevelFixture undrawn = LevelFixture.Start(3, json);
+        undrawn.World.Presentation.Drawn = false;
+        SceneObject boyHead = Head(undrawn.Level.Boys[0]);
+        Quaternion unposed = boyHead.LocalRotation;
+        SceneObject eyes = undrawn.Level.Shooter.EyesTransform;
+        Vector3 eyesAtFirst = eyes.Position;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            drawn.Step();
+            undrawn.Step();
+
+            // Aim assist reads her eyes: they must be where a drawn world has them, bit for bit.
+            Assert.Equal(drawn.Level.Shooter.EyesTransform.Position, eyes.Position);
+        }
+
+        Assert.NotEqual(eyesAtFirst, eyes.Position);
+        Assert.Equal(unposed, boyHead.LocalRotation);
+        Assert.Equal(8, FramesTurned(drawn, Head(drawn.Level.Boys[0]), 8));
+    }
+
+    /// <summary>On how many of the next <paramref name="frames"/> frames <paramref name="part"/> turned.</summary>
+    private static int FramesTurned(LevelFixture level, SceneObject part, int frames)
+    {
+        int turned = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            Quaternion before = part.LocalRotation;
+            level.Step();
+            turned += part.LocalRotation == before ? 0 : 1;
+        }
+
+        return turned;
     }
 
     private static SceneObject Head(BoyBehavior boy) =>
