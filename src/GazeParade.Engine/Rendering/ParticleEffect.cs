@@ -64,6 +64,15 @@ public sealed class ParticleEffect : RegisteredBehaviour<ParticleEffect>
 
     public int AliveCount => _alive;
 
+    /// <summary>Whether the presentation steps it: playing, or with particles still alive.</summary>
+    internal bool IsBusy => IsPlaying || _alive > 0;
+
+    /// <summary>In the presentation's list of effects, which it steps while active.</summary>
+    internal bool IsRegistered => ServiceListIndex >= 0;
+
+    /// <summary>Set while the presentation holds it among the busy effects it steps.</summary>
+    internal bool IsListedBusy { get; set; }
+
     /// <summary>The live particles, first <see cref="AliveCount"/> entries.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
@@ -80,12 +89,20 @@ public sealed class ParticleEffect : RegisteredBehaviour<ParticleEffect>
         {
             Emit(Count, World.Presentation.EffectsRandom);
         }
+
+        World?.Presentation.NoteBusy(this);
     }
 
     public void Stop() => IsPlaying = false;
 
     /// <summary>Fills the pool once, when the effect enters the world, so its first play allocates nothing either.</summary>
     protected internal override void OnCreated() => EnsurePool();
+
+    protected internal override void OnBecameActive()
+    {
+        base.OnBecameActive();
+        LiveWorld.Presentation.NoteBusy(this);
+    }
 
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _alive = 0;

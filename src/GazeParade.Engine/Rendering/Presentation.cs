@@ -14,6 +14,7 @@ public sealed class Presentation
     internal readonly List<BlobShadow> ShadowList = new(512);
     internal readonly List<LaserLine> LaserList = new(16);
     internal readonly List<ParticleEffect> ParticleList = new(64);
+    private readonly List<ParticleEffect> _busyParticles = new(64);
 
     internal Presentation(World world)
     {
@@ -43,14 +44,57 @@ public sealed class Presentation
 
     internal void Step(float deltaTime)
     {
-        // Most effects wait for their next play (a puff on every boy): one stopped with no particle left has nothing to simulate.
-        for (int i = 0; i < ParticleList.Count; i++)
+        // Most effects wait for their next play (a puff on every boy), so only the listed busy ones are
+        // looked at, in their places' order: looping ones draw from the shared generator as they emit.
+        SortByPlace(_busyParticles);
+        int kept = 0;
+        for (int i = 0; i < _busyParticles.Count; i++)
         {
-            ParticleEffect effect = ParticleList[i];
-            if (effect.IsPlaying || effect.AliveCount > 0)
+            ParticleEffect effect = _busyParticles[i];
+            if (effect.IsRegistered && effect.IsBusy)
             {
                 effect.Simulate(deltaTime, EffectsRandom);
             }
+
+            // Stopped, burnt out, cleared or switched off since it was listed: playing again lists it again.
+            if (effect.IsRegistered && effect.IsBusy)
+            {
+                _busyParticles[kept++] = effect;
+            }
+            else
+            {
+                effect.IsListedBusy = false;
+            }
+        }
+
+        _busyParticles.RemoveRange(kept, _busyParticles.Count - kept);
+    }
+
+    /// <summary>Lists an active effect that has started playing or became active while playing or with particles left.</summary>
+    internal void NoteBusy(ParticleEffect effect)
+    {
+        if (!effect.IsListedBusy && effect.IsRegistered && effect.IsBusy)
+        {
+            effect.IsListedBusy = true;
+            _busyParticles.Add(effect);
+        }
+    }
+
+    // Insertion sort: the list is short and mostly in order already from the frame before.
+    private static void SortByPlace(List<ParticleEffect> effects)
+    {
+        for (int i = 1; i < effects.Count; i++)
+        {
+            ParticleEffect effect = effects[i];
+            int place = effect.ServiceListIndex;
+            int j = i - 1;
+            while (j >= 0 && effects[j].ServiceListIndex > place)
+            {
+                effects[j + 1] = effects[j];
+                j--;
+            }
+
+            effects[j + 1] = effect;
         }
     }
 }

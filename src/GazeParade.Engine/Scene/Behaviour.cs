@@ -68,7 +68,16 @@ public abstract class Behaviour
 
     internal bool IsCreated { get; private set; }
 
-    internal bool HasStarted { get; set; }
+    internal bool HasStarted { get; private set; }
+
+    /// <summary>Whether the frame loops call it: active, enabled and past its first frame.</summary>
+    internal bool Runs => _isActive && HasStarted;
+
+    /// <summary>Its place in the world's every-frame list, or -1.</summary>
+    internal int FrameSlot { get; set; } = -1;
+
+    /// <summary>Its place in the world's late-frame list, or -1.</summary>
+    internal int LateSlot { get; set; } = -1;
 
     internal bool IsDestroyed { get; private set; }
 
@@ -193,6 +202,12 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
+    internal void MarkStarted()
+    {
+        HasStarted = true;
+        SceneObject.World?.NoteRuns(this);
+    }
+
     internal void Create()
     {
         if (IsCreated)
@@ -219,6 +234,7 @@ public abstract class Behaviour
         }
 
         _isActive = now;
+        SceneObject.World.NoteRuns(this);
         if (now)
         {
             SceneObject.World.NoteBecameActive(this);
@@ -241,6 +257,7 @@ public abstract class Behaviour
         if (_isActive)
         {
             _isActive = false;
+            SceneObject.World?.NoteRuns(this);
             OnBecameInactive();
         }
 

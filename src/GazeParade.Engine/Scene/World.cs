@@ -32,6 +32,11 @@ public sealed class World
     private readonly List<SceneObject> _objects = new(1024);
     private readonly List<Behaviour> _frameList = new(1024);
     private readonly List<Behaviour> _lateList = new(256);
+
+    // Whether each behaviour of the lists runs, kept at its place there as it changes: the loops read these
+    // and touch no idle behaviour (a hidden panel's, a tutorial's), each a cache miss of its own.
+    private bool[] _frameRuns = new bool[1024];
+    private bool[] _lateRuns = new bool[256];
     private readonly List<Behaviour> _joining = new(256);
     private readonly List<Behaviour> _startQueue = new(256);
     private readonly List<Behaviour> _startBatch = new(256);
@@ -117,9 +122,9 @@ public sealed class World
 
         for (int i = 0; i < _frameList.Count; i++)
         {
-            Behaviour b = _frameList[i];
-            if (b.IsActiveAndEnabled && b.HasStarted)
+            if (_frameRuns[i])
             {
+                Behaviour b = _frameList[i];
                 try
                 {
                     b.OnFrame();
@@ -138,9 +143,9 @@ public sealed class World
 
         for (int i = 0; i < _lateList.Count; i++)
         {
-            Behaviour b = _lateList[i];
-            if (b.IsActiveAndEnabled && b.HasStarted)
+            if (_lateRuns[i])
             {
+                Behaviour b = _lateList[i];
                 try
                 {
                     b.OnLateFrame();
@@ -191,6 +196,49 @@ public sealed class World
         }
 
         _joining.Clear();
+        PlaceRuns(_frameList, ref _frameRuns, late: false);
+        PlaceRuns(_lateList, ref _lateRuns, late: true);
+    }
+
+    /// <summary>Numbers a call list's behaviours after it changed, and lays out their run flags again.</summary>
+    private static void PlaceRuns(List<Behaviour> list, ref bool[] runs, bool late)
+    {
+        if (runs.Length < list.Count)
+        {
+            Array.Resize(ref runs, Math.Max(list.Count, runs.Length * 2));
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            Behaviour b = list[i];
+            if (late)
+            {
+                b.LateSlot = i;
+            }
+            else
+            {
+                b.FrameSlot = i;
+            }
+
+            runs[i] = b.Runs;
+        }
+    }
+
+    /// <summary>A behaviour's activity or start changed: its flags follow at once, as the loops read them while they run.</summary>
+    internal void NoteRuns(Behaviour b)
+    {
+        // A place is checked, not trusted: a behaviour that left a list keeps the number it had there.
+        int frame = b.FrameSlot;
+        if (frame >= 0 && frame < _frameList.Count && _frameList[frame] == b)
+        {
+            _frameRuns[frame] = b.Runs;
+        }
+
+        int late = b.LateSlot;
+        if (late >= 0 && late < _lateList.Count && _lateList[late] == b)
+        {
+            _lateRuns[late] = b.Runs;
+        }
     }
 
     private static void InsertSorted(List<Behaviour> list, Behaviour b)
@@ -212,6 +260,22 @@ public sealed class World
 
     private static readonly Comparison<Behaviour> s_compare = Compare;
 
+    /// <summary>
+    /// Sorts by execution order, unless the list already is in it: a composed scene's behaviours become
+    /// active in that order, and sorting the hundreds of them again was most of a level's first frame.
+    /// </summary>
+    private static void SortInOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (Compare(list[i - 1], list[i]) > 0)
+            {
+                list.Sort(s_compare);
+                return;
+            }
+        }
+    }
+
     private void RunFirstFrames()
     {
         // Behaviours that become active during this phase get their first frame in it as well.
@@ -219,7 +283,7 @@ public sealed class World
         {
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            _startBatch.Sort(s_compare);
+            SortInOrder(_startBatch);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 Behaviour b = _startBatch[i];
@@ -233,7 +297,7 @@ public sealed class World
                     continue;
                 }
 
-                b.HasStarted = true;
+                b.MarkStarted();
                 try
                 {
                     b.OnFirstFrame();
@@ -269,6 +333,8 @@ public sealed class World
         {
             _frameList.RemoveAll(static b => b.IsDestroyed);
             _lateList.RemoveAll(static b => b.IsDestroyed);
+            PlaceRuns(_frameList, ref _frameRuns, late: false);
+            PlaceRuns(_lateList, ref _lateRuns, late: true);
             _anyDestroyed = false;
         }
     }
@@ -324,7 +390,7 @@ public sealed class World
 
     private void FlushComposeBatch()
     {
-        _composeBatch.Sort(s_compare);
+        SortInOrder(_composeBatch);
         CreateAndActivate(_composeBatch);
         _composeBatch.Clear();
     }
@@ -445,7 +511,7 @@ public sealed class World
             return;
         }
 
-        batch.Sort(s_compare);
+        SortInOrder(batch);
         CreateAndActivate(batch);
     }
 

@@ -209,6 +209,22 @@ public sealed class PlayerLaserShooter : Behaviour
         BeamsSwitched?.Invoke();
     }
 
+    /// <summary>
+    /// How far the eyes' ray need look: a boy hit past the aim point is not caught, so the ray stops a
+    /// little beyond it instead of crossing the rest of the level (the margin keeps every hit that the
+    /// aim check would take).
+    /// </summary>
+    private static float BeyondAim(Vector3 eyes, Vector3 direction, Vector3 aim)
+    {
+        float toAim = (aim.Z - eyes.Z) / direction.Z;
+        if (!(direction.Z > 0f) || !float.IsFinite(toAim))
+        {
+            return float.PositiveInfinity;
+        }
+
+        return MathF.Max(0f, toAim + 0.01f + MathF.Abs(toAim) * 1e-3f);
+    }
+
     private void PerfomDrag()
     {
         World world = LiveWorld;
@@ -250,7 +266,7 @@ public sealed class PlayerLaserShooter : Behaviour
         LaserRight.SetPosition(1, beamEnd);
         _particles.SceneObject.LookAt(new Vector3(a.X * k, a.Y, a.Z));
 
-        if (!world.Physics.Raycast(e, direction, out _hit))
+        if (!world.Physics.Raycast(e, direction, out _hit, BeyondAim(e, direction, a)))
         {
             return;
         }

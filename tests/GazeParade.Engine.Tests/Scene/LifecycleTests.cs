@@ -125,6 +125,79 @@ public class LifecycleTests
         Assert.DoesNotContain(victim, world.Objects);
     }
 
+    public enum Switch
+    {
+        Disable,
+        Enable,
+        Hide,
+        Show,
+    }
+
+    [Theory]
+    // An earlier behaviour switches a later one off: it is not called for the rest of that frame, nor after.
+    [InlineData(Switch.Disable, false)]
+    // It switches a started one back on: the later one is called in that very frame.
+    [InlineData(Switch.Enable, true)]
+    // The same through the later one's object.
+    [InlineData(Switch.Hide, false)]
+    [InlineData(Switch.Show, true)]
+    public void A_switch_made_earlier_in_a_frame_holds_for_the_rest_of_it(Switch change, bool called)
+    {
+        World world = TestWorld.Create();
+        var journal = new List<string>();
+
+        // It leaves first, so the call list closes up and the later behaviours have new places before the switch.
+        var gone = new SceneObject("gone");
+        gone.Add(new CallRecorder("g", journal));
+        var target = new SceneObject("target");
+        CallRecorder recorder = target.Add(new CallRecorder("t", journal));
+        bool act = false;
+        var switcher = new SceneObject("switcher");
+        switcher.Add(new ActionBehaviour(
+            () =>
+            {
+                if (!act)
+                {
+                    return;
+                }
+
+                act = false;
+                switch (change)
+                {
+                    case Switch.Disable:
+                        recorder.Enabled = false;
+                        break;
+                    case Switch.Enable:
+                        recorder.Enabled = true;
+                        break;
+                    case Switch.Hide:
+                        target.SetActive(false);
+                        break;
+                    case Switch.Show:
+                        target.SetActive(true);
+                        break;
+                }
+            },
+            order: -1));
+        world.Spawn(gone);
+        world.Spawn(target);
+        world.Spawn(switcher);
+        world.Steps(1);
+        world.Destroy(gone);
+        world.Steps(1);
+        recorder.Enabled = change != Switch.Enable;
+        target.SetActive(change != Switch.Show);
+        world.Steps(1);
+
+        for (int frame = 0; frame < 2; frame++)
+        {
+            journal.Clear();
+            act = frame == 0;
+            world.Steps(1);
+            Assert.Equal(called, journal.Contains("t:frame"));
+        }
+    }
+
     [Fact]
     public void A_behaviour_that_throws_is_reported_and_the_frame_goes_on()
     {
