@@ -213,6 +213,7 @@ public sealed class InputAction
 
         _bindings[bindingIndex] = replacement;
         Map.ReplaceBinding(old, replacement);
+        _system.NoteBindingChanged();
         var slots = new List<BoundControl>(_slots.Length + controls.Count);
         _controls.Clear();
         for (int b = 0; b < _bindings.Count; b++)
@@ -279,6 +280,9 @@ public sealed class InputAction
 
     private void TakeBaseline()
     {
+        // Readings taken outside an evaluation: the next frame evaluates afresh, whatever the version says.
+        _evaluatedVersion = -1;
+        _system.NoteActionChanged();
         for (int i = 0; i < _slots.Length; i++)
         {
             ref BoundControl slot = ref _slots[i];
@@ -309,12 +313,14 @@ public sealed class InputAction
 
     /// <summary>
     /// Whether evaluating again with the readings of the last evaluation would change nothing: a press held
-    /// by its driver, or no press of an action that needs a fresh one (a value action starts from any held
-    /// control, so it is never taken as settled while up).
+    /// by its driver, or no press at all. An action left up by an evaluation read no control it could start
+    /// from (a value action starts from any held control, and would have), and one whose readings were taken
+    /// outside an evaluation is evaluated afresh (see <see cref="TakeBaseline"/>).
     /// </summary>
-    private bool IsSettled => _actuated
-        ? _driver >= 0 && _slots[_driver].Allowed && IsActuated(_slots[_driver].Last)
-        : Type != InputActionType.Value;
+    private bool IsSettled => !_actuated || (_driver >= 0 && _slots[_driver].Allowed && IsActuated(_slots[_driver].Last));
+
+    /// <summary>Whether the action was evaluated at reading version <paramref name="version"/> and left settled.</summary>
+    internal bool IsSettledAt(long version) => _evaluatedVersion == version && IsSettled;
 
     private bool IsActuated(float value) => Type == InputActionType.Button ? value >= PressPoint : value > 0f;
 

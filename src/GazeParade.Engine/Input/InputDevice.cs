@@ -23,7 +23,7 @@ public abstract class InputDevice
 
     public IReadOnlyList<InputControl> Controls => _controls;
 
-    /// <summary>Goes up whenever what a bound action reads from one of the controls changes, and on every press; one count for all the devices of an input system.</summary>
+    /// <summary>Goes up whenever one of the controls is pressed, goes up or down, is consumed or moves; one count for all the devices of an input system.</summary>
     internal StrongBox<long> Readings { get; set; } = new();
 
     internal void NoteReadingChanged() => Readings.Value++;

@@ -18,6 +18,7 @@ public sealed class UiLayer
     public const float ReferenceHeight = 960f;
 
     private readonly World _world;
+    private readonly Cameras.Screen _screen;
     private readonly List<UiElement> _elements = new(128);
     private readonly List<UiElement> _drawList = new(128);
 
@@ -28,9 +29,15 @@ public sealed class UiLayer
     private UiButton? _pressed;
     private float _textScale = 1f;
 
+    // Goes up whenever what every element's layout may read changes: the screen's size, the text size, the tree.
+    private long _layoutEpoch;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+
     internal UiLayer(World world)
     {
         _world = world;
+        _screen = world.Screen;
         Focus = new FocusRing(this, world);
     }
 
@@ -54,7 +61,15 @@ public sealed class UiLayer
     public float TextScale
     {
         get => _textScale;
-        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, LargestTextScale) : 1f;
+        set
+        {
+            float scale = float.IsFinite(value) ? Math.Clamp(value, 1f, LargestTextScale) : 1f;
+            if (scale != _textScale)
+            {
+                _textScale = scale;
+                _layoutEpoch++;
+            }
+        }
     }
 
     public const float LargestTextScale = 2f;
@@ -242,7 +257,29 @@ public sealed class UiLayer
         }
     }
 
-    internal void MarkDrawListDirty() => _drawDirty = true;
+    /// <summary>The tree or the draw order changed: an object moved, an element was added, a canvas re-sorted or hid.</summary>
+    internal void MarkDrawListDirty()
+    {
+        _drawDirty = true;
+        _layoutEpoch++;
+    }
+
+    /// <summary>The count an element's kept layout is good for, moved on by a change of the screen's size, the text size or the tree.</summary>
+    internal long LayoutEpoch
+    {
+        get
+        {
+            Cameras.Screen screen = _screen;
+            if (screen.Width != _laidOutWidth || screen.Height != _laidOutHeight)
+            {
+                _laidOutWidth = screen.Width;
+                _laidOutHeight = screen.Height;
+                _layoutEpoch++;
+            }
+
+            return _layoutEpoch;
+        }
+    }
 
     private void SetHovered(UiButton? button)
     {
