@@ -24,6 +24,10 @@ public sealed class InputAction
     private readonly List<InputBinding> _bindings = new();
     private readonly List<InputControl> _controls = new();
     private BoundControl[] _slots = Array.Empty<BoundControl>();
+
+    // The devices of the bound controls, each once, and the sum of their change counts at the last evaluation.
+    private InputDevice[] _devices = Array.Empty<InputDevice>();
+    private long _evaluatedChanges;
     private bool _enabled;
     private bool _actuated;
     private int _driver = -1;
@@ -227,6 +231,7 @@ public sealed class InputAction
         }
 
         _slots = slots.ToArray();
+        _devices = DevicesOf(_slots);
         RefreshAllowed(Map.Asset.BindingMask, Map.Asset.Devices);
     }
 
@@ -245,6 +250,21 @@ public sealed class InputAction
         }
 
         _slots = slots;
+        _devices = DevicesOf(_slots);
+    }
+
+    private static InputDevice[] DevicesOf(BoundControl[] slots)
+    {
+        var devices = new List<InputDevice>(2);
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!devices.Contains(slots[i].Control.Device))
+            {
+                devices.Add(slots[i].Control.Device);
+            }
+        }
+
+        return devices.ToArray();
     }
 
     /// <summary>Applies the asset's binding mask and device list to every bound control.</summary>
@@ -300,7 +320,21 @@ public sealed class InputAction
             return;
         }
 
+        // Only other devices changed (the mouse moved, a key bound elsewhere went down): every control read here is as it was.
+        long changes = 0;
+        for (int i = 0; i < _devices.Length; i++)
+        {
+            changes += _devices[i].Changes;
+        }
+
+        if (_evaluatedVersion >= 0 && changes == _evaluatedChanges && IsSettled)
+        {
+            _evaluatedVersion = version;
+            return;
+        }
+
         _evaluatedVersion = version;
+        _evaluatedChanges = changes;
         if (Type == InputActionType.PassThrough)
         {
             EvaluatePassThrough();
