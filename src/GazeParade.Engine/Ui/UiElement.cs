@@ -241,8 +241,7 @@ public class UiElement : Behaviour
     /// <summary>Lays the element out again if anything its layout reads has changed since it was last laid out.</summary>
     private void Refresh()
     {
-        // An element stays in the world it entered, so the layer is looked up once.
-        UiLayer? layer = IsDestroyed ? null : (_layer ??= World?.Ui);
+        UiLayer? layer = IsDestroyed ? null : Layer;
         if (layer == null)
         {
             // A template, or a destroyed element about to leave its tree: laid out afresh every time.
@@ -335,10 +334,10 @@ public class UiElement : Behaviour
         anchorPoint = anchorMin + span * Pivot;
         Vector2 pivot = anchorPoint + AnchoredPosition * scale;
         Vector2 min = pivot - size * Pivot;
-        if (KeepInWindow && World is { } world)
+        if (KeepInWindow && Layer is { } layer)
         {
             // Past the far edge first, then the near one: an element larger than the window keeps its left and bottom.
-            var window = new Vector2(world.Screen.Width, world.Screen.Height);
+            Vector2 window = layer.WindowRect.Size;
             min = Vector2.Max(Vector2.Min(min, window - size), Vector2.Zero);
         }
 
@@ -347,15 +346,18 @@ public class UiElement : Behaviour
 
     private Vector2 GrownBy()
     {
-        float more = (World?.Ui.TextScale ?? 1f) - 1f;
+        float more = (Layer?.TextScale ?? 1f) - 1f;
         return Vector2.One + TextGrowth * more;
     }
 
     /// <summary>Pixels per reference pixel: the layer's scale, or 1 for a detached template.</summary>
-    internal float LayoutScale => World?.Ui.Scale ?? 1f;
+    internal float LayoutScale => Layer?.Scale ?? 1f;
 
     /// <summary>The canvas area an element at the root is laid out in.</summary>
-    internal PixelRect RootRect => World?.Ui.CanvasRect ?? UiLayer.ReferenceRect;
+    internal PixelRect RootRect => Layer?.CanvasRect ?? UiLayer.ReferenceRect;
+
+    /// <summary>The world's UI layer; null for a detached template. An element stays in the world it entered, so it is looked up once.</summary>
+    private UiLayer? Layer => _layer ??= World?.Ui;
 
     private Matrix3x2 LocalMatrix(PixelRect rect)
     {

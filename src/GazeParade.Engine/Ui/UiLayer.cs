@@ -33,6 +33,9 @@ public sealed class UiLayer
     private long _layoutEpoch;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
+    private float _scale;
+    private PixelRect _canvasRect;
+    private PixelRect _windowRect;
 
     internal UiLayer(World world)
     {
@@ -51,7 +54,14 @@ public sealed class UiLayer
     public static PixelRect ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => System.MathF.Min(_world.Screen.Width / ReferenceWidth, _world.Screen.Height / ReferenceHeight);
+    public float Scale
+    {
+        get
+        {
+            Fit();
+            return _scale;
+        }
+    }
 
     /// <summary>
     /// The player's text size, from 1 to <see cref="LargestTextScale"/>: letters are set this much larger, and
@@ -79,15 +89,20 @@ public sealed class UiLayer
     {
         get
         {
-            float scale = Scale;
-            float width = ReferenceWidth * scale;
-            float height = ReferenceHeight * scale;
-            return new PixelRect((_world.Screen.Width - width) * 0.5f, (_world.Screen.Height - height) * 0.5f, width, height);
+            Fit();
+            return _canvasRect;
         }
     }
 
     /// <summary>The whole window.</summary>
-    public PixelRect WindowRect => new(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+    public PixelRect WindowRect
+    {
+        get
+        {
+            Fit();
+            return _windowRect;
+        }
+    }
 
     /// <summary>
     /// The active elements in drawing order: root trees by canvas sort order (then creation), and within a
@@ -269,16 +284,29 @@ public sealed class UiLayer
     {
         get
         {
-            Cameras.Screen screen = _screen;
-            if (screen.Width != _laidOutWidth || screen.Height != _laidOutHeight)
-            {
-                _laidOutWidth = screen.Width;
-                _laidOutHeight = screen.Height;
-                _layoutEpoch++;
-            }
-
+            Fit();
             return _layoutEpoch;
         }
+    }
+
+    /// <summary>Fits the scale and the canvas to the screen again once its size has changed, which moves the layout epoch.</summary>
+    private void Fit()
+    {
+        int width = _screen.Width;
+        int height = _screen.Height;
+        if (width == _laidOutWidth && height == _laidOutHeight)
+        {
+            return;
+        }
+
+        _laidOutWidth = width;
+        _laidOutHeight = height;
+        _layoutEpoch++;
+        _scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float canvasWidth = ReferenceWidth * _scale;
+        float canvasHeight = ReferenceHeight * _scale;
+        _canvasRect = new PixelRect((width - canvasWidth) * 0.5f, (height - canvasHeight) * 0.5f, canvasWidth, canvasHeight);
+        _windowRect = new PixelRect(0f, 0f, width, height);
     }
 
     private void SetHovered(UiButton? button)

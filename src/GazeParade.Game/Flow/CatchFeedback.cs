@@ -132,8 +132,8 @@ internal sealed class CatchFeedback : Behaviour
         }
 
         _squash = MathF.Max(0f, _squash - dt * 4f);
-        // A quick squash that springs back past round once before it settles.
-        float s = _squash * MathF.Cos((1f - _squash) * 9f);
+        // A quick squash that springs back past round once before it settles (settled, the badge is round).
+        float s = _squash != 0f ? _squash * MathF.Cos((1f - _squash) * 9f) : 0f;
         CrowdBadge.Scale = new Vector2(1f + 0.35f * s, 1f - 0.3f * s);
     }
 
