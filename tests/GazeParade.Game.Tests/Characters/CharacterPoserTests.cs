@@ -25,15 +25,7 @@ public sealed class CharacterPoserTests
         SceneObject head = Head(boy);
         level.Step(10);
 
-        int turned = 0;
-        for (int frame = 0; frame < 8; frame++)
-        {
-            Quaternion before = head.LocalRotation;
-            level.Step();
-            turned += head.LocalRotation == before ? 0 : 1;
-        }
-
-        Assert.Equal(turnedFrames, turned);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
     }
 
     [Fact]
@@ -86,6 +78,49 @@ public sealed class CharacterPoserTests
         animator.SetTrigger("Walk");
         level.Step(2);
         Assert.NotEqual(still, leg.LocalRotation);
+    }
+
+    [Theory]
+    // The level restarted: the boys of the new scene are posed as the first ones were.
+    [InlineData("restart", 8)]
+    // His poser switched off: his head stays as it is.
+    [InlineData("disabled", 0)]
+    // Switched off and on again: posed on every frame once more.
+    [InlineData("reenabled", 8)]
+    public void A_boy_is_posed_while_his_poser_is_on_in_the_running_scene(string change, int turnedFrames)
+    {
+        using LevelFixture level = LevelFixture.Start(3, LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f));
+        level.Step(10);
+        if (change == "restart")
+        {
+            level.Level.Flow.RestartLevel();
+            level.Step(3);
+        }
+        else
+        {
+            var poser = level.Level.Boys[0].SceneObject.Get<GazeParade.Game.Characters.CharacterPoser>()!;
+            poser.Enabled = false;
+            level.Step(3);
+            poser.Enabled = change == "reenabled";
+            level.Step();
+        }
+
+        SceneObject head = Head(level.Level.Boys[0]);
+        Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
+    }
+
+    /// <summary>On how many of the next <paramref name="frames"/> frames <paramref name="part"/> turned.</summary>
+    private static int FramesTurned(LevelFixture level, SceneObject part, int frames)
+    {
+        int turned = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            Quaternion before = part.LocalRotation;
+            level.Step();
+            turned += part.LocalRotation == before ? 0 : 1;
+        }
+
+        return turned;
     }
 
     private static SceneObject Head(BoyBehavior boy) =>
