@@ -28,6 +28,7 @@ public static class BalanceRun
             throw new ArgumentOutOfRangeException(nameof(level), level, $"There is no playable level {level} in {session.Levels.Directory}.");
         }
 
+        session.World.Presentation.Drawn = false;
         session.World.Settings.SetInt(UIController.CurrentLevelKey, level);
         session.World.Settings.SetInt(GameSession.GameSpeedKey, speed);
         session.AutoPlayer = new AutoPlayer(session, AutoPlayMode.Smart, seed, skill) { PressNext = false };

@@ -9,6 +9,8 @@ namespace GazeParade.Bench;
 /// Whole shipped levels simulated headless at a fixed 60 Hz step with the built-in player, from the first
 /// frame to the win panel: how many frames a second the simulation runs, and apart from that how long the
 /// level's scene takes to compose. Timed once the frame runs JIT-optimised (see <see cref="WarmUp"/>).
+/// A headless run leaves out what only shows (the boys' poses), so each level is also timed with the world
+/// drawn, posed as in the window: that figure is the step's cost under a picture.
 /// </summary>
 public sealed class LevelSimBenchmark : IBenchmark
 {
@@ -27,7 +29,7 @@ public sealed class LevelSimBenchmark : IBenchmark
         var playable = new List<int>();
         foreach (int index in s_levels)
         {
-            if (Play(index, out _, out _, out _) is string problem)
+            if (Play(index, drawn: false, out _, out _, out _) is string problem)
             {
                 Console.Error.WriteLine($"{Name}: level-{index:00}: {problem}.");
                 continue;
@@ -46,16 +48,20 @@ public sealed class LevelSimBenchmark : IBenchmark
         foreach (int index in playable)
         {
             var rates = new double[TimedRuns];
+            var drawnRates = new double[TimedRuns];
             var composes = new double[TimedRuns];
             int frames = 0;
             for (int run = 0; run < TimedRuns; run++)
             {
-                Play(index, out frames, out double seconds, out composes[run]);
+                Play(index, drawn: false, out frames, out double seconds, out composes[run]);
                 rates[run] = frames / seconds;
+                Play(index, drawn: true, out frames, out seconds, out _);
+                drawnRates[run] = frames / seconds;
             }
 
             string level = $"level-{index:00}";
             figures.Add(new BenchFigure($"{level} simulated to the win panel ({frames} frames), frames/s", Measure.Median(rates), "f/s", 20_000, LowerIsBetter: false));
+            figures.Add(new BenchFigure($"{level} simulated so, every character posed as in the window, frames/s", Measure.Median(drawnRates), "f/s", 20_000, LowerIsBetter: false));
             figures.Add(new BenchFigure($"{level} scene composition", Measure.Median(composes), "ms", 50));
         }
 
@@ -69,14 +75,15 @@ public sealed class LevelSimBenchmark : IBenchmark
         {
             foreach (int index in levels)
             {
-                Play(index, out _, out _, out _);
+                Play(index, drawn: false, out _, out _, out _);
+                Play(index, drawn: true, out _, out _, out _);
             }
         }
     }
 
-    private static string? Play(int index, out int frames, out double seconds, out double composeMilliseconds)
+    private static string? Play(int index, bool drawn, out int frames, out double seconds, out double composeMilliseconds)
     {
-        using AutoplayRun run = AutoplayRun.Load(index);
+        using AutoplayRun run = AutoplayRun.Load(index, drawn: drawn);
         composeMilliseconds = run.ComposeMilliseconds;
         long start = Stopwatch.GetTimestamp();
         frames = run.PlayToWin();

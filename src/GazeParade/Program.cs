@@ -46,6 +46,11 @@ public static class Program
         }
 
         string dataDirectory = DataDirectory.Resolve(options.DataDir);
+
+        // The window's one saved choice, smooth edges, is read ahead on the thread pool while the lock is taken: the
+        // read moves and writes nothing, and were the lock held by another game, this one would end without a window.
+        Task<bool>? peeking = options.Headless || options.Msaa != null || options.ResetProgress ? null :
+            Task.Run(() => SettingsStore.Peek(dataDirectory, GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1);
         using DataDirectoryLock? dataLock = DataDirectoryLock.Take(dataDirectory, out string? heldBy);
         if (heldBy != null)
         {
@@ -78,14 +83,11 @@ public static class Program
             return headlessStatus;
         }
 
-        // The UI's faces take longest to bake of all that the first frame needs: they begin first.
-        UiPainter.BeginPrepare();
-
-        // Opening the session (the log, the settings, the level list) takes tens of milliseconds: it runs on the
-        // thread pool while the window opens with its one saved choice read ahead. With --level it opens first,
-        // so that a level outside the build list is said before any window shows.
-        bool smoothEdges = options.Msaa ?? (!options.ResetProgress &&
-            SettingsStore.Peek(dataDirectory, GameSession.SmoothEdgesKey, GameSession.SmoothEdgesByDefault ? 1 : 0) == 1);
+        // Opening the session (the log, the settings, the level list) and composing the first level take longest of
+        // all that the first frame needs: the opening runs on the thread pool from here, once the read ahead is done
+        // with the settings, while the window opens. With --level it opens first, so that a level outside the
+        // build list is said before any window shows.
+        bool smoothEdges = options.Msaa ?? (peeking != null && peeking.GetAwaiter().GetResult());
         Task<GameSession> opening;
         if (options.Level != null)
         {
@@ -101,6 +103,9 @@ public static class Program
         {
             opening = Task.Run(() => OpenSession(sessionOptions, options, seed) ?? throw new InvalidOperationException("Only --level refuses a session, and with it the session opens before the window."));
         }
+
+        // The UI's faces bake meanwhile.
+        UiPainter.BeginPrepare();
 
         try
         {
@@ -185,6 +190,7 @@ public static class Program
                 return WindowHost.Run(Task.FromResult(session), smoothEdges, options, player);
             }
 
+            session.World.Presentation.Drawn = false;
             session.Start();
             player.Play(options.Frames ?? long.MaxValue);
             if (!ConsoleText.Out(player.Summary()))
@@ -271,6 +277,7 @@ public static class Program
         using LevelSounds? sounds = mixer != null ? new LevelSounds(session, mixer, options.LogSounds ? session.World.Log.Info : null) : null;
         try
         {
+            session.World.Presentation.Drawn = false;
             session.Start();
             int frames = options.Frames ?? int.MaxValue;
             for (int i = 0; i < frames; i++)

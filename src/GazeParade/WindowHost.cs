@@ -45,6 +45,7 @@ internal static class WindowHost
     /// <param name="smoothEdges">The saved anti-aliasing choice, as the session will have it: the window asks for 4x MSAA.</param>
     public static int Run(Task<GameSession> opening, bool smoothEdges, Options options, ReplayPlayer? replay)
     {
+        X11ComposeTable.LeaveEmpty();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (smoothEdges)
         {
@@ -73,10 +74,9 @@ internal static class WindowHost
             ProcessExit.Now(2);
         });
 
-        // The UI textures and the meshes are made, the session opened, the run's recording started, the first level
-        // composed and the sound device opened on the thread pool while the window opens: without a sound device,
-        // looking for one takes a quarter of a second. Nothing else touches the world until the composition is
-        // waited for; the sound's messages wait for the log.
+        // The UI textures and the meshes are made, the session opened, the run's recording started and the first
+        // level composed on the thread pool while the window opens. Nothing else touches the world until the
+        // composition is waited for.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UiPainter.BeginPrepare(); // begun already, unless this is a replay
         SceneGeometry.BeginBuild();
@@ -91,8 +91,6 @@ internal static class WindowHost
 
             session.Start();
         }, TaskScheduler.Default);
-        var audioMessages = new List<string>();
-        Task<AudioOutput> audioOpening = Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
 
         // Synthesising every sound takes a few hundred milliseconds of a core: it begins once the first frame
         // is on the screen, so that it does not slow the start on a busy machine; the sounds start once it is done.
@@ -105,7 +103,6 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             composing.GetAwaiter().GetResult();
-            audioOpening.GetAwaiter().GetResult().Dispose();
             ConsoleText.Error("gaze-parade: the window could not be opened. Run with --headless, or under xvfb-run.");
             return 2;
         }
@@ -131,12 +128,6 @@ internal static class WindowHost
         World world = session.World;
         using X11Clicks? clicks = X11Clicks.TryOpen();
         world.Log.Info(clicks != null ? "Mouse clicks: read from the X server's raw input events." : "Mouse clicks: read from the window's button state.");
-        AudioOutput audio = audioOpening.GetAwaiter().GetResult();
-        foreach (string message in audioMessages)
-        {
-            world.Log.Info(message);
-        }
-
         // The first frame's step runs on the thread pool while the renderers are made and upload to the driver:
         // they do not touch the world, and the painter's line about the font waits for the log until it is done.
         bool wasFocused = Raylib.IsWindowFocused();
@@ -154,6 +145,13 @@ internal static class WindowHost
             world.Log.Info(line);
         }
 
+        // The sound device opens on the thread pool once the first frame is on the screen, and the loop takes it when
+        // it is ready: without a sound device, looking for one takes a quarter of a second, and opened any earlier,
+        // the loading of its libraries held up every first call of the window's and the renderers' into theirs.
+        // Its messages wait for the log.
+        var audioMessages = new List<string>();
+        Task<AudioOutput>? audioOpening = null;
+        AudioOutput? audio = null;
         LevelSounds? sounds = null;
         bool deviceUnopened = options.Mute;
         FrameStats? stats = options.FrameStats ? new FrameStats(Math.Min(options.Frames ?? 216_000, 216_000)) : null;
@@ -192,7 +190,12 @@ internal static class WindowHost
                     session.Step(in input, frameTime);
                 }
 
-                if (deviceUnopened && (session.Sound.IsOn || session.Music.IsOn))
+                if (audio == null && audioOpening is { IsCompleted: true })
+                {
+                    audio = TakeAudio(audioOpening, audioMessages, world);
+                }
+
+                if (deviceUnopened && audio != null && (session.Sound.IsOn || session.Music.IsOn))
                 {
                     // The player turned a switch on in a run started muted: open the device and build the mix after all, once.
                     deviceUnopened = false;
@@ -202,7 +205,7 @@ internal static class WindowHost
                     building = Task.Run(() => new Mixer());
                 }
 
-                if (sounds == null && building is { IsCompleted: true } && !audio.IsSilent)
+                if (sounds == null && building is { IsCompleted: true } && audio is { IsSilent: false })
                 {
                     Mixer mixer = building.Result;
                     sounds = new LevelSounds(session, mixer, options.LogSounds ? world.Log.Info : null);
@@ -265,7 +268,9 @@ internal static class WindowHost
                     ConsoleText.Out(FirstFrameMark);
                 }
 
-                if (building == null && !deviceUnopened && !audio.IsSilent)
+                audioOpening ??= Task.Run(() => new AudioOutput(options.Mute, audioMessages.Add));
+
+                if (building == null && !deviceUnopened && audio is { IsSilent: false })
                 {
                     building = Task.Run(() => new Mixer());
                 }
@@ -276,7 +281,8 @@ internal static class WindowHost
         finally
         {
             sounds?.Dispose();
-            audio.Dispose();
+            audio ??= audioOpening != null ? TakeAudio(audioOpening, audioMessages, world) : null;
+            audio?.Dispose();
             painter.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
@@ -289,6 +295,18 @@ internal static class WindowHost
             ConsoleText.Out(report.ToString().TrimEnd('\n'));
         }
         return status;
+    }
+
+    /// <summary>The opened sound output, waited for, with what opening it had to say written to the log.</summary>
+    private static AudioOutput TakeAudio(Task<AudioOutput> opening, List<string> messages, World world)
+    {
+        AudioOutput audio = opening.GetAwaiter().GetResult();
+        foreach (string message in messages)
+        {
+            world.Log.Info(message);
+        }
+
+        return audio;
     }
 
     /// <summary>The frame's input, with the window's part of it applied (its size, the full-screen switch, the pause on leaving) before the session steps with it.</summary>

@@ -34,9 +34,11 @@ internal sealed class AutoplayRun : IDisposable
     /// Opens a session over the level files and composes the level at <paramref name="index"/>, timing the
     /// composition alone; the session keeps its saves, app events and log in <paramref name="dataDirectory"/>, or nowhere.
     /// </summary>
-    public static AutoplayRun Load(int index, string? levelsDirectory = null, ulong seed = 5, string? dataDirectory = null)
+    /// <param name="drawn">False to play it as a headless run of the game does, leaving out what only shows.</param>
+    public static AutoplayRun Load(int index, string? levelsDirectory = null, ulong seed = 5, string? dataDirectory = null, bool drawn = true)
     {
         GameSession session = BenchSession.Open(seed, levelsDirectory, dataDirectory);
+        session.World.Presentation.Drawn = drawn;
         if (index >= session.Levels.Count || session.Levels[index].Level == null)
         {
             session.Dispose();

@@ -29,6 +29,12 @@ public sealed class Presentation
 
     public IReadOnlyList<ParticleEffect> Particles => ParticleList;
 
+    /// <summary>
+    /// Whether anything draws this world; a headless run clears it. What only shows may then be left
+    /// unworked (the boys' poses), but never what the game reads back.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     public SkyMaterial Sky { get; set; } = new("Default", new(0.45f, 0.7f, 1f), new(0.85f, 0.92f, 1f), new(0.75f, 0.85f, 0.95f));
 
     public SceneLight Light { get; } = new();

@@ -16,7 +16,9 @@ namespace GazeParade.Game.Characters;
 /// frame only. A character that was not posed for some frames eases
 /// by all of them at once when he is posed again, so he takes up the blend where it would be (after a
 /// quarter of a second or more away, at his pose). A character holding a still pose that his parts show
-/// costs nothing until his state changes.
+/// costs nothing until his state changes. In a world that nothing draws (a headless run) the boys are
+/// not posed at all, as nothing reads their parts back; the girl and her rivals still are, since the
+/// beams start at their eyes and aim assist reads the girl's.
 /// </summary>
 internal sealed class CharacterPoser : Behaviour
 {
@@ -94,6 +96,11 @@ internal sealed class CharacterPoser : Behaviour
 
     protected override void OnLateFrame()
     {
+        if (Kind == CharacterKind.Boy && !LiveWorld.Presentation.Drawn)
+        {
+            return;
+        }
+
         int state = _animator.CurrentStateId;
         bool laser = Kind == CharacterKind.Girl && _animator.GetBool(AnimationParameters.Laser) && state != s_win && state != s_onTop;
         if (_resting && state == _restState && laser == _restLaser)

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using GazeParade.Engine.Input;
 using GazeParade.Engine.Logging;
 using GazeParade.Engine.Randomness;
@@ -104,10 +105,21 @@ public sealed class GameSession : IDisposable
     internal ComposeContext Context { get; }
 
     /// <summary>A session that keeps its settings, log and app events in the options' data directory.</summary>
-    public static GameSession Open(SessionOptions options, TextWriter? console) => Open(options, console, LevelLibrary.Load(options.LevelsDirectory));
+    public static GameSession Open(SessionOptions options, TextWriter? console)
+    {
+        // The level files are read on the thread pool while the log, the settings and the world open: at start the
+        // window waits for the first level's composition, and each of the two takes tens of milliseconds.
+        Task<LevelLibrary> reading = Task.Run(() => LevelLibrary.Load(options.LevelsDirectory));
+        World world = OpenWorld(options, console);
+        return new GameSession(world, options, reading.GetAwaiter().GetResult());
+    }
 
     /// <summary>As <see cref="Open(SessionOptions, TextWriter?)"/>, over <paramref name="levels"/> instead of the options' level directory.</summary>
-    internal static GameSession Open(SessionOptions options, TextWriter? console, LevelLibrary levels)
+    internal static GameSession Open(SessionOptions options, TextWriter? console, LevelLibrary levels) =>
+        new(OpenWorld(options, console), options, levels);
+
+    /// <summary>The world of a session: its log (on the console and in the data directory), its settings and its random generator.</summary>
+    private static World OpenWorld(SessionOptions options, TextWriter? console)
     {
         var log = new Log();
         if (console != null)
@@ -124,8 +136,7 @@ public sealed class GameSession : IDisposable
         SettingsStore settings = options.DataDirectory != null ? SettingsStore.Open(options.DataDirectory, log, ControlBindings.IsSettingKey) : SettingsStore.InMemory(log);
 
         GameRandom random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : GameRandom.FromClock();
-        var world = new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
-        return new GameSession(world, options, levels);
+        return new World(log, settings, random, options.ScreenWidth, options.ScreenHeight);
     }
 
     /// <summary>Whether the data directory is there or could be made; the settings store says why when it is not.</summary>

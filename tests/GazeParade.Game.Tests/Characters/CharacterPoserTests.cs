@@ -109,6 +109,31 @@ public sealed class CharacterPoserTests
         Assert.Equal(turnedFrames, FramesTurned(level, head, 8));
     }
 
+    [Fact]
+    public void In_a_world_nothing_draws_the_boys_are_left_unposed_and_the_girl_is_posed_as_ever()
+    {
+        string json = LevelJson.Make(boys: LevelJson.Boy(1f, 8f), podiumZ: 120f);
+        using LevelFixture drawn = LevelFixture.Start(3, json);
+        using LevelFixture undrawn = LevelFixture.Start(3, json);
+        undrawn.World.Presentation.Drawn = false;
+        SceneObject boyHead = Head(undrawn.Level.Boys[0]);
+        Quaternion unposed = boyHead.LocalRotation;
+        SceneObject eyes = undrawn.Level.Shooter.EyesTransform;
+        Vector3 eyesAtFirst = eyes.Position;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            drawn.Step();
+            undrawn.Step();
+
+            // Aim assist reads her eyes: they must be where a drawn world has them, bit for bit.
+            Assert.Equal(drawn.Level.Shooter.EyesTransform.Position, eyes.Position);
+        }
+
+        Assert.NotEqual(eyesAtFirst, eyes.Position);
+        Assert.Equal(unposed, boyHead.LocalRotation);
+        Assert.Equal(8, FramesTurned(drawn, Head(drawn.Level.Boys[0]), 8));
+    }
+
     /// <summary>On how many of the next <paramref name="frames"/> frames <paramref name="part"/> turned.</summary>
     private static int FramesTurned(LevelFixture level, SceneObject part, int frames)
     {
