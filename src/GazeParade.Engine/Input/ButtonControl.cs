@@ -62,11 +62,13 @@ public sealed class ButtonControl : InputControl
     /// <summary>Takes the state at the end of the frame and the presses that began in it; a button that went down counts one press at least.</summary>
     internal void Set(bool down, int presses)
     {
-        float before = ReadActionFloat();
         if (down && !IsPressed && presses < 1)
         {
             presses = 1;
         }
+
+        // A consumed button that goes up reads as it did to actions, but not to the focus ring's held keys.
+        bool changed = presses > 0 || down != IsPressed;
 
         // Presses and releases alternate: each press but one still held was released again.
         PressCount = presses;
@@ -77,7 +79,7 @@ public sealed class ButtonControl : InputControl
         }
 
         IsPressed = down;
-        if (presses > 0 || ReadActionFloat() != before)
+        if (changed)
         {
             Device.NoteReadingChanged();
         }

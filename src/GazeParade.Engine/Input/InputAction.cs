@@ -24,6 +24,10 @@ public sealed class InputAction
     private readonly List<InputBinding> _bindings = new();
     private readonly List<InputControl> _controls = new();
     private BoundControl[] _slots = Array.Empty<BoundControl>();
+
+    // The devices of the bound controls, each once, and the sum of their change counts at the last evaluation.
+    private InputDevice[] _devices = Array.Empty<InputDevice>();
+    private long _evaluatedChanges;
     private bool _enabled;
     private bool _actuated;
     private int _driver = -1;
@@ -213,6 +217,7 @@ public sealed class InputAction
 
         _bindings[bindingIndex] = replacement;
         Map.ReplaceBinding(old, replacement);
+        _system.NoteBindingChanged();
         var slots = new List<BoundControl>(_slots.Length + controls.Count);
         _controls.Clear();
         for (int b = 0; b < _bindings.Count; b++)
@@ -226,6 +231,7 @@ public sealed class InputAction
         }
 
         _slots = slots.ToArray();
+        _devices = DevicesOf(_slots);
         RefreshAllowed(Map.Asset.BindingMask, Map.Asset.Devices);
     }
 
@@ -244,6 +250,21 @@ public sealed class InputAction
         }
 
         _slots = slots;
+        _devices = DevicesOf(_slots);
+    }
+
+    private static InputDevice[] DevicesOf(BoundControl[] slots)
+    {
+        var devices = new List<InputDevice>(2);
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!devices.Contains(slots[i].Control.Device))
+            {
+                devices.Add(slots[i].Control.Device);
+            }
+        }
+
+        return devices.ToArray();
     }
 
     /// <summary>Applies the asset's binding mask and device list to every bound control.</summary>
@@ -279,6 +300,9 @@ public sealed class InputAction
 
     private void TakeBaseline()
     {
+        // Readings taken outside an evaluation: the next frame evaluates afresh, whatever the version says.
+        _evaluatedVersion = -1;
+        _system.NoteActionChanged();
         for (int i = 0; i < _slots.Length; i++)
         {
             ref BoundControl slot = ref _slots[i];
@@ -296,7 +320,21 @@ public sealed class InputAction
             return;
         }
 
+        // Only other devices changed (the mouse moved, a key bound elsewhere went down): every control read here is as it was.
+        long changes = 0;
+        for (int i = 0; i < _devices.Length; i++)
+        {
+            changes += _devices[i].Changes;
+        }
+
+        if (_evaluatedVersion >= 0 && changes == _evaluatedChanges && IsSettled)
+        {
+            _evaluatedVersion = version;
+            return;
+        }
+
         _evaluatedVersion = version;
+        _evaluatedChanges = changes;
         if (Type == InputActionType.PassThrough)
         {
             EvaluatePassThrough();
@@ -309,12 +347,14 @@ public sealed class InputAction
 
     /// <summary>
     /// Whether evaluating again with the readings of the last evaluation would change nothing: a press held
-    /// by its driver, or no press of an action that needs a fresh one (a value action starts from any held
-    /// control, so it is never taken as settled while up).
+    /// by its driver, or no press at all. An action left up by an evaluation read no control it could start
+    /// from (a value action starts from any held control, and would have), and one whose readings were taken
+    /// outside an evaluation is evaluated afresh (see <see cref="TakeBaseline"/>).
     /// </summary>
-    private bool IsSettled => _actuated
-        ? _driver >= 0 && _slots[_driver].Allowed && IsActuated(_slots[_driver].Last)
-        : Type != InputActionType.Value;
+    private bool IsSettled => !_actuated || (_driver >= 0 && _slots[_driver].Allowed && IsActuated(_slots[_driver].Last));
+
+    /// <summary>Whether the action was evaluated at reading version <paramref name="version"/> and left settled.</summary>
+    internal bool IsSettledAt(long version) => _evaluatedVersion == version && IsSettled;
 
     private bool IsActuated(float value) => Type == InputActionType.Button ? value >= PressPoint : value > 0f;
 

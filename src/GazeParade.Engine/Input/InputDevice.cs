@@ -23,10 +23,17 @@ public abstract class InputDevice
 
     public IReadOnlyList<InputControl> Controls => _controls;
 
-    /// <summary>Goes up whenever what a bound action reads from one of the controls changes, and on every press; one count for all the devices of an input system.</summary>
+    /// <summary>Goes up whenever one of the controls is pressed, goes up or down, is consumed or moves; one count for all the devices of an input system.</summary>
     internal StrongBox<long> Readings { get; set; } = new();
 
-    internal void NoteReadingChanged() => Readings.Value++;
+    /// <summary>Goes up whenever one of this device's controls is pressed, goes up or down, is consumed or moves.</summary>
+    internal long Changes { get; private set; }
+
+    internal void NoteReadingChanged()
+    {
+        Changes++;
+        Readings.Value++;
+    }
 
     /// <summary>The control called <paramref name="name"/> (case ignored), or null.</summary>
     public InputControl? FindControl(string name)

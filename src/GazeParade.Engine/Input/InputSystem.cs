@@ -22,6 +22,10 @@ public sealed class InputSystem
 
     // Read by every enabled action on every frame: one count the devices share, not a sum over them.
     private readonly StrongBox<long> _readings = new();
+
+    // The reading version at which the last evaluation left every enabled action settled, or -1: until a
+    // reading or an action changes, evaluating them again would do nothing.
+    private long _settledAt = -1;
     private InputSnapshot _snapshot;
 
     internal InputSystem(World world)
@@ -71,7 +75,10 @@ public sealed class InputSystem
 
     internal Logging.Log Log => _world.Log;
 
-    /// <summary>Goes up whenever what an action reads from any control changes, and on every press; equal, every reading is as it was.</summary>
+    /// <summary>
+    /// Goes up whenever a control is pressed, goes up or down, is consumed or moves, and whenever a binding is
+    /// changed; equal, every control reads as it did and none was pressed in between.
+    /// </summary>
     internal long ReadingVersion => _readings.Value;
 
     /// <summary>Stores the device state for the next frame; until another snapshot comes, the devices hold this one (its presses count once).</summary>
@@ -115,6 +122,12 @@ public sealed class InputSystem
     /// <summary>Every enabled action reads its controls and raises its notifications.</summary>
     internal void EvaluateActions()
     {
+        long version = _readings.Value;
+        if (version == _settledAt && !_evaluatingStale)
+        {
+            return;
+        }
+
         // Handlers may enable or disable actions; walk a copy and skip the ones switched off meanwhile.
         if (_evaluatingStale)
         {
@@ -123,15 +136,32 @@ public sealed class InputSystem
             _evaluating.AddRange(_enabledActions);
         }
 
+        _settledAt = version;
         for (int i = 0; i < _evaluating.Count; i++)
         {
             InputAction action = _evaluating[i];
             if (action.Enabled)
             {
                 action.Evaluate();
+                if (!action.IsSettledAt(version))
+                {
+                    _settledAt = -1;
+                }
             }
         }
+
+        // A handler that consumed a press or switched an action leaves the next frame to evaluate again.
+        if (_readings.Value != version || _evaluatingStale)
+        {
+            _settledAt = -1;
+        }
     }
+
+    /// <summary>An action took its readings afresh (enabled, rebound, masked): the next frame evaluates them all again.</summary>
+    internal void NoteActionChanged() => _settledAt = -1;
+
+    /// <summary>A binding now drives other controls: what reads the bound controls reads them afresh.</summary>
+    internal void NoteBindingChanged() => _readings.Value++;
 
     /// <summary>
     /// Appends the controls that a binding path ("&lt;Touchscreen&gt;/press") names, one per matching device;

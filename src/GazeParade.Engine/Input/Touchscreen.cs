@@ -43,6 +43,12 @@ public sealed class Touchscreen : InputDevice
 
     internal void Update(in InputSnapshot snapshot)
     {
+        // No finger now or in the last frame, and the press already up with no edge: all would stay as it is.
+        if (snapshot.TouchCount == 0 && _touchCount == 0 && PrimaryTouchId == NoTouch && !Press.IsPressed && !Press.HasEdges)
+        {
+            return;
+        }
+
         int previousCount = _touchCount;
         System.Array.Copy(_ids, _previousIds, previousCount);
         System.Array.Copy(_claimable, _previousClaimable, previousCount);

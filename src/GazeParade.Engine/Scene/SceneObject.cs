@@ -209,6 +209,13 @@ public sealed class SceneObject
 
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
+
+        // An element added here becomes the parent of the elements below it.
+        if (behaviour is Ui.UiElement)
+        {
+            World?.Ui.MarkDrawListDirty();
+        }
+
         World?.AdoptBehaviour(behaviour);
         return behaviour;
     }

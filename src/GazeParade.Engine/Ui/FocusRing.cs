@@ -50,6 +50,13 @@ public sealed class FocusRing
     private bool _blocked;
     private double _repeatAt;
 
+    // The input's reading version at which the ring was last left suspended, or -1: suspended again with
+    // nothing pressed, let go, moved or rebound since, it would end just as it is.
+    private long _suspendedAt = -1;
+
+    // The reading version at which the keys were last read: equal, nothing was pressed since and what is held is held still.
+    private long _readAt = -1;
+
     internal FocusRing(UiLayer layer, World world)
     {
         _layer = layer;
@@ -85,6 +92,8 @@ public sealed class FocusRing
         _press = press;
         _pressShown = pressShown;
         _blocked = true;
+        _suspendedAt = -1;
+        _readAt = -1;
     }
 
     /// <summary>Lets go of the bindings that <paramref name="press"/> came with; a later binder's stay.</summary>
@@ -96,6 +105,8 @@ public sealed class FocusRing
         }
 
         _up = _down = _left = _right = _stick = _press = _pressShown = null;
+        _suspendedAt = -1;
+        _readAt = -1;
         Focused = null;
         _stops.Clear();
         _lastStops.Clear();
@@ -116,15 +127,25 @@ public sealed class FocusRing
             return;
         }
 
+        long version = _world.Input.ReadingVersion;
+        if (Suspended && version == _suspendedAt)
+        {
+            return;
+        }
+
+        _suspendedAt = -1;
         if (_world.Input.Pointer.WasPressedThisFrame)
         {
             Visible = false;
         }
 
-        Vector2 fresh = FreshDirection(_up, _down, _left, _right);
-        Vector2 held = HeldDirection(_up, _down, _left, _right, _stick);
-        bool pressed = AnyFreshPress(_press);
-        bool pressedShown = AnyFreshPress(_pressShown);
+        // Every branch below leaves the held direction in _held.
+        bool read = version != _readAt;
+        _readAt = version;
+        Vector2 fresh = read ? FreshDirection(_up, _down, _left, _right) : Vector2.Zero;
+        Vector2 held = read ? HeldDirection(_up, _down, _left, _right, _stick) : _held;
+        bool pressed = read && AnyFreshPress(_press);
+        bool pressedShown = read && AnyFreshPress(_pressShown);
         if (Suspended)
         {
             Visible |= pressed || pressedShown || fresh != Vector2.Zero || held != Vector2.Zero;
@@ -133,6 +154,7 @@ public sealed class FocusRing
             _lastStops.Clear();
             _blocked = true;
             _held = held;
+            _suspendedAt = version;
             return;
         }
 

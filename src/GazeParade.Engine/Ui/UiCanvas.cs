@@ -10,6 +10,7 @@ public sealed class UiCanvas : UiElement
 {
     private int _sortOrder;
     private bool _hidden;
+    private bool _coverWindow;
 
     /// <summary>Draw order among root trees: higher draws on top (and is hit first). Counts only for a canvas at the root.</summary>
     public int SortOrder
@@ -40,7 +41,18 @@ public sealed class UiCanvas : UiElement
     /// Covers the whole window instead of the centred 9:16 area: for dims behind panels, and, on a canvas
     /// nested in a panel, for what anchors to the screen's own edges (a HUD, a corner switch).
     /// </summary>
-    public bool CoverWindow { get; set; }
+    public bool CoverWindow
+    {
+        get => _coverWindow;
+        set
+        {
+            if (value != _coverWindow)
+            {
+                _coverWindow = value;
+                MarkLayoutStale();
+            }
+        }
+    }
 
     internal override void Place(PixelRect parent, out PixelRect rect, out Vector2 anchorPoint)
     {

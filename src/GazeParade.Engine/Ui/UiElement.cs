@@ -21,39 +21,110 @@ namespace GazeParade.Engine.Ui;
 /// </remarks>
 public class UiElement : Behaviour
 {
+    private Vector2 _anchorMin = new(0.5f);
+    private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _pivot = new(0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _size = new(100f, 100f);
+    private Vector2 _textGrowth;
+    private Vector2 _scale = Vector2.One;
+    private float _rotation;
+    private bool _keepInWindow;
+
+    // The layout as last resolved. It holds while the layer's layout epoch (screen, text size, tree), this
+    // element's own layout numbers and the parent's resolved layout are as they were then.
+    private UiLayer? _layer;
+    private long _epoch = -1;
+    private bool _stale = true;
+    private UiElement? _parent;
+    private int _parentLayouts;
+    private int _layouts;
+    private PixelRect _rect;
+    private Vector2 _anchorPoint;
+    private Matrix3x2 _parentMatrix = Matrix3x2.Identity;
 
     /// <summary>The lower-left anchor, 0..1 of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
 
     /// <summary>The upper-right anchor, 0..1 of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
 
     /// <summary>The point of the element (0..1 of its own size) that is placed and that it turns and scales about.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
 
     /// <summary>The pivot's offset from its place between the anchors, in reference pixels.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Change(ref _anchoredPosition, value);
+    }
 
     /// <summary>Added to the span between the anchors, in reference pixels; the size itself when the anchors meet.</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size
+    {
+        get => _size;
+        set => Change(ref _size, value);
+    }
 
     /// <summary>
     /// How much of the player's larger text the element's <see cref="Size"/> takes on, per axis: 0 keeps the
     /// size (the default), 1 grows it as much as the letters (see <see cref="UiLayer.TextScale"/>).
     /// </summary>
-    public Vector2 TextGrowth { get; set; }
+    public Vector2 TextGrowth
+    {
+        get => _textGrowth;
+        set => Change(ref _textGrowth, value);
+    }
 
     /// <summary>Squash and stretch about the pivot; children follow.</summary>
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public Vector2 Scale
+    {
+        get => _scale;
+        set => Change(ref _scale, value);
+    }
 
     /// <summary>Turn about the pivot in degrees, anticlockwise; children follow.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_rotation))
+            {
+                _rotation = value;
+                _stale = true;
+            }
+        }
+    }
 
     /// <summary>
     /// Slides the laid-out rectangle, children with it, back inside the window wherever it would stick out
     /// (for elements placed over the world, such as a bar over a boy near the screen's edge).
     /// </summary>
-    public bool KeepInWindow { get; set; }
+    public bool KeepInWindow
+    {
+        get => _keepInWindow;
+        set
+        {
+            if (value != _keepInWindow)
+            {
+                _keepInWindow = value;
+                _stale = true;
+            }
+        }
+    }
 
     /// <summary>The nearest UI element on an ancestor object; null when the element sits at the root of the canvas.</summary>
     public UiElement? ParentElement
@@ -161,19 +232,96 @@ public class UiElement : Behaviour
     /// </summary>
     private void Resolve(out PixelRect rect, out Vector2 anchorPoint, out Matrix3x2 parentMatrix)
     {
-        PixelRect parentRect;
-        if (ParentElement is { } parent)
+        Refresh();
+        rect = _rect;
+        anchorPoint = _anchorPoint;
+        parentMatrix = _parentMatrix;
+    }
+
+    /// <summary>Lays the element out again if anything its layout reads has changed since it was last laid out.</summary>
+    private void Refresh()
+    {
+        UiLayer? layer = IsDestroyed ? null : Layer;
+        if (layer == null)
         {
-            parent.Resolve(out parentRect, out _, out Matrix3x2 above);
-            parentMatrix = parent.LocalMatrix(parentRect) * above;
+            // A template, or a destroyed element about to leave its tree: laid out afresh every time.
+            _epoch = -1;
+            _stale = true;
+            _parent = ParentElement;
         }
         else
         {
-            parentRect = RootRect;
-            parentMatrix = Matrix3x2.Identity;
+            long epoch = layer.LayoutEpoch;
+            if (_epoch != epoch)
+            {
+                _parent = FindParent(out bool sameWorld);
+
+                // Under an ancestor outside this world a change of the tree would go unnoticed.
+                _epoch = sameWorld ? epoch : -1;
+                _stale = true;
+            }
         }
 
-        Place(parentRect, out rect, out anchorPoint);
+        UiElement? parent = _parent;
+        PixelRect parentRect;
+        if (parent != null)
+        {
+            parent.Refresh();
+            if (!_stale && parent._layouts == _parentLayouts)
+            {
+                return;
+            }
+
+            _parentLayouts = parent._layouts;
+            parentRect = parent._rect;
+            _parentMatrix = parent.LocalMatrix(parentRect) * parent._parentMatrix;
+        }
+        else
+        {
+            if (!_stale)
+            {
+                return;
+            }
+
+            parentRect = RootRect;
+            _parentMatrix = Matrix3x2.Identity;
+        }
+
+        Place(parentRect, out _rect, out _anchorPoint);
+        _stale = _epoch < 0;
+        _layouts++;
+    }
+
+    /// <summary><see cref="ParentElement"/>, and whether every object up to it (or to the root) is in this element's world.</summary>
+    private UiElement? FindParent(out bool sameWorld)
+    {
+        World? world = World;
+        sameWorld = true;
+        for (SceneObject? o = SceneObject.Parent; o != null; o = o.Parent)
+        {
+            sameWorld &= o.World == world;
+            UiElement? element = o.Get<UiElement>();
+            if (element != null)
+            {
+                return element;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Marks the layout to be laid out again: one of the numbers it reads has changed.</summary>
+    private protected void MarkLayoutStale() => _stale = true;
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        // Compared bit for bit, so a value that lays out differently (-0, another NaN) is never taken as unchanged.
+        if (BitConverter.SingleToInt32Bits(value.X) != BitConverter.SingleToInt32Bits(field.X)
+            || BitConverter.SingleToInt32Bits(value.Y) != BitConverter.SingleToInt32Bits(field.Y))
+        {
+            field = value;
+            _stale = true;
+        }
     }
 
     /// <summary>Lays the element out inside its parent's rectangle.</summary>
@@ -186,10 +334,10 @@ public class UiElement : Behaviour
         anchorPoint = anchorMin + span * Pivot;
         Vector2 pivot = anchorPoint + AnchoredPosition * scale;
         Vector2 min = pivot - size * Pivot;
-        if (KeepInWindow && World is { } world)
+        if (KeepInWindow && Layer is { } layer)
         {
             // Past the far edge first, then the near one: an element larger than the window keeps its left and bottom.
-            var window = new Vector2(world.Screen.Width, world.Screen.Height);
+            Vector2 window = layer.WindowRect.Size;
             min = Vector2.Max(Vector2.Min(min, window - size), Vector2.Zero);
         }
 
@@ -198,15 +346,18 @@ public class UiElement : Behaviour
 
     private Vector2 GrownBy()
     {
-        float more = (World?.Ui.TextScale ?? 1f) - 1f;
+        float more = (Layer?.TextScale ?? 1f) - 1f;
         return Vector2.One + TextGrowth * more;
     }
 
     /// <summary>Pixels per reference pixel: the layer's scale, or 1 for a detached template.</summary>
-    internal float LayoutScale => World?.Ui.Scale ?? 1f;
+    internal float LayoutScale => Layer?.Scale ?? 1f;
 
     /// <summary>The canvas area an element at the root is laid out in.</summary>
-    internal PixelRect RootRect => World?.Ui.CanvasRect ?? UiLayer.ReferenceRect;
+    internal PixelRect RootRect => Layer?.CanvasRect ?? UiLayer.ReferenceRect;
+
+    /// <summary>The world's UI layer; null for a detached template. An element stays in the world it entered, so it is looked up once.</summary>
+    private UiLayer? Layer => _layer ??= World?.Ui;
 
     private Matrix3x2 LocalMatrix(PixelRect rect)
     {

@@ -18,6 +18,7 @@ public sealed class UiLayer
     public const float ReferenceHeight = 960f;
 
     private readonly World _world;
+    private readonly Cameras.Screen _screen;
     private readonly List<UiElement> _elements = new(128);
     private readonly List<UiElement> _drawList = new(128);
 
@@ -28,9 +29,18 @@ public sealed class UiLayer
     private UiButton? _pressed;
     private float _textScale = 1f;
 
+    // Goes up whenever what every element's layout may read changes: the screen's size, the text size, the tree.
+    private long _layoutEpoch;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+    private float _scale;
+    private PixelRect _canvasRect;
+    private PixelRect _windowRect;
+
     internal UiLayer(World world)
     {
         _world = world;
+        _screen = world.Screen;
         Focus = new FocusRing(this, world);
     }
 
@@ -44,7 +54,14 @@ public sealed class UiLayer
     public static PixelRect ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => System.MathF.Min(_world.Screen.Width / ReferenceWidth, _world.Screen.Height / ReferenceHeight);
+    public float Scale
+    {
+        get
+        {
+            Fit();
+            return _scale;
+        }
+    }
 
     /// <summary>
     /// The player's text size, from 1 to <see cref="LargestTextScale"/>: letters are set this much larger, and
@@ -54,7 +71,15 @@ public sealed class UiLayer
     public float TextScale
     {
         get => _textScale;
-        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, LargestTextScale) : 1f;
+        set
+        {
+            float scale = float.IsFinite(value) ? Math.Clamp(value, 1f, LargestTextScale) : 1f;
+            if (scale != _textScale)
+            {
+                _textScale = scale;
+                _layoutEpoch++;
+            }
+        }
     }
 
     public const float LargestTextScale = 2f;
@@ -64,15 +89,20 @@ public sealed class UiLayer
     {
         get
         {
-            float scale = Scale;
-            float width = ReferenceWidth * scale;
-            float height = ReferenceHeight * scale;
-            return new PixelRect((_world.Screen.Width - width) * 0.5f, (_world.Screen.Height - height) * 0.5f, width, height);
+            Fit();
+            return _canvasRect;
         }
     }
 
     /// <summary>The whole window.</summary>
-    public PixelRect WindowRect => new(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+    public PixelRect WindowRect
+    {
+        get
+        {
+            Fit();
+            return _windowRect;
+        }
+    }
 
     /// <summary>
     /// The active elements in drawing order: root trees by canvas sort order (then creation), and within a
@@ -242,7 +272,42 @@ public sealed class UiLayer
         }
     }
 
-    internal void MarkDrawListDirty() => _drawDirty = true;
+    /// <summary>The tree or the draw order changed: an object moved, an element was added, a canvas re-sorted or hid.</summary>
+    internal void MarkDrawListDirty()
+    {
+        _drawDirty = true;
+        _layoutEpoch++;
+    }
+
+    /// <summary>The count an element's kept layout is good for, moved on by a change of the screen's size, the text size or the tree.</summary>
+    internal long LayoutEpoch
+    {
+        get
+        {
+            Fit();
+            return _layoutEpoch;
+        }
+    }
+
+    /// <summary>Fits the scale and the canvas to the screen again once its size has changed, which moves the layout epoch.</summary>
+    private void Fit()
+    {
+        int width = _screen.Width;
+        int height = _screen.Height;
+        if (width == _laidOutWidth && height == _laidOutHeight)
+        {
+            return;
+        }
+
+        _laidOutWidth = width;
+        _laidOutHeight = height;
+        _layoutEpoch++;
+        _scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float canvasWidth = ReferenceWidth * _scale;
+        float canvasHeight = ReferenceHeight * _scale;
+        _canvasRect = new PixelRect((width - canvasWidth) * 0.5f, (height - canvasHeight) * 0.5f, canvasWidth, canvasHeight);
+        _windowRect = new PixelRect(0f, 0f, width, height);
+    }
 
     private void SetHovered(UiButton? button)
     {

@@ -27,6 +27,10 @@ internal sealed class CatchFeedback : Behaviour
     public const float PopRise = 90f;
 
     private readonly Action _joined;
+
+    // The labels and counts as arrays: walked every late frame, where a list's interface calls cost more than the walk.
+    private UiText[] _pops = Array.Empty<UiText>();
+    private ObstacleCount[] _counts = Array.Empty<ObstacleCount>();
     private Vector2[] _from = Array.Empty<Vector2>();
     private float[] _age = Array.Empty<float>();
     private int _next;
@@ -60,8 +64,20 @@ internal sealed class CatchFeedback : Behaviour
 
     protected override void OnCreated()
     {
-        _from = new Vector2[Pops.Count];
-        _age = new float[Pops.Count];
+        _pops = new UiText[Pops.Count];
+        for (int i = 0; i < _pops.Length; i++)
+        {
+            _pops[i] = Pops[i];
+        }
+
+        _counts = new ObstacleCount[Counts.Count];
+        for (int i = 0; i < _counts.Length; i++)
+        {
+            _counts[i] = Counts[i];
+        }
+
+        _from = new Vector2[_pops.Length];
+        _age = new float[_pops.Length];
     }
 
     protected override void OnBecameActive() => Crowd.BoyJoined += _joined;
@@ -75,11 +91,11 @@ internal sealed class CatchFeedback : Behaviour
         _squash = 1f;
         Sparkle.SceneObject.Position = at + new Vector3(0f, 1.2f, 0f);
         Sparkle.Play();
-        if (_last >= 0 && _age[_last] == 0f && Pops[_last].SceneObject.ActiveSelf)
+        if (_last >= 0 && _age[_last] == 0f && _pops[_last].SceneObject.ActiveSelf)
         {
             // Boys won before this one's first late frame rise as one "+2", not as labels piled on each other.
             _joinedThisFrame += 1;
-            Pops[_last].Text = NumberText.Plus(_joinedThisFrame);
+            _pops[_last].Text = NumberText.Plus(_joinedThisFrame);
             return;
         }
 
@@ -88,19 +104,19 @@ internal sealed class CatchFeedback : Behaviour
         Vector3 screen = Camera.WorldToScreenPoint(at + PopOffset);
         _from[_next] = new Vector2(screen.X, screen.Y);
         _age[_next] = 0f;
-        Pops[_next].Text = PlusOne;
-        Pops[_next].SceneObject.SetActive(true);
+        _pops[_next].Text = PlusOne;
+        _pops[_next].SceneObject.SetActive(true);
         Place(_next);
         _last = _next;
-        _next = (_next + 1) % Pops.Count;
+        _next = (_next + 1) % _pops.Length;
     }
 
     protected override void OnLateFrame()
     {
         float dt = LiveWorld.Time.DeltaTime;
-        for (int i = 0; i < Pops.Count; i++)
+        for (int i = 0; i < _pops.Length; i++)
         {
-            if (!Pops[i].SceneObject.ActiveSelf)
+            if (!_pops[i].SceneObject.ActiveSelf)
             {
                 continue;
             }
@@ -108,7 +124,7 @@ internal sealed class CatchFeedback : Behaviour
             _age[i] += dt;
             if (_age[i] >= PopSeconds)
             {
-                Pops[i].SceneObject.SetActive(false);
+                _pops[i].SceneObject.SetActive(false);
                 continue;
             }
 
@@ -116,15 +132,15 @@ internal sealed class CatchFeedback : Behaviour
         }
 
         _squash = MathF.Max(0f, _squash - dt * 4f);
-        // A quick squash that springs back past round once before it settles.
-        float s = _squash * MathF.Cos((1f - _squash) * 9f);
+        // A quick squash that springs back past round once before it settles (settled, the badge is round).
+        float s = _squash != 0f ? _squash * MathF.Cos((1f - _squash) * 9f) : 0f;
         CrowdBadge.Scale = new Vector2(1f + 0.35f * s, 1f - 0.3f * s);
     }
 
     private void Place(int i)
     {
         float t = _age[i] / PopSeconds;
-        UiText pop = Pops[i];
+        UiText pop = _pops[i];
         float rise = (1f - (1f - t) * (1f - t)) * PopRise * LiveWorld.Ui.Scale;
         Vector2 at = _from[i] + new Vector2(0f, rise);
         pop.SetScreenPosition(at);
@@ -132,9 +148,9 @@ internal sealed class CatchFeedback : Behaviour
         // Laid out only once a count is shown, and again only after a step aside.
         bool laidOut = false;
         PixelRect mine = default;
-        for (int c = 0; c < Counts.Count; c++)
+        for (int c = 0; c < _counts.Length; c++)
         {
-            ObstacleCount count = Counts[c];
+            ObstacleCount count = _counts[c];
             if (!count.Holder.SceneObject.ActiveInHierarchy)
             {
                 continue;

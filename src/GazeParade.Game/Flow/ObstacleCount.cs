@@ -66,12 +66,9 @@ internal sealed class ObstacleCount : Behaviour
 
     protected override void OnLateFrame()
     {
+        // Most counts are far off or behind: those ask nothing of their obstacle, and only one in reach is projected.
         float ahead = Anchor.Z - Girl.Position.Z;
-        bool next = Obstacle.IsReached || Previous == null || Previous.Obstacle.IsReached;
-
-        bool show = next && ahead < ShowAhead && ahead > -4f;
-
-        // Most counts are far off or behind: only one in reach is projected.
+        bool show = ahead < ShowAhead && ahead > -4f && (Obstacle.IsReached || Previous == null || Previous.Obstacle.IsReached);
         Vector3 screen = default;
         if (show)
         {

@@ -256,6 +256,44 @@ public sealed class InputActionTests
             seen);
     }
 
+    [Theory]
+    // Switched off and on again between two frames.
+    [InlineData(false)]
+    // Switched off and on again by its own first Performed handler.
+    [InlineData(true)]
+    public void AValueActionSwitchedOffAndOnWhileItsControlStaysOffRestStartsAgainOnce(bool inHandler)
+    {
+        var rig = new InputRig();
+        rig.Mouse(5, 5, down: false);
+        InputAction aim = rig.Load(TestAssets.Single("Value", "<Mouse>/position", "Vector2"), "Aim").FindAction("Act")!;
+        aim.Enable();
+        List<string> seen = InputRig.Record(aim);
+        bool toggled = false;
+        aim.Performed += _ =>
+        {
+            if (inHandler && !toggled)
+            {
+                toggled = true;
+                aim.Disable();
+                aim.Enable();
+            }
+        };
+
+        rig.Mouse(5, 5, down: false);
+        if (!inHandler)
+        {
+            aim.Disable();
+            aim.Enable();
+        }
+
+        rig.Mouse(5, 5, down: false);
+        rig.Mouse(5, 5, down: false);
+
+        Assert.Equal(
+            new[] { "Started /Mouse/position", "Performed /Mouse/position", "Canceled /Mouse/position", "Started /Mouse/position", "Performed /Mouse/position" },
+            seen);
+    }
+
     [Fact]
     public void AFailingHandlerIsLoggedAndTheOtherActionsStillRun()
     {

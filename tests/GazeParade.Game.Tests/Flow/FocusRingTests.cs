@@ -194,6 +194,24 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void An_arrow_held_and_let_go_moves_once_and_the_focus_stays_past_the_repeat_delay()
+    {
+        using LevelFixture game = Open(Settings);
+        FocusRing ring = game.World.Ui.Focus;
+        game.QuickKey(Key.Up);
+        Assert.True(ring.ShowsRing);
+        Assert.Equal("Settings Done", ring.Focused?.SceneObject.Name);
+
+        // The ring takes the key it moved with, so only its hold, not what actions read, tells it is let go.
+        game.HoldKey(Key.Up, true);
+        game.Step(2);
+        Assert.Equal("Settings Reset", ring.Focused?.SceneObject.Name);
+        game.HoldKey(Key.Up, false);
+        game.Step((int)(FocusRing.RepeatDelay * 60f) * 2);
+        Assert.Equal("Settings Reset", ring.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
     public void A_click_hides_the_ring_then_space_only_shows_it_and_enter_presses_at_once()
     {
         using LevelFixture game = Open(Settings);
