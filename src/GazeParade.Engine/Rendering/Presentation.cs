@@ -51,13 +51,15 @@ public sealed class Presentation
         for (int i = 0; i < _busyParticles.Count; i++)
         {
             ParticleEffect effect = _busyParticles[i];
-            if (effect.IsRegistered && effect.IsBusy)
+            bool busy = effect.IsRegistered && effect.IsBusy;
+            if (busy)
             {
                 effect.Simulate(deltaTime, EffectsRandom);
+                busy = effect.IsBusy;
             }
 
             // Stopped, burnt out, cleared or switched off since it was listed: playing again lists it again.
-            if (effect.IsRegistered && effect.IsBusy)
+            if (busy)
             {
                 _busyParticles[kept++] = effect;
             }

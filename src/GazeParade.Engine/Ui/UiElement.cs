@@ -99,14 +99,7 @@ public class UiElement : Behaviour
     public float Rotation
     {
         get => _rotation;
-        set
-        {
-            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_rotation))
-            {
-                _rotation = value;
-                _stale = true;
-            }
-        }
+        set => Change(ref _rotation, value);
     }
 
     /// <summary>
@@ -316,13 +309,23 @@ public class UiElement : Behaviour
     private void Change(ref Vector2 field, Vector2 value)
     {
         // Compared bit for bit, so a value that lays out differently (-0, another NaN) is never taken as unchanged.
-        if (BitConverter.SingleToInt32Bits(value.X) != BitConverter.SingleToInt32Bits(field.X)
-            || BitConverter.SingleToInt32Bits(value.Y) != BitConverter.SingleToInt32Bits(field.Y))
+        if (!SameBits(value.X, field.X) || !SameBits(value.Y, field.Y))
         {
             field = value;
             _stale = true;
         }
     }
+
+    private void Change(ref float field, float value)
+    {
+        if (!SameBits(value, field))
+        {
+            field = value;
+            _stale = true;
+        }
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Lays the element out inside its parent's rectangle.</summary>
     internal virtual void Place(PixelRect parent, out PixelRect rect, out Vector2 anchorPoint)

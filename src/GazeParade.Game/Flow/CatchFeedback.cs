@@ -64,18 +64,8 @@ internal sealed class CatchFeedback : Behaviour
 
     protected override void OnCreated()
     {
-        _pops = new UiText[Pops.Count];
-        for (int i = 0; i < _pops.Length; i++)
-        {
-            _pops[i] = Pops[i];
-        }
-
-        _counts = new ObstacleCount[Counts.Count];
-        for (int i = 0; i < _counts.Length; i++)
-        {
-            _counts[i] = Counts[i];
-        }
-
+        _pops = [.. Pops];
+        _counts = [.. Counts];
         _from = new Vector2[_pops.Length];
         _age = new float[_pops.Length];
     }
